@@ -1,0 +1,391 @@
+namespace Wallwarden.Platform;
+
+/// <summary>
+/// The engine instance: scene graph registries, the frame loop and the services the components reach
+/// through static facades (<see cref="Time"/>, <see cref="Physics2D"/>, <see cref="Input"/> ...).
+/// One engine is current at a time; tests make a fresh one per case.
+/// </summary>
+public sealed class Engine
+{
+    static Engine? current;
+    static int creationCounter;
+
+    /// <summary>The running engine.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    public static bool HasCurrent => current != null;
+
+    public readonly TimeState TimeState = new();
+    public readonly RoutineScheduler Routines;
+    public readonly InvokeScheduler Invokes;
+    public readonly SceneManagerCore Scenes;
+    public readonly PhysicsWorld Physics = new();
+    public readonly InputState InputState = new();
+    public readonly AudioSystem Audio;
+    public readonly ResourceRegistry Resources = new();
+    public readonly RenderRegistry Rendering = new();
+    public readonly UISystem UI;
+    public readonly Random01 Random;
+    public ScreenInfo Screen = new(1280, 720);
+
+    /// <summary>Rethrow exceptions from component hooks (tests) instead of logging them (the game).</summary>
+    public bool ThrowOnComponentError;
+    /// <summary>Called at the render step of every frame.</summary>
+    public Action? RenderCallback;
+    /// <summary>Requested frame rate (the desktop loop honours it; headless runs ignore it).</summary>
+    public int targetFrameRate = 60;
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    readonly List<Component?> updateList = new(1024);
+    readonly List<Component?> lateList = new(256);
+    readonly List<Component?> fixedList = new(256);
+    readonly List<Component> allLive = new(2048);
+    readonly List<Component> pendingStart = new(256);
+    readonly List<Component> startBatch = new(256);
+    readonly List<SceneObject> destroyQueue = new(64);
+    readonly List<Component> destroyComponentQueue = new(8);
+    bool listsDirty;
+    float fixedAccumulator;
+
+    public Engine(int seed = 0, IAudioBackend? audio = null)
+    {
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManagerCore(this);
+        Audio = new AudioSystem(audio ?? new NullAudioBackend());
+        UI = new UISystem(this);
+        Random = new Random01(seed);
+        current = this;
+        Scenes.CreateInitialScene();
+    }
+
+    /// <summary>Makes this engine the current one (after another was created).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Stops the engine; the current engine is cleared.</summary>
+    public void Shutdown()
+    {
+        Audio.StopAll();
+        if (current == this) current = null;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    internal static int NextCreationIndex() => ++creationCounter;
+
+    // ---- frame loop --------------------------------------------------------------------------
+    /// <summary>
+    /// Runs one frame, in this fixed order:
+    /// 1 time step; 2 input poll and UI pointer dispatch; 3 pending scene swap;
+    /// 4 before-first-frame (Start) for components enabled since the last frame;
+    /// 5 fixed physics steps from an accumulator; 6 Update in creation order;
+    /// 7 timed routines and delayed calls that are due; 8 LateUpdate; 9 render;
+    /// 10 end-of-frame routines, then the destruction of what was destroyed during the frame.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        current = this;
+        // 1
+        TimeState.BeginFrame(realDeltaSeconds);
+        // 2
+        InputState.BeginFrame();
+        UI.DispatchPointer();
+        // 3
+        Scenes.ProcessPendingSwap();
+        // 4
+        RunPendingStarts();
+        // 5
+        fixedAccumulator += TimeState.deltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= TimeState.fixedDeltaTime && steps < TimeState.maxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= TimeState.fixedDeltaTime;
+            steps++;
+            TimeState.inFixedStep = true;
+            try { RunList(fixedList, Hook.Fixed); }
+            finally { TimeState.inFixedStep = false; }
+        }
+        if (steps == TimeState.maxFixedStepsPerFrame && fixedAccumulator > TimeState.fixedDeltaTime) fixedAccumulator = 0;
+        // 6
+        RunList(updateList, Hook.Update);
+        // 7
+        Routines.Tick(RoutineScheduler.Phase.AfterUpdate);
+        Invokes.Tick();
+        // 8
+        RunList(lateList, Hook.Late);
+        // 9
+        if (RenderCallback != null) Guard(RenderCallback, null);
+        // 10
+        Routines.Tick(RoutineScheduler.Phase.EndOfFrame);
+        FlushDestroyed();
+        if (listsDirty) CompactLists();
+        TimeState.EndFrame();
+    }
+
+    enum Hook { Update, Late, Fixed }
+
+    void RunList(List<Component?> list, Hook hook)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.enabledState || !c.started) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Update: c.Update(); break;
+                    case Hook.Late: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) when (!ThrowOnComponentError)
+            {
+                ReportError(c, e);
+            }
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        // Starts may enable further components; loop until the queue is drained this frame.
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.started || c.destroyedComponent || !c.enabledState) continue;
+                c.started = true;
+                if (c.typeInfo.hasStart) Guard(c.Start, c);
+            }
+        }
+    }
+
+    void Guard(Action a, Component? c)
+    {
+        if (ThrowOnComponentError) { a(); return; }
+        try { a(); }
+        catch (Exception e) { ReportError(c, e); }
+    }
+
+    internal void ReportError(Component? c, Exception e)
+    {
+        Log.Error($"exception in {(c == null ? "engine" : c.ToString())}: {e}");
+    }
+
+    // ---- lifecycle -------------------------------------------------------------------------
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.owner!.activeInHierarchy) AwakeAndEnable(c);
+    }
+
+    /// <summary>Runs creation and enable hooks for a subtree that became active in a live scene.</summary>
+    internal void ActivateTree(SceneObject root)
+    {
+        if (!root.activeSelfFlag || root.destroyed) return;
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyedComponent) continue;
+            AwakeAndEnable(c);
+            if (!root.activeSelfFlag || root.destroyed) return; // a hook switched the object off again
+        }
+        var ch = root.transform.children;
+        for (int i = 0; i < ch.Count; i++) ActivateTree(ch[i].gameObject);
+    }
+
+    void AwakeAndEnable(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Register(c);
+            Guard(c.Awake, c);
+            if (c.destroyedComponent || !c.owner!.activeInHierarchy) return;
+        }
+        if (c.enabledSelf && !c.enabledState)
+        {
+            c.enabledState = true;
+            if (c is Collider2D col) Physics.OnColliderEnabled(col);
+            Guard(c.OnEnable, c);
+            if (!c.started) pendingStart.Add(c);
+        }
+    }
+
+    /// <summary>Runs disable hooks for a subtree that stopped being active; its routines end.</summary>
+    internal void DeactivateTree(SceneObject root)
+    {
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            Routines.StopAll(c);
+            if (c.enabledState) DisableComponent(c);
+        }
+        var ch = root.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].gameObject.activeSelfFlag) DeactivateTree(ch[i].gameObject);
+    }
+
+    void DisableComponent(Component c)
+    {
+        c.enabledState = false;
+        if (c is Collider2D col) Physics.OnColliderDisabled(col);
+        Guard(c.OnDisable, c);
+    }
+
+    internal void RefreshComponentEnabled(Component c)
+    {
+        var go = c.owner!;
+        if (!go.isLive) return;
+        bool want = c.enabledSelf && go.activeInHierarchy;
+        if (want && !c.enabledState) AwakeAndEnable(c);
+        else if (!want && c.enabledState) DisableComponent(c);
+    }
+
+    void Register(Component c)
+    {
+        allLive.Add(c);
+        var ti = c.typeInfo;
+        if (ti.hasUpdate) updateList.Add(c);
+        if (ti.hasLateUpdate) lateList.Add(c);
+        if (ti.hasFixedUpdate) fixedList.Add(c);
+        if (c is Collider2D col) Physics.Register(col);
+        if (c is IEngineTracked t) t.OnRegistered(this);
+    }
+
+    // ---- destruction -----------------------------------------------------------------------
+    internal void QueueDestroy(SceneObject obj)
+    {
+        obj.pendingDestroy = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        destroyComponentQueue.Add(c);
+    }
+
+    /// <summary>Destroys what was queued during the frame.</summary>
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyComponentQueue.Count; i++)
+        {
+            var c = destroyComponentQueue[i];
+            if (c.destroyedComponent || c.owner == null) continue;
+            DestroyComponentNow(c);
+            c.owner.components.Remove(c);
+        }
+        destroyComponentQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        Routines.StopAll(c);
+        Invokes.Cancel(c, null);
+        if (c.enabledState) DisableComponent(c);
+        if (c.awoken) Guard(c.OnDestroy, c);
+        c.destroyedComponent = true;
+        if (c is Collider2D col) { Physics.Unregister(col); c.owner!.colliderCount--; }
+        if (c is IEngineTracked t) t.OnUnregistered(this);
+        listsDirty = true;
+    }
+
+    /// <summary>Destroys an object and its subtree right now (scene unloads and the end of a frame).</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj.activeInHierarchy && obj.isLive) DeactivateTree(obj);
+        DestroyRec(obj);
+        obj.transform.DetachRaw();
+        obj.scene?.RemoveRoot(obj);
+    }
+
+    void DestroyRec(SceneObject obj)
+    {
+        foreach (var ch in obj.transform.children.ToArray()) DestroyRec(ch.gameObject);
+        foreach (var c in obj.components)
+            if (!c.destroyedComponent) DestroyComponentNow(c);
+        obj.destroyed = true;
+    }
+
+    internal static void DestroyImmediateRaw(SceneObject obj)
+    {
+        void Rec(SceneObject o)
+        {
+            foreach (var ch in o.transform.children) Rec(ch.gameObject);
+            foreach (var c in o.components) c.destroyedComponent = true;
+            o.destroyed = true;
+        }
+        Rec(obj);
+        obj.transform.DetachRaw();
+        obj.scene?.RemoveRoot(obj);
+    }
+
+    void CompactLists()
+    {
+        listsDirty = false;
+        updateList.RemoveAll(c => c == null || c.destroyedComponent);
+        lateList.RemoveAll(c => c == null || c.destroyedComponent);
+        fixedList.RemoveAll(c => c == null || c.destroyedComponent);
+        allLive.RemoveAll(c => c.destroyedComponent);
+        pendingStart.RemoveAll(c => c.destroyedComponent);
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+    /// <summary>Every component of type T (class or interface) on active objects, in creation order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var r = new List<T>();
+        foreach (var c in allLive)
+        {
+            if (c.destroyedComponent || c is not T t) continue;
+            if (!includeInactive && !c.owner!.activeInHierarchy) continue;
+            r.Add(t);
+        }
+        return r;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in allLive)
+        {
+            if (c.destroyedComponent || c is not T t) continue;
+            if (!includeInactive && !c.owner!.activeInHierarchy) continue;
+            return t;
+        }
+        return null;
+    }
+
+    /// <summary>Number of live components (for tests and diagnostics).</summary>
+    public int LiveComponentCount => allLive.Count;
+    public IReadOnlyList<Component> LiveComponents => allLive;
+}
+
+/// <summary>Components the engine tracks in a registry of their own (renderers, widgets, channels).</summary>
+internal interface IEngineTracked
+{
+    void OnRegistered(Engine e);
+    void OnUnregistered(Engine e);
+}
+
+/// <summary>Window size in pixels.</summary>
+public struct ScreenInfo
+{
+    public int width, height;
+    public bool fullScreen;
+    public ScreenInfo(int w, int h) { width = w; height = h; fullScreen = false; }
+}
+
+/// <summary>Static facade over the current engine's scene-graph queries.</summary>
+public static class World
+{
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectsOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Engine.Current.FindObjectOfType<T>(includeInactive);
+}

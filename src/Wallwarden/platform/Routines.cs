@@ -1,0 +1,282 @@
+using System.Collections;
+
+namespace Wallwarden.Platform;
+
+/// <summary>Suspends a routine for a number of game seconds (scaled; a time scale of 0 freezes it; 0 lasts until the next frame).</summary>
+public sealed class WaitForSeconds
+{
+    public float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Suspends a routine for real (unscaled) seconds.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public float seconds;
+    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Resumes the routine after the render step of the current frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes the routine on the first frame at which the condition holds (checked every frame, time scale or not).</summary>
+public sealed class WaitUntil
+{
+    public readonly Func<bool> condition;
+    public WaitUntil(Func<bool> condition) { this.condition = condition; }
+}
+
+/// <summary>Resumes the routine on the first frame at which the condition no longer holds.</summary>
+public sealed class WaitWhile
+{
+    public readonly Func<bool> condition;
+    public WaitWhile(Func<bool> condition) { this.condition = condition; }
+}
+
+/// <summary>Allocation-free waits: the scheduler reads the value when the routine yields, so one shared object serves all.</summary>
+public static class Wait
+{
+    static readonly WaitForSeconds shared = new(0);
+    /// <summary>Same as <c>new WaitForSeconds(s)</c> without an allocation.</summary>
+    public static WaitForSeconds Seconds(float s) { shared.seconds = s; return shared; }
+    public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;
+}
+
+/// <summary>A timed routine started on a component; also the handle that stops it.</summary>
+public sealed class FrameRoutine
+{
+    internal enum WaitKind { None, NextFrame, GameSeconds, RealSeconds, EndOfFrame, Until, While, Routine }
+
+    internal readonly Component owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal WaitKind wait;
+    internal double deadline;
+    internal int yieldFrame;
+    internal Func<bool>? condition;
+    internal FrameRoutine? awaited;
+    internal bool finished;
+
+    internal FrameRoutine(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    /// <summary>True once the routine has ended or been stopped.</summary>
+    public bool IsFinished => finished;
+}
+
+/// <summary>Runs the timed routines of one engine.</summary>
+public sealed class RoutineScheduler
+{
+    public enum Phase { AfterUpdate, EndOfFrame }
+
+    readonly Engine engine;
+    readonly List<FrameRoutine> active = new(256);
+    static readonly Predicate<FrameRoutine> isFinished = r => r.finished;
+    bool anyFinished;
+
+    internal RoutineScheduler(Engine engine) { this.engine = engine; }
+
+    public int ActiveCount => active.Count - CountFinished();
+
+    int CountFinished() { int n = 0; foreach (var r in active) if (r.finished) n++; return n; }
+
+    internal FrameRoutine Start(Component owner, IEnumerator body)
+    {
+        if (!owner.gameObject.activeInHierarchy || !owner.gameObject.isLive)
+            throw new InvalidOperationException($"cannot start a routine on inactive object {owner.gameObject.name}");
+        var r = new FrameRoutine(owner, body);
+        (owner.routineList ??= new List<FrameRoutine>(2)).Add(r);
+        active.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(FrameRoutine r)
+    {
+        if (r.finished) return;
+        Finish(r);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        var list = owner.routineList;
+        if (list == null || list.Count == 0) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].finished = true;
+            anyFinished = true;
+        }
+        list.Clear();
+    }
+
+    void Finish(FrameRoutine r)
+    {
+        r.finished = true;
+        anyFinished = true;
+        r.owner.routineList?.Remove(r);
+    }
+
+    internal void Tick(Phase phase)
+    {
+        var t = engine.TimeState;
+        int frame = t.frameCount;
+        int n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = active[i];
+            if (r.finished) continue;
+            bool due;
+            switch (r.wait)
+            {
+                case FrameRoutine.WaitKind.EndOfFrame: due = phase == Phase.EndOfFrame; break;
+                case FrameRoutine.WaitKind.NextFrame: due = phase == Phase.AfterUpdate && frame > r.yieldFrame; break;
+                case FrameRoutine.WaitKind.GameSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.gameTime + 1e-6 >= r.deadline; break;
+                case FrameRoutine.WaitKind.RealSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.unscaledTime + 1e-6 >= r.deadline; break;
+                case FrameRoutine.WaitKind.Until: due = phase == Phase.AfterUpdate && SafeCondition(r, true); break;
+                case FrameRoutine.WaitKind.While: due = phase == Phase.AfterUpdate && !SafeCondition(r, false); break;
+                case FrameRoutine.WaitKind.Routine: due = phase == Phase.AfterUpdate && r.awaited!.finished; break;
+                default: due = phase == Phase.AfterUpdate; break;
+            }
+            if (due && !r.finished) Advance(r);
+        }
+        if (anyFinished)
+        {
+            anyFinished = false;
+            active.RemoveAll(isFinished);
+        }
+    }
+
+    bool SafeCondition(FrameRoutine r, bool onError)
+    {
+        try { return r.condition!(); }
+        catch (Exception e) when (!engine.ThrowOnComponentError)
+        {
+            engine.ReportError(r.owner, e);
+            Finish(r);
+            return onError;
+        }
+    }
+
+    void Advance(FrameRoutine r)
+    {
+        var t = engine.TimeState;
+        while (true)
+        {
+            if (r.finished) return;
+            if (r.stack.Count == 0) { Finish(r); return; }
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) when (!engine.ThrowOnComponentError)
+            {
+                engine.ReportError(r.owner, e);
+                Finish(r);
+                return;
+            }
+            if (r.finished) return; // stopped from inside its own step
+            if (!more) { r.stack.Pop(); continue; }
+            r.yieldFrame = t.frameCount;
+            switch (top.Current)
+            {
+                case null: r.wait = FrameRoutine.WaitKind.NextFrame; return;
+                case WaitForSeconds w: r.wait = FrameRoutine.WaitKind.GameSeconds; r.deadline = t.gameTime + w.seconds; return;
+                case WaitForSecondsRealtime w: r.wait = FrameRoutine.WaitKind.RealSeconds; r.deadline = t.unscaledTime + w.seconds; return;
+                case WaitForEndOfFrame: r.wait = FrameRoutine.WaitKind.EndOfFrame; return;
+                case WaitUntil u: r.wait = FrameRoutine.WaitKind.Until; r.condition = u.condition; return;
+                case WaitWhile w: r.wait = FrameRoutine.WaitKind.While; r.condition = w.condition; return;
+                case FrameRoutine other: r.wait = FrameRoutine.WaitKind.Routine; r.awaited = other; return;
+                case IEnumerator nested: r.stack.Push(nested); continue;
+                default: r.wait = FrameRoutine.WaitKind.NextFrame; return;
+            }
+        }
+    }
+}
+
+/// <summary>Named delayed and repeated calls on components, on game time.</summary>
+public sealed class InvokeScheduler
+{
+    struct Entry
+    {
+        public Component owner;
+        public Action action;
+        public string name;
+        public double due;
+        public float rate;
+        public bool dead;
+    }
+
+    readonly Engine engine;
+    readonly List<Entry> entries = new(128);
+    readonly List<Entry> added = new(32);
+    bool ticking, anyDead;
+
+    internal InvokeScheduler(Engine engine) { this.engine = engine; }
+
+    internal void Add(Component owner, Action action, string name, float delay, float rate)
+    {
+        var e = new Entry { owner = owner, action = action, name = name, due = engine.TimeState.gameTime + Math.Max(0, delay), rate = rate };
+        if (ticking) added.Add(e); else entries.Add(e);
+    }
+
+    internal void Cancel(Component owner, string? name)
+    {
+        Kill(entries, owner, name);
+        Kill(added, owner, name);
+    }
+
+    void Kill(List<Entry> list, Component owner, string? name)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var e = ref span[i];
+            if (!e.dead && e.owner == owner && (name == null || e.name == name)) { e.dead = true; anyDead = true; }
+        }
+    }
+
+    internal bool IsInvoking(Component owner, string name)
+    {
+        foreach (var e in entries) if (!e.dead && e.owner == owner && e.name == name) return true;
+        foreach (var e in added) if (!e.dead && e.owner == owner && e.name == name) return true;
+        return false;
+    }
+
+    internal void Tick()
+    {
+        double now = engine.TimeState.gameTime + 1e-6;
+        ticking = true;
+        try
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.dead) continue;
+                if (e.owner.destroyedComponent) { MarkDead(i); continue; }
+                if (e.due > now) continue;
+                if (e.rate > 0)
+                {
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+                    span[i].due += e.rate;
+                }
+                else MarkDead(i);
+                try { e.action(); }
+                catch (Exception ex) when (!engine.ThrowOnComponentError) { engine.ReportError(e.owner, ex); }
+            }
+        }
+        finally { ticking = false; }
+        if (anyDead) { anyDead = false; entries.RemoveAll(static e => e.dead); }
+        if (added.Count > 0) { foreach (var a in added) if (!a.dead) entries.Add(a); added.Clear(); }
+    }
+
+    void MarkDead(int i)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        span[i].dead = true;
+        anyDead = true;
+    }
+}

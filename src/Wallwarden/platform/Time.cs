@@ -1,0 +1,53 @@
+namespace Wallwarden.Platform;
+
+/// <summary>Frame timing of one engine: scaled and unscaled frame time, game time and the fixed interval.</summary>
+public sealed class TimeState
+{
+    /// <summary>Longest frame the simulation accepts; a longer hitch is cut to this.</summary>
+    public float maximumDeltaTime = 0.1f;
+    public float fixedDeltaTime = 0.02f;
+    public int maxFixedStepsPerFrame = 5;
+    public float timeScale = 1;
+
+    internal float frameDelta, unscaledFrameDelta;
+    internal double gameTime, unscaledTime, realTime;
+    internal int frameCount;
+    internal bool inFixedStep;
+
+    public float deltaTime => inFixedStep ? fixedDeltaTime * timeScale : frameDelta;
+    public float unscaledDeltaTime => unscaledFrameDelta;
+    public float time => (float)gameTime;
+    public double timeAsDouble => gameTime;
+    public float unscaledTime_ => (float)unscaledTime;
+    public int frames => frameCount;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        realTime += realDelta;
+        float capped = MathF.Min(realDelta, maximumDeltaTime);
+        unscaledFrameDelta = capped;
+        unscaledTime += capped;
+        float scale = MathF.Max(0, timeScale);
+        frameDelta = capped * scale;
+        gameTime += frameDelta;
+    }
+
+    internal void EndFrame() => frameCount++;
+}
+
+/// <summary>Static facade over the current engine's time.</summary>
+public static class Time
+{
+    static TimeState S => Engine.Current.TimeState;
+    /// <summary>Frame time in game seconds (scaled; the fixed interval inside physics steps).</summary>
+    public static float deltaTime => S.deltaTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    /// <summary>Game time in seconds since the engine started (scaled).</summary>
+    public static float time => S.time;
+    public static double timeAsDouble => S.timeAsDouble;
+    public static float unscaledTime => S.unscaledTime_;
+    public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
+    public static float timeScale { get => S.timeScale; set => S.timeScale = value < 0 ? 0 : value; }
+    public static int frameCount => S.frames;
+}

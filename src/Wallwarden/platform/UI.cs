@@ -1,0 +1,330 @@
+namespace Wallwarden.Platform;
+
+/// <summary>A rectangle in canvas units (origin bottom-left).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vec2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vec2 p) => p.x >= x && p.x <= x + width && p.y >= y && p.y <= y + height;
+}
+
+/// <summary>
+/// The placement of a UI element: anchors in the parent's rectangle, a pivot, a position relative to the
+/// anchors and a size delta, all in reference-canvas units (1280 × 720 scaled to the window by height).
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vec2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f);
+    public Vec2 pivot = new(0.5f, 0.5f);
+    public Vec2 anchoredPosition;
+    public Vec2 sizeDelta = new(100, 100);
+
+    /// <summary>Rectangle in canvas units, after the parent's layout.</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var parent = ParentRect();
+            float ax0 = parent.x + parent.width * anchorMin.x, ay0 = parent.y + parent.height * anchorMin.y;
+            float ax1 = parent.x + parent.width * anchorMax.x, ay1 = parent.y + parent.height * anchorMax.y;
+            var s = transform.localScale;
+            float w = ((ax1 - ax0) + sizeDelta.x) * MathF.Abs(s.x), h = ((ay1 - ay0) + sizeDelta.y) * MathF.Abs(s.y);
+            float px = ax0 + (ax1 - ax0) * pivot.x + anchoredPosition.x;
+            float py = ay0 + (ay1 - ay0) * pivot.y + anchoredPosition.y;
+            return new Rect(px - w * pivot.x, py - h * pivot.y, w, h);
+        }
+    }
+
+    Rect ParentRect()
+    {
+        var p = transform.parent;
+        while (p != null)
+        {
+            var r = p.gameObject.GetComponent<UIRect>();
+            if (r != null) return r.CanvasRect;
+            p = p.parent;
+        }
+        var ui = Engine.Current.UI;
+        return new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
+    }
+
+    /// <summary>Rectangle in window pixels (origin bottom-left).</summary>
+    public Rect ScreenRect
+    {
+        get { var r = CanvasRect; float k = Engine.Current.UI.Scale; return new Rect(r.x * k, r.y * k, r.width * k, r.height * k); }
+    }
+
+    /// <summary>Moves the element so that its pivot sits at a window pixel.</summary>
+    public void SetScreenPosition(Vec2 screen)
+    {
+        float k = Engine.Current.UI.Scale;
+        var target = new Vec2(screen.x / k, screen.y / k);
+        var cur = CanvasRect;
+        var pivotNow = new Vec2(cur.x + cur.width * pivot.x, cur.y + cur.height * pivot.y);
+        anchoredPosition += target - pivotNow;
+    }
+
+    /// <summary>The pivot's position in window pixels.</summary>
+    public Vec2 ScreenPosition
+    {
+        get { var r = ScreenRect; return new Vec2(r.x + r.width * pivot.x, r.y + r.height * pivot.y); }
+    }
+
+    /// <summary>Sets anchors to stretch over the whole parent.</summary>
+    public UIRect Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vec2.zero; anchorMax = Vec2.one; pivot = new Vec2(0.5f, 0.5f);
+        sizeDelta = new Vec2(-(left + right), -(bottom + top));
+        anchoredPosition = new Vec2((left - right) / 2, (bottom - top) / 2);
+        return this;
+    }
+
+    /// <summary>Anchors and pivot at one point of the parent (x, y in 0..1), placed at an offset with a size.</summary>
+    public UIRect At(float ax, float ay, float x, float y, float w, float h)
+    {
+        anchorMin = anchorMax = new Vec2(ax, ay); pivot = new Vec2(ax, ay);
+        anchoredPosition = new Vec2(x, y); sizeDelta = new Vec2(w, h);
+        return this;
+    }
+}
+
+/// <summary>Base of the drawn UI elements.</summary>
+public abstract class UIGraphic : Component, IEngineTracked
+{
+    public ColorRGBA color = ColorRGBA.white;
+    /// <summary>Whether the element catches the pointer.</summary>
+    public bool raycastTarget = true;
+
+    public UIRect Rect => rectCache ??= gameObject.GetComponent<UIRect>() ?? gameObject.AddComponent<UIRect>();
+    UIRect? rectCache;
+
+    void IEngineTracked.OnRegistered(Engine e) => e.UI.Register(this);
+    void IEngineTracked.OnUnregistered(Engine e) => e.UI.Unregister(this);
+}
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>An image with sprite, colour and fill amount (a solid rectangle when no sprite is set).</summary>
+public sealed class UIImage : UIGraphic
+{
+    public Sprite? sprite;
+    public bool filled;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    float fill = 1;
+    public bool preserveAspect;
+
+    public float fillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
+}
+
+/// <summary>A text label.</summary>
+public sealed class UIText : UIGraphic
+{
+    public string text = "";
+    public int fontSize = 24;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public ColorRGBA outlineColor = new(0, 0, 0, 0);
+    public float outlineWidth;
+    public UIText() { raycastTarget = false; }
+}
+
+/// <summary>Pointer event data handed to widget handlers (positions in window pixels).</summary>
+public readonly record struct PointerData(Vec2 position, Vec2 delta);
+
+/// <summary>
+/// A button: click when pressed and released over it while interactable; pointer down/up; drags
+/// (delivered whether or not the button is interactable, the handlers decide).
+/// </summary>
+public sealed class UIButton : Component
+{
+    public bool interactable = true;
+    /// <summary>The image tinted by the button's state.</summary>
+    public UIImage? targetGraphic;
+    public ColorRGBA normalColor = ColorRGBA.white;
+    public ColorRGBA pressedColor = new(0.78f, 0.78f, 0.78f, 1);
+    public ColorRGBA disabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
+
+    public event Action? onClick;
+    public event Action<PointerData>? onPointerDown;
+    public event Action<PointerData>? onPointerUp;
+    public event Action<PointerData>? onBeginDrag;
+    public event Action<PointerData>? onDrag;
+    public event Action<PointerData>? onEndDrag;
+
+    internal bool pressed;
+    public bool HasDragHandlers => onBeginDrag != null || onDrag != null || onEndDrag != null;
+    public bool IsPressed => pressed;
+
+    protected internal override void Awake() { targetGraphic ??= gameObject.GetComponent<UIImage>(); }
+
+    /// <summary>The tint the renderer applies to <see cref="targetGraphic"/>.</summary>
+    public ColorRGBA CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : normalColor;
+
+    public void Click() { if (interactable && isActiveAndEnabled) onClick?.Invoke(); }
+    internal void RaiseDown(PointerData d) => onPointerDown?.Invoke(d);
+    internal void RaiseUp(PointerData d) => onPointerUp?.Invoke(d);
+    internal void RaiseBeginDrag(PointerData d) => onBeginDrag?.Invoke(d);
+    internal void RaiseDrag(PointerData d) => onDrag?.Invoke(d);
+    internal void RaiseEndDrag(PointerData d) => onEndDrag?.Invoke(d);
+    public void ClearHandlers() { onClick = null; onPointerDown = null; onPointerUp = null; onBeginDrag = null; onDrag = null; onEndDrag = null; }
+}
+
+/// <summary>A 0..1 bar; the fill element's right anchor follows the value.</summary>
+public sealed class UISlider : Component
+{
+    public UIRect? fillRect;
+    float v;
+    public float value
+    {
+        get => v;
+        set
+        {
+            v = Mathf.Clamp01(value);
+            if (fillRect != null) { fillRect.anchorMin = new Vec2(0, 0); fillRect.anchorMax = new Vec2(v, 1); }
+        }
+    }
+}
+
+/// <summary>Alpha and pointer blocking for a whole UI subtree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+}
+
+/// <summary>Root of a UI tree; canvases are drawn over the world by <see cref="sortingOrder"/>.</summary>
+public sealed class UICanvas : Component, IEngineTracked
+{
+    public int sortingOrder;
+    void IEngineTracked.OnRegistered(Engine e) => e.UI.Register(this);
+    void IEngineTracked.OnUnregistered(Engine e) => e.UI.Unregister(this);
+}
+
+/// <summary>The engine's UI: canvas scale and topmost-first pointer dispatch.</summary>
+public sealed class UISystem
+{
+    readonly Engine engine;
+    public const float ReferenceWidth = 1280, ReferenceHeight = 720;
+    public readonly List<UICanvas> canvases = new();
+    readonly List<UIGraphic> graphics = new(256);
+    UIButton? pressTarget, dragTarget;
+    Vec2 pressPos, lastPos;
+    bool dragging;
+    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    public float dragThreshold = 8;
+    /// <summary>True on frames where the pointer went down over a UI element that catches it.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    internal UISystem(Engine engine) { this.engine = engine; }
+
+    public float Scale => Math.Max(1, engine.Screen.height) / ReferenceHeight;
+    public float CanvasHeight => ReferenceHeight;
+    public float CanvasWidth => engine.Screen.width / Scale;
+
+    internal void Register(UICanvas c) { canvases.Add(c); canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    internal void Unregister(UICanvas c) => canvases.Remove(c);
+    internal void Register(UIGraphic g) => graphics.Add(g);
+    internal void Unregister(UIGraphic g) => graphics.Remove(g);
+
+    /// <summary>Combined alpha of the canvas groups above an object.</summary>
+    public static float GroupAlpha(SceneObject o, out bool blocks)
+    {
+        float a = 1; blocks = true;
+        for (var t = o.transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null) { a *= g.alpha; if (!g.blocksRaycasts || !g.interactable) blocks = false; }
+        }
+        return a;
+    }
+
+    /// <summary>The topmost graphic under a window pixel that catches the pointer, or null.</summary>
+    public UIGraphic? RaycastTopmost(Vec2 screen)
+    {
+        UIGraphic? best = null;
+        foreach (var c in canvases)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            Walk(c.gameObject, screen, ref best);
+        }
+        return best;
+    }
+
+    void Walk(SceneObject o, Vec2 screen, ref UIGraphic? best)
+    {
+        if (!o.activeSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIGraphic g && g.isActiveAndEnabled && g.raycastTarget)
+            {
+                GroupAlpha(o, out bool blocks);
+                if (blocks && g.Rect.ScreenRect.Contains(screen)) best = g;
+            }
+        }
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, screen, ref best);
+    }
+
+    static UIButton? HandlerOf(UIGraphic? g)
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+        {
+            var b = t.gameObject.GetComponent<UIButton>();
+            if (b != null && b.isActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    internal void DispatchPointer()
+    {
+        var input = engine.InputState;
+        var pos = input.pointer;
+        PointerOverUI = false;
+        if (input.pointerDown)
+        {
+            var hit = RaycastTopmost(pos);
+            PointerOverUI = hit != null;
+            pressTarget = HandlerOf(hit);
+            pressPos = lastPos = pos;
+            dragging = false;
+            if (pressTarget != null)
+            {
+                pressTarget.pressed = true;
+                pressTarget.RaiseDown(new PointerData(pos, Vec2.zero));
+            }
+        }
+        else if (input.held && pressTarget != null)
+        {
+            if (!dragging && pressTarget.HasDragHandlers && (pos - pressPos).magnitude >= dragThreshold)
+            {
+                dragging = true;
+                dragTarget = pressTarget;
+                dragTarget.RaiseBeginDrag(new PointerData(pos, pos - lastPos));
+            }
+            else if (dragging && dragTarget != null && pos != lastPos)
+            {
+                dragTarget.RaiseDrag(new PointerData(pos, pos - lastPos));
+            }
+            lastPos = pos;
+        }
+        if (input.pointerUp && pressTarget != null)
+        {
+            var b = pressTarget;
+            pressTarget = null;
+            b.pressed = false;
+            b.RaiseUp(new PointerData(pos, Vec2.zero));
+            if (dragging && dragTarget != null)
+            {
+                dragTarget.RaiseEndDrag(new PointerData(pos, pos - lastPos));
+                dragTarget = null;
+            }
+            else if (b.isActiveAndEnabled && HandlerOf(RaycastTopmost(pos)) == b)
+            {
+                b.Click();
+            }
+            dragging = false;
+        }
+    }
+}
