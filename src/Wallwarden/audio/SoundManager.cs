@@ -1,0 +1,101 @@
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+
+namespace Wallwarden.Audio;
+
+/// <summary>The scene's audio: a music channel and an effects channel, the shared clips, and static play calls.</summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? Instance { get; private set; }
+
+    public SoundClip? beginSoundInMainMenu;
+    public SoundClip? musicsGame;
+    public float musicsGameVolume = 0.5f;
+    public SoundClip? soundClick;
+    public SoundClip? coinCollect;
+    public SoundClip? soundFail;
+    public SoundClip[] soundScreams = Array.Empty<SoundClip>();
+    public SoundClip? soundPause;
+    public SoundClip? soundPurchased;
+    public SoundClip? soundUpgrade;
+    public SoundClip? soundNotEnoughCoin;
+    public SoundClip? soundVictoryPanel;
+    public SoundClip? soundStar1, soundStar2, soundStar3;
+    public SoundClip? BTsoundOpen, BTsoundHide, BTsoundUseBoost;
+    public SoundClip? soundAddArcher, soundUpgradeArcher;
+
+    AudioChannel musicAudio = null!;
+    AudioChannel soundFx = null!;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        musicAudio = gameObject.AddComponent<AudioChannel>();
+        musicAudio.loop = true;
+        musicAudio.volume = 0.5f;
+        soundFx = gameObject.AddComponent<AudioChannel>();
+        soundFx.volume = 1;
+        soundFx.loop = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected internal override void Start() => PlayMusic(musicsGame, musicsGameVolume);
+
+    static SoundManager Live => Instance is { Exists: true } s ? s : throw new InvalidOperationException("no SoundManager in the scene");
+    static bool HasLive => Instance is { Exists: true };
+
+    public static float MusicVolume { get => Live.musicAudio.volume; set => Live.musicAudio.volume = value; }
+    public static float SoundVolume { get => Live.soundFx.volume; set => Live.soundFx.volume = value; }
+
+    public static void PlaySfx(SoundClip? clip)
+    {
+        if (!HasLive || clip == null) return;
+        Live.soundFx.PlayOneShot(clip, SoundVolume);
+    }
+
+    public static void PlaySfx(SoundClip? clip, float volume)
+    {
+        if (!HasLive || clip == null || !GlobalValue.isSound) return;
+        Live.soundFx.PlayOneShot(clip, SoundVolume * volume);
+    }
+
+    public static void PlaySfx(SoundClip?[]? clips)
+    {
+        if (!HasLive || clips == null || clips.Length == 0) return;
+        PlaySfx(clips[Rng.Range(0, clips.Length)]);
+    }
+
+    public static void PlaySfx(SoundClip?[]? clips, float volume)
+    {
+        if (!HasLive || clips == null || clips.Length == 0) return;
+        PlaySfx(clips[Rng.Range(0, clips.Length)], volume);
+    }
+
+    public static void PlayMusic(SoundClip? clip)
+    {
+        if (clip == null) return;
+        var m = Live.musicAudio;
+        m.clip = clip;
+        m.Play();
+    }
+
+    public static void PlayMusic(SoundClip? clip, float volume)
+    {
+        if (clip == null) return;
+        var m = Live.musicAudio;
+        m.volume = GlobalValue.isMusic ? volume : 0;
+        m.clip = clip;
+        m.Play();
+    }
+
+    public static void Click() => PlaySfx(Live.soundClick);
+
+    public void ClickBut() => PlaySfx(soundClick);
+
+    /// <summary>Mutes or unmutes the music without stopping it.</summary>
+    public void PauseMusic(bool isPause) => Live.musicAudio.mute = isPause;
+}

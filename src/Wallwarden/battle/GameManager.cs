@@ -1,0 +1,126 @@
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+
+namespace Wallwarden.Battle;
+
+/// <summary>Owns the battle state and tells the scene's listeners when the battle starts, pauses, is won or lost.</summary>
+public sealed class GameManager : Component
+{
+    const string TAG = "KVL_GameManager";
+
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>True while a full-screen advertisement is on screen (written by the ad component).</summary>
+    public bool isWatchingAd { get; set; }
+    public GameState State { get; private set; }
+    /// <summary>Stars earned in this level; the victory panel writes 1, 2, 3 as it shows them.</summary>
+    public int levelStarGot;
+    public List<IListener> listeners = new();
+    public List<SceneObject> enemyAlives = new();
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        State = GameState.Menu;
+        listeners = new List<IListener>();
+    }
+
+    protected internal override void OnDisable() => Log.Info(TAG + " OnDisable");
+
+    public void AddListener(IListener listener)
+    {
+        if (!listeners.Contains(listener)) listeners.Add(listener);
+    }
+
+    public void RemoveListener(IListener listener) => listeners.Remove(listener);
+
+    public void StartGame()
+    {
+        Log.Info(TAG + " StartGame");
+        State = GameState.Playing;
+        foreach (var c in World.FindObjectsOfType<Component>())
+            if (c is IListener l) listeners.Add(l);
+        foreach (var l in listeners) l.IPlay();
+    }
+
+    public void Gamepause()
+    {
+        Log.Info(TAG + " Gamepause");
+        State = GameState.Pause;
+        foreach (var l in listeners) l.IPause();
+    }
+
+    public void UnPause()
+    {
+        Log.Info(TAG + " UnPause");
+        State = GameState.Playing;
+        foreach (var l in listeners) l.IUnPause();
+    }
+
+    public void Victory()
+    {
+        Log.Info(TAG + " ++ Victory ++");
+        Log.Info(string.Format("{0} before winCount={1}", TAG, GlobalValue.UninterruptedWinCount));
+        GlobalValue.UninterruptedWinCount = GlobalValue.UninterruptedWinCount + 1;
+        Log.Info(string.Format("{0} after winCount={1}", TAG, GlobalValue.UninterruptedWinCount));
+        if (State == GameState.Success) return;
+
+        Time.timeScale = 1;
+        Audio.SoundManager.Instance!.PauseMusic(true);
+        State = GameState.Success;
+        AdHook?.Invoke(State);
+        foreach (var l in listeners.ToArray()) l?.ISuccess();
+
+        if (GlobalValue.levelPlaying > GlobalValue.LevelPass) GlobalValue.LevelPass = GlobalValue.levelPlaying;
+        if (State == GameState.Success) GlobalValue.LevelStar(GlobalValue.levelPlaying, levelStarGot);
+    }
+
+    public void GameOver()
+    {
+        Log.Info(TAG + " ++ GameOver ++");
+        GlobalValue.UninterruptedWinCount = 0;
+        dropCoinsOnFaild();
+        Time.timeScale = 1;
+        Audio.SoundManager.Instance!.PauseMusic(true);
+        if (State == GameState.GameOver) return;
+
+        State = GameState.GameOver;
+        foreach (var l in listeners.ToArray()) l?.IGameOver();
+    }
+
+    public void UnlockNextLevel() => Log.Info(TAG + " UnlockNextLevel");
+
+    public void RigisterEnemy(SceneObject obj) => enemyAlives.Add(obj);
+    public void RemoveEnemy(SceneObject obj) => enemyAlives.Remove(obj);
+    public int EnemyAlive() => enemyAlives.Count;
+
+    void dropCoinsOnFaild()
+    {
+        int loss = GlobalValue.SavedCoins / 2;
+        GlobalValue.SavedCoins = GlobalValue.SavedCoins - loss;
+        if (GlobalValue.SavedCoins < 0) GlobalValue.SavedCoins = 0;
+        ShowTextHook?.Invoke(string.Format("失去{0}金币", loss));
+    }
+
+    protected internal override void Update()
+    {
+        // developer keys, live in every state
+        bool ctrl = Input.GetKey(KeyCode.LeftControl);
+        if (Input.GetKeyDown(KeyCode.R))
+        {
+            if (ctrl) PrefStore.Current.DeleteAll();
+            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        }
+        if (ctrl && Input.GetKeyDown(KeyCode.U))
+        {
+            PrefStore.Current.DeleteAll();
+            GlobalValue.LevelPass = 9999;
+            SceneManager.LoadScene(0);
+        }
+    }
+
+    /// <summary>Victory's advertisement request, wired by the ad facade when it exists.</summary>
+    public static Action<GameState>? AdHook;
+    /// <summary>How the defeat message reaches the floating texts (wired by the floating-text manager).</summary>
+    public static Action<string>? ShowTextHook;
+}

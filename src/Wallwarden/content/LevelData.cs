@@ -1,0 +1,155 @@
+using System.Text.Json;
+using Wallwarden.Battle;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Content;
+
+/// <summary>A level file that cannot be used; the message names the file, the level and the field.</summary>
+public sealed class LevelDataException : Exception
+{
+    public LevelDataException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Reads the level wave tables from JSON and validates them. The file holds
+/// <c>{ "levels": [ { "waves": [ { "wait": 3, "lines": [ { "delayOnBegin": 1, "enemies": ["walker"],
+/// "numberWaves": 5, "spawnTogether": 1, "waveRate": 1 } ] } ] } ] }</c>; levels are numbered by position.
+/// Omitted numbers take the defaults of a new entry.
+/// </summary>
+public static class LevelData
+{
+    public const string EmbeddedName = "Wallwarden.levels.json";
+
+    /// <summary>One line as read from the file, before enemy names are turned into templates.</summary>
+    public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate);
+    public sealed record WaveData(float wait, LineData[] lines);
+    public sealed record LevelDataEntry(int level, WaveData[] waves);
+
+    /// <summary>The built-in level file's text.</summary>
+    public static string ReadEmbedded()
+    {
+        using var s = typeof(LevelData).Assembly.GetManifestResourceStream(EmbeddedName)
+            ?? throw new LevelDataException($"{EmbeddedName}: the built-in level file is missing");
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    /// <summary>Parses and validates; <paramref name="knownEnemies"/> and <paramref name="spawnPoints"/> bound what lines may ask for.</summary>
+    public static List<LevelDataEntry> Parse(string json, string fileName, ISet<string> knownEnemies, int spawnPoints)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+                throw new LevelDataException($"{fileName}: field \"levels\": expected an array of levels");
+            if (levels.GetArrayLength() == 0)
+                throw new LevelDataException($"{fileName}: field \"levels\": the file holds no level");
+            var result = new List<LevelDataEntry>();
+            int li = 0;
+            foreach (var lv in levels.EnumerateArray())
+            {
+                li++;
+                string where = $"{fileName}: level {li}";
+                if (lv.ValueKind != JsonValueKind.Object) throw new LevelDataException($"{where}: expected an object");
+                var waves = RequireArray(lv, "waves", where);
+                var waveList = new List<WaveData>();
+                int wi = 0;
+                foreach (var w in waves.EnumerateArray())
+                {
+                    wi++;
+                    string ww = $"{where}, wave {wi}";
+                    if (w.ValueKind != JsonValueKind.Object) throw new LevelDataException($"{ww}: expected an object");
+                    float wait = Number(w, "wait", 3, ww);
+                    var lines = RequireArray(w, "lines", ww);
+                    var lineList = new List<LineData>();
+                    int ni = 0;
+                    foreach (var l in lines.EnumerateArray())
+                    {
+                        ni++;
+                        string wl = $"{ww}, line {ni}";
+                        if (l.ValueKind != JsonValueKind.Object) throw new LevelDataException($"{wl}: expected an object");
+                        var enemiesEl = RequireArray(l, "enemies", wl);
+                        var names = new List<string>();
+                        foreach (var e in enemiesEl.EnumerateArray())
+                        {
+                            if (e.ValueKind != JsonValueKind.String) throw new LevelDataException($"{wl}: field \"enemies\": expected enemy names (strings)");
+                            var n = e.GetString()!;
+                            if (!knownEnemies.Contains(n))
+                                throw new LevelDataException($"{wl}: field \"enemies\": unknown enemy kind \"{n}\" (known: {string.Join(", ", knownEnemies.OrderBy(x => x))})");
+                            names.Add(n);
+                        }
+                        if (names.Count == 0) throw new LevelDataException($"{wl}: field \"enemies\": a line needs at least one enemy kind");
+                        int numberWaves = Integer(l, "numberWaves", 5, wl);
+                        int together = Integer(l, "spawnTogether", 1, wl);
+                        if (together > 1 && together > spawnPoints)
+                            throw new LevelDataException($"{wl}: field \"spawnTogether\": {together} enemies per burst but the battlefield has only {spawnPoints} spawn points");
+                        lineList.Add(new LineData(Number(l, "delayOnBegin", 1, wl), names.ToArray(), numberWaves, together, Number(l, "waveRate", 1, wl)));
+                    }
+                    waveList.Add(new WaveData(wait, lineList.ToArray()));
+                }
+                result.Add(new LevelDataEntry(li, waveList.ToArray()));
+            }
+            return result;
+        }
+    }
+
+    static JsonElement RequireArray(JsonElement obj, string field, string where)
+    {
+        if (!obj.TryGetProperty(field, out var v)) throw new LevelDataException($"{where}: field \"{field}\" is missing");
+        if (v.ValueKind != JsonValueKind.Array) throw new LevelDataException($"{where}: field \"{field}\": expected an array");
+        return v;
+    }
+
+    static float Number(JsonElement obj, string field, float def, string where)
+    {
+        if (!obj.TryGetProperty(field, out var v)) return def;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || double.IsNaN(d) || double.IsInfinity(d))
+            throw new LevelDataException($"{where}: field \"{field}\": expected a number of seconds");
+        if (d < 0 || d > 3600) throw new LevelDataException($"{where}: field \"{field}\": {d} is out of range (0 to 3600 seconds)");
+        return (float)d;
+    }
+
+    static int Integer(JsonElement obj, string field, int def, string where)
+    {
+        if (!obj.TryGetProperty(field, out var v)) return def;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
+            throw new LevelDataException($"{where}: field \"{field}\": expected a whole number");
+        if (i < 0 || i > 1000) throw new LevelDataException($"{where}: field \"{field}\": {i} is out of range (0 to 1000)");
+        return i;
+    }
+
+    /// <summary>Builds the holder of all wave tables: one child object with a <see cref="LevelWave"/> per level.</summary>
+    public static GameLevelSetup BuildSetup(IReadOnlyList<LevelDataEntry> levels, Func<string, SceneObject> templateOf)
+    {
+        var holder = new SceneObject("GameLevelSetup");
+        foreach (var lv in levels)
+        {
+            var child = new SceneObject("Level", holder);
+            var lw = child.AddComponent<LevelWave>();
+            lw.Waves = lv.waves.Select(w => new EnemyWave
+            {
+                wait = w.wait,
+                enemySpawns = w.lines.Select(l => new EnemySpawn
+                {
+                    delayOnBegin = l.delayOnBegin,
+                    enemy = l.enemies.Select(templateOf).ToArray(),
+                    numberWaves = l.numberWaves,
+                    spawmAmountEnemyTogether = l.spawnTogether,
+                    waveRate = l.waveRate,
+                }).ToArray(),
+            }).ToArray();
+        }
+        var setup = holder.AddComponent<GameLevelSetup>();
+        setup.RenumberLevels();
+        return setup;
+    }
+}

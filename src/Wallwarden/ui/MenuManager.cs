@@ -1,0 +1,175 @@
+using System.Collections;
+using Wallwarden.Audio;
+using Wallwarden.Battle;
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+
+namespace Wallwarden.UI;
+
+/// <summary>
+/// The level's UI root: the HUD face (health and wave updates, parent of floating texts), the panels,
+/// the one-second start before the battle, victory and failure, pause, switches and leaving the level.
+/// </summary>
+public sealed class MenuManager : Component, IListener
+{
+    public static MenuManager? Instance { get; private set; }
+
+    public SceneObject? StartUI;
+    public SceneObject? UI;
+    public SceneObject? VictotyUI;
+    public SceneObject? FailUI;
+    public SceneObject? PauseUI;
+    public SceneObject? LoadingUI;
+    public SceneObject? hireMeTutorial, upgradeMeTutorial, tapOnScreenTutorial;
+    public UIImage? soundImage, musicImage;
+    public Sprite? soundImageOn, soundImageOff, musicImageOn, musicImageOff;
+    public UIText? levelTxt;
+    public UISlider? slider;
+    public UIText? progressText;
+
+    UI_UI? uiControl;
+    float currentTimeScale = 1;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        uiControl = gameObject.GetComponentInChildren<UI_UI>(includeInactive: true);
+        StartUI?.SetActive(false);
+        VictotyUI?.SetActive(false);
+        FailUI?.SetActive(false);
+        PauseUI?.SetActive(false);
+        LoadingUI?.SetActive(false);
+        hireMeTutorial?.SetActive(false);
+        upgradeMeTutorial?.SetActive(false);
+        tapOnScreenTutorial?.SetActive(true);
+        if (levelTxt != null) levelTxt.text = "Level " + GlobalValue.levelPlaying;
+    }
+
+    protected internal override void Start() => StartCoroutine(StartCo());
+
+    IEnumerator StartCo()
+    {
+        if (soundImage != null) soundImage.sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
+        if (musicImage != null) musicImage.sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
+        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0;
+        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0;
+
+        StartUI?.SetActive(true);
+        UI?.SetActive(false);
+        yield return new WaitForSeconds(1);
+        StartUI?.SetActive(false);
+        UI?.SetActive(true);
+        GameManager.Instance!.StartGame();
+        yield return new WaitForSeconds(5);
+        tapOnScreenTutorial?.SetActive(false);
+    }
+
+    protected internal override void OnDisable() => Time.timeScale = 1;
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- HUD face ---------------------------------------------------------------------------
+    public void UpdateHealthbar(float currentHealth, float maxHealth) => uiControl?.UpdateHealthbar(currentHealth, maxHealth);
+    public void UpdateEnemyWavePercent(float currentSpawn, float maxValue) => uiControl?.UpdateEnemyWavePercent(currentSpawn, maxValue);
+
+    // ---- listener ---------------------------------------------------------------------------
+    public void IPlay() { }
+    public void ISuccess() => StartCoroutine(VictoryCo());
+    public void IPause() { }
+    public void IUnPause() { }
+    public void IGameOver() => StartCoroutine(GameOverCo());
+    public void IOnRespawn() { }
+    public void IOnStopMovingOn() { }
+    public void IOnStopMovingOff() { }
+
+    IEnumerator VictoryCo()
+    {
+        UI?.SetActive(false);
+        yield return new WaitForSeconds(1.5f);
+        VictotyUI?.SetActive(true);
+    }
+
+    IEnumerator GameOverCo()
+    {
+        UI?.SetActive(false);
+        SoundManager.PlaySfx(SoundManager.Instance?.soundFail);
+        yield return new WaitForSeconds(2);
+        SoundManager.PlaySfx(SoundManager.Instance?.soundScreams);
+        FailUI?.SetActive(true);
+    }
+
+    // ---- tutorial hints ---------------------------------------------------------------------
+    public void ShowHireMeTutorial(bool show) { hireMeTutorial?.SetActive(show); SoundManager.Click(); }
+    public void ShowUpgradeMeTutorial(bool show) { upgradeMeTutorial?.SetActive(show); SoundManager.Click(); }
+
+    // ---- buttons ----------------------------------------------------------------------------
+    public void Pause()
+    {
+        SoundManager.PlaySfx(SoundManager.Instance?.soundPause);
+        if (Time.timeScale == 0)
+        {
+            Time.timeScale = currentTimeScale;
+            UI?.SetActive(true);
+            PauseUI?.SetActive(false);
+            SoundManager.Instance?.PauseMusic(false);
+        }
+        else
+        {
+            currentTimeScale = Time.timeScale;
+            Time.timeScale = 0;
+            UI?.SetActive(false);
+            PauseUI?.SetActive(true);
+            SoundManager.Instance?.PauseMusic(true);
+        }
+    }
+
+    public void TurnSound()
+    {
+        GlobalValue.isSound = !GlobalValue.isSound;
+        if (soundImage != null) soundImage.sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
+        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
+    }
+
+    public void TurnMusic()
+    {
+        GlobalValue.isMusic = !GlobalValue.isMusic;
+        if (musicImage != null) musicImage.sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
+        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0;
+    }
+
+    public void LoadHomeMenuScene() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(Content.GameContent.MenuScene)); }
+    public void RestarLevel() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(SceneManager.GetActiveScene().name)); }
+
+    public void LoadNextLevel()
+    {
+        SoundManager.Click();
+        GlobalValue.levelPlaying += 1;
+        StartCoroutine(LoadAsynchronously(SceneManager.GetActiveScene().name));
+    }
+
+    /// <summary>Ends manual aiming so the crossbow picks its own targets again.</summary>
+    public void SetAutoShooting()
+    {
+        SoundManager.Click();
+        AutoShootingHook?.Invoke();
+    }
+
+    /// <summary>Wired by the crossbow's aim point when it exists in the scene.</summary>
+    public static Action? AutoShootingHook;
+
+    IEnumerator LoadAsynchronously(string scene)
+    {
+        LoadingUI?.SetActive(true);
+        var op = SceneManager.LoadSceneAsync(scene);
+        while (!op.isDone)
+        {
+            float f = Mathf.Clamp01(op.progress / 0.9f);
+            if (slider != null) slider.value = f;
+            if (progressText != null) progressText.text = (int)(f * 100) + "%";
+            yield return null;
+        }
+    }
+}

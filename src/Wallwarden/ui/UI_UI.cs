@@ -1,0 +1,56 @@
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+
+namespace Wallwarden.UI;
+
+/// <summary>The battle HUD: the wall's health bar and numbers, the wave-progress bar, the coins and the level name.</summary>
+public sealed class UI_UI : Component
+{
+    public float lerpSpeed = 2;
+    public UISlider? healthSlider;
+    public UIText? health;
+    public UISlider? enemyWavePercentSlider;
+    public UIText? coinTxt;
+    public UIText? levelName;
+
+    float healthValue = 1;
+    float enemyWaveValue;
+    int shownCoins = int.MinValue;
+
+    public float HealthTarget => healthValue;
+    public float WaveTarget => enemyWaveValue;
+
+    protected internal override void Start()
+    {
+        healthValue = 1;
+        enemyWaveValue = 0;
+        if (healthSlider != null) healthSlider.value = 1;
+        if (enemyWavePercentSlider != null) enemyWavePercentSlider.value = 0;
+        if (levelName != null) levelName.text = "Level " + GlobalValue.levelPlaying;
+    }
+
+    protected internal override void Update()
+    {
+        float t = Mathf.Clamp01(lerpSpeed * Time.deltaTime);
+        if (healthSlider != null) healthSlider.value = healthSlider.value + (healthValue - healthSlider.value) * t;
+        if (enemyWavePercentSlider != null) enemyWavePercentSlider.value = enemyWavePercentSlider.value + (enemyWaveValue - enemyWavePercentSlider.value) * t;
+        int coins = GlobalValue.SavedCoins;
+        if (coinTxt != null && coins != shownCoins)
+        {
+            // only re-format when the number changed, so the HUD allocates nothing per frame
+            shownCoins = coins;
+            coinTxt.text = coins.ToString();
+        }
+    }
+
+    public void UpdateHealthbar(float currentHealth, float maxHealth)
+    {
+        healthValue = Mathf.Clamp01(currentHealth / maxHealth);
+        if (health != null) health.text = (int)currentHealth + "/" + (int)maxHealth;
+    }
+
+    public void UpdateEnemyWavePercent(float currentSpawn, float maxValue)
+    {
+        enemyWaveValue = Mathf.Clamp01(currentSpawn / maxValue);
+    }
+}
