@@ -45,6 +45,10 @@ public sealed class Engine
     readonly List<SceneObject> destroyQueue = new(64);
     readonly List<Component> destroyComponentQueue = new(8);
     bool listsDirty;
+    // Set when a component registers after a newer one (an object created inactive and woken later):
+    // the hook lists and the live list are re-sorted into creation order before they are next walked.
+    bool hookOrderDirty, liveOrderDirty;
+    static readonly Comparison<Component?> byCreation = (a, b) => a!.creationIndex.CompareTo(b!.creationIndex);
     float fixedAccumulator;
 
     public Engine(int seed = 0, IAudioBackend? audio = null)
@@ -126,6 +130,7 @@ public sealed class Engine
 
     void RunList(List<Component?> list, Hook hook)
     {
+        if (hookOrderDirty) SortHookLists();
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -247,8 +252,23 @@ public sealed class Engine
         else if (!want && c.enabledState) DisableComponent(c);
     }
 
+    void SortHookLists()
+    {
+        hookOrderDirty = false;
+        updateList.Sort(byCreation);
+        lateList.Sort(byCreation);
+        fixedList.Sort(byCreation);
+    }
+
+    void SortLiveList()
+    {
+        liveOrderDirty = false;
+        allLive.Sort(byCreation);
+    }
+
     void Register(Component c)
     {
+        if (allLive.Count > 0 && allLive[^1].creationIndex > c.creationIndex) hookOrderDirty = liveOrderDirty = true;
         allLive.Add(c);
         var ti = c.typeInfo;
         if (ti.hasUpdate) updateList.Add(c);
@@ -342,6 +362,7 @@ public sealed class Engine
     /// <summary>Every component of type T (class or interface) on active objects, in creation order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        if (liveOrderDirty) SortLiveList();
         var r = new List<T>();
         foreach (var c in allLive)
         {
@@ -354,6 +375,7 @@ public sealed class Engine
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (liveOrderDirty) SortLiveList();
         foreach (var c in allLive)
         {
             if (c.destroyedComponent || c is not T t) continue;

@@ -112,10 +112,15 @@ public sealed class SceneManagerCore
 
     void BuildAll(Scene s)
     {
-        var it = byName[s.name].builder(s);
         var prev = constructing;
         constructing = s;
-        try { while (it.MoveNext()) { } }
+        try
+        {
+            // the builder is called inside the construction scope: one that builds eagerly before returning
+            // its steps must still put its objects into the new scene
+            var it = byName[s.name].builder(s);
+            while (it.MoveNext()) { }
+        }
         finally { constructing = prev; }
     }
 
@@ -133,12 +138,12 @@ public sealed class SceneManagerCore
         if (op == null) return;
         if (!op.built)
         {
-            op.steps ??= byName[op.sceneName].builder(op.scene!);
             var prev = constructing;
             constructing = op.scene;
             var sw = System.Diagnostics.Stopwatch.StartNew();
             try
             {
+                op.steps ??= byName[op.sceneName].builder(op.scene!);
                 do
                 {
                     if (!op.steps.MoveNext()) { op.built = true; break; }
