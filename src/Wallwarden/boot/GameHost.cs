@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? FontPath { get; init; }
+    /// <summary>A level file to use instead of the built-in one.</summary>
+    public string? LevelsFile { get; init; }
 }
 
 /// <summary>Where the game keeps its data: --data-dir, else the XDG data home (Linux) or the application-data folder.</summary>
@@ -48,7 +50,7 @@ public static class GameHost
         var engine = new Engine(o.Seed, audio);
         engine.Screen = new ScreenInfo(o.Width, o.Height);
         PrefStore.Current = store ?? PrefStore.Open(DataPaths.Resolve(o.DataDir));
-        Content.GameContent.Install(engine);
+        Content.GameContent.Install(engine, o.LevelsFile);
         return engine;
     }
 

@@ -10,7 +10,7 @@ public static class GameContent
     public const string PlayingScene = "Playing";
     public const string TutorialScene = "Tutorial";
 
-    public static void Install(Engine engine)
+    public static void Install(Engine engine, string? levelsFile = null)
     {
     }
 }
