@@ -1,0 +1,72 @@
+using Wallwarden.Audio;
+using Wallwarden.Battle;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Weapons;
+
+/// <summary>
+/// A thrown grenade: flies straight to its target point and blows up there once, hurting every receiver
+/// within <see cref="radius"/>. Also left behind by bullets that carry one (they give their own end point).
+/// </summary>
+public sealed class Grenade : Component
+{
+    public float damage = 100;
+    public float radius = 3;
+    public LayerSet targetLayer;
+    public SoundClip? sound;
+    /// <summary>Explosion effect, taken from the pool.</summary>
+    public SceneObject? blowFX;
+
+    Vec2 targetPos;
+    bool isWorked;
+    float moveSpeed = 20;
+    readonly List<CastHit> hits = new(32);
+
+    /// <summary>Sets where it flies to; a damage of exactly -1 keeps the tuned one.</summary>
+    public void Init(Vec2 _targetPos, float _damage)
+    {
+        targetPos = _targetPos;
+        if (_damage != -1) damage = _damage;
+    }
+
+    internal Vec2 TargetPos => targetPos;
+    internal bool HasExploded => isWorked;
+
+    protected internal override void OnEnable() => isWorked = false;
+
+    protected internal override void Update()
+    {
+        if (isWorked) return;
+        var pos = (Vec2)transform.position;
+        // no target given: blow up where it is
+        if (targetPos.sqrMagnitude < 1e-10f) targetPos = pos;
+        pos = Vec2.MoveTowards(pos, targetPos, moveSpeed * Time.deltaTime);
+        transform.position = new Vec3(pos.x, pos.y, 0);
+        if (Vec2.Distance(pos, targetPos) < 0.1f) Explode(pos);
+    }
+
+    void Explode(Vec2 pos)
+    {
+        isWorked = true;
+        Physics2D.OverlapCircleNonAlloc(pos, radius, targetLayer, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            var receiver = hit.sceneObject.GetComponent<ICanTakeDamage>();
+            receiver?.TakeDamage(damage, Vec2.zero, hit.point, gameObject, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
+        }
+        hits.Clear();
+        SoundManager.PlaySfx(sound);
+        if (blowFX != null)
+        {
+            // placed before it is switched on, so the effect starts where the grenade is
+            var fx = SpawnSystemHelper.GetNextObject(blowFX, false);
+            if (fx != null)
+            {
+                fx.transform.position = new Vec3(pos.x, pos.y, 0);
+                fx.SetActive(true);
+            }
+        }
+        gameObject.SetActive(false);
+    }
+}
