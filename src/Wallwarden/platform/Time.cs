@@ -13,8 +13,10 @@ public sealed class TimeState
     internal double gameTime, unscaledTime, realTime;
     internal int frameCount;
     internal bool inFixedStep;
+    // Between RunFrame calls the current frame has ended, so waits begun there resume in the very next frame.
+    internal bool inFrame;
 
-    public float deltaTime => inFixedStep ? fixedDeltaTime * timeScale : frameDelta;
+    public float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
     public float unscaledDeltaTime => unscaledFrameDelta;
     public float time => (float)gameTime;
     public double timeAsDouble => gameTime;
@@ -23,6 +25,7 @@ public sealed class TimeState
 
     internal void BeginFrame(float realDelta)
     {
+        inFrame = true;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         realTime += realDelta;
         float capped = MathF.Min(realDelta, maximumDeltaTime);
@@ -33,7 +36,11 @@ public sealed class TimeState
         gameTime += frameDelta;
     }
 
-    internal void EndFrame() => frameCount++;
+    internal void EndFrame()
+    {
+        frameCount++;
+        inFrame = false;
+    }
 }
 
 /// <summary>Static facade over the current engine's time.</summary>
