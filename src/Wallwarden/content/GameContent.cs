@@ -1,8 +1,9 @@
+using Wallwarden.Battle;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Content;
 
-/// <summary>Registers the game's scenes and resources on an engine.</summary>
+/// <summary>Registers the game's scenes, templates and level tables on an engine.</summary>
 public static class GameContent
 {
     public const string SplashScene = "Splash";
@@ -10,7 +11,66 @@ public static class GameContent
     public const string PlayingScene = "Playing";
     public const string TutorialScene = "Tutorial";
 
+    /// <summary>Spawn points along the top of the battlefield.</summary>
+    public static readonly float[] SpawnXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f, 7.5f };
+    public const float SpawnY = 5.8f;
+
+    /// <summary>The content installed on the current engine.</summary>
+    public static InstalledContent Current { get; private set; } = null!;
+
+    /// <summary>Templates and tables of one engine.</summary>
+    public sealed class InstalledContent
+    {
+        public readonly EnemyRoster Enemies = new();
+        /// <summary>Templates other content refers to by name ("HitFX", "ArrowNormal", ...).</summary>
+        public readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
+        /// <summary>Templates the battle scene's object pool preloads, with their clone counts.</summary>
+        public readonly List<(SceneObject template, int count)> Pooled = new();
+
+        /// <summary>Adds a template to the battle scene's pool (once; a second call keeps the larger count).</summary>
+        public void Pool(SceneObject template, int count)
+        {
+            int i = Pooled.FindIndex(p => p.template == template);
+            if (i < 0) Pooled.Add((template, count));
+            else if (Pooled[i].count < count) Pooled[i] = (template, count);
+        }
+
+        public SceneObject Template(string name) => Templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no template \"{name}\"");
+        public List<LevelData.LevelDataEntry> Levels = new();
+        public string LevelsFile = LevelData.EmbeddedName;
+    }
+
+    /// <summary>Installs everything; a bad level file throws <see cref="LevelDataException"/> naming the file, level and field.</summary>
     public static void Install(Engine engine, string? levelsFile = null)
     {
+        var c = new InstalledContent();
+        Current = c;
+        CombatTemplates.Build(c, engine);
+        WeaponTemplates.Build(c, engine);
+        EnemyTemplates.Build(c);
+        string json;
+        if (levelsFile != null)
+        {
+            c.LevelsFile = levelsFile;
+            try { json = File.ReadAllText(levelsFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelDataException($"{levelsFile}: cannot read the level file: {e.Message}");
+            }
+        }
+        else json = LevelData.ReadEmbedded();
+        c.Levels = LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, c.Enemies.Kinds, SpawnXs.Length);
+
+        engine.Scenes.Register(SplashScene, 0, Scenes.SplashSceneBuilder.Build);
+        engine.Scenes.Register(MenuScene, 1, Scenes.MenuSceneBuilder.Build);
+        engine.Scenes.Register(PlayingScene, 2, Scenes.PlayingSceneBuilder.Build);
+        engine.Scenes.Register(TutorialScene, 3, Scenes.TutorialSceneBuilder.Build);
+    }
+
+    /// <summary>Makes the persistent holder of the wave tables unless one exists already.</summary>
+    public static void EnsureLevelSetup()
+    {
+        if (GameLevelSetup.Instance is { Exists: true }) return;
+        LevelData.BuildSetup(Current.Levels, Current.Enemies.Get);
     }
 }
