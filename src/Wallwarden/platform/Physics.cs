@@ -80,13 +80,22 @@ public struct CastHit
 /// <summary>Base of the 2D colliders; a collider takes part in queries while enabled on an active object.</summary>
 public abstract class Collider2D : Component
 {
-    public Vec2 offset;
-    /// <summary>Index in the physics world's registry (-1 when not registered).</summary>
+    [Serialized] Vec2 offsetValue;
+    /// <summary>Shape centre relative to the object, in its local space.</summary>
+    public Vec2 offset { get => offsetValue; set { offsetValue = value; ShapeChanged(); } }
+
+    // Broadphase bookkeeping, owned by PhysicsWorld.
+    internal PhysicsWorld? world;
     internal int physicsIndex = -1;
     internal int queryStamp;
-    internal bool inWorld;
+    internal bool inWorld, dirty, inGrid, inBig;
     internal int cellX0, cellY0, cellX1, cellY1;
-    internal bool cellsValid, dirty;
+
+    /// <summary>Shape parameters changed: the broadphase must re-bin this collider before the next query.</summary>
+    protected void ShapeChanged()
+    {
+        if (inWorld && !dirty) world?.MarkDirty(this);
+    }
 
     /// <summary>World centre of the shape.</summary>
     public Vec2 WorldCenter
@@ -94,10 +103,8 @@ public abstract class Collider2D : Component
         get
         {
             var t = transform;
-            var s = t.lossyScale;
-            var o = new Vec3(offset.x, offset.y, 0);
-            if (offset.x == 0 && offset.y == 0) return (Vec2)t.position;
-            return (Vec2)t.TransformPoint(o) ;
+            if (offsetValue.x == 0 && offsetValue.y == 0) return (Vec2)t.position;
+            return (Vec2)t.TransformPoint(new Vec3(offsetValue.x, offsetValue.y, 0));
         }
     }
 
@@ -113,7 +120,8 @@ public abstract class Collider2D : Component
 /// <summary>A circle collider; its radius scales with the largest absolute scale axis.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    [Serialized] float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { radiusValue = value; ShapeChanged(); } }
 
     public float WorldRadius
     {
@@ -157,7 +165,8 @@ public sealed class CircleCollider2D : Collider2D
 /// <summary>An axis-aligned box collider (object rotation is ignored); its size scales with the object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vec2 size = new(1, 1);
+    [Serialized] Vec2 sizeValue = new(1, 1);
+    public Vec2 size { get => sizeValue; set { sizeValue = value; ShapeChanged(); } }
 
     public override void GetBounds(out Vec2 min, out Vec2 max)
     {

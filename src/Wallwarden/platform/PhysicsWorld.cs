@@ -5,60 +5,328 @@ namespace Wallwarden.Platform;
 /// are enabled on active objects in the requested layers. Line casts return hits nearest-first (ties in
 /// creation order); overlaps return hits in collider creation order, so results are deterministic.
 /// </summary>
+/// <remarks>
+/// Broadphase: a uniform grid of <see cref="CellSize"/> cells hashed into a fixed bucket array. Each collider
+/// caches the cell range of its bounds; moving it (or a parent) or changing its shape only marks it dirty,
+/// and dirty colliders are re-binned at the next query. Colliders that cover many cells, or sit absurdly far
+/// out, live in a short list that every query checks. A per-query stamp keeps a collider that sits in several
+/// visited cells from being tested twice.
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    /// <summary>Edge length of a grid cell in world units.</summary>
+    public const float CellSize = 2f;
+    const float InvCell = 1f / CellSize;
+    const int BucketCount = 4096; // power of two
+    const int BucketMask = BucketCount - 1;
+    /// <summary>Colliders whose bounds cover more cells than this are checked by every query instead.</summary>
+    public const int MaxCellsPerCollider = 64;
+    // Beyond this the cell index arithmetic would lose precision; such colliders are always checked.
+    const float MaxGridCoord = 1e7f;
+    // Bounds and query shapes are widened by this much so rounding at a cell border never drops a candidate.
+    const float Pad = 1e-3f;
+
     readonly List<Collider2D> colliders = new(512);
-    readonly List<CastHit> scratch = new(64);
-    static readonly IComparer<CastHit> byDistance = Comparer<CastHit>.Create((a, b) =>
+    readonly List<Collider2D>?[] buckets = new List<Collider2D>?[BucketCount];
+    readonly List<Collider2D> big = new(16);
+    readonly List<Collider2D> dirty = new(256);
+    int gridCount;
+    int stamp;
+    // Cell range covered by grid colliders; may be larger than needed, never smaller.
+    int extX0, extY0, extX1, extY1;
+    int removalsSinceExtent;
+
+    static readonly Comparison<CastHit> byDistance = CompareDistance;
+    static readonly Comparison<CastHit> byCreation = CompareCreation;
+
+    static int CompareDistance(CastHit a, CastHit b)
     {
         int c = a.distance.CompareTo(b.distance);
         return c != 0 ? c : a.collider.creationIndex.CompareTo(b.collider.creationIndex);
-    });
-    static readonly IComparer<CastHit> byCreation = Comparer<CastHit>.Create((a, b) => a.collider.creationIndex.CompareTo(b.collider.creationIndex));
+    }
 
+    static int CompareCreation(CastHit a, CastHit b) => a.collider.creationIndex.CompareTo(b.collider.creationIndex);
+
+    /// <summary>Registered colliders (enabled or not).</summary>
     public int ColliderCount => colliders.Count;
 
+    // ---- registry --------------------------------------------------------------------------
     internal void Register(Collider2D c)
     {
-        if (c.physicsIndex >= 0) return;
+        if (c.world == this) return;
+        c.world = this;
         c.physicsIndex = colliders.Count;
         colliders.Add(c);
+        if (c.inWorld) MarkDirty(c);
     }
 
     internal void Unregister(Collider2D c)
     {
-        int i = c.physicsIndex;
-        if (i < 0) return;
-        // keep creation order: remove in place (rare: only on destroy)
-        colliders.RemoveAt(i);
-        for (int k = i; k < colliders.Count; k++) colliders[k].physicsIndex = k;
+        if (c.world != this) return;
+        RemoveFromBroadphase(c);
+        // order in the registry does not matter: every query sorts its results
+        int i = c.physicsIndex, last = colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = colliders[last];
+            colliders[i] = moved;
+            moved.physicsIndex = i;
+        }
+        colliders.RemoveAt(last);
         c.physicsIndex = -1;
+        c.world = null;
+        c.inWorld = false;
     }
 
-    internal void OnColliderEnabled(Collider2D c) { c.inWorld = true; }
-    internal void OnColliderDisabled(Collider2D c) { c.inWorld = false; }
+    internal void OnColliderEnabled(Collider2D c)
+    {
+        c.inWorld = true;
+        if (c.world == this && !c.dirty) MarkDirty(c);
+    }
+
+    internal void OnColliderDisabled(Collider2D c)
+    {
+        c.inWorld = false;
+        if (c.world == this) RemoveFromBroadphase(c);
+    }
+
+    internal void MarkDirty(Collider2D c)
+    {
+        c.dirty = true;
+        dirty.Add(c);
+    }
 
     /// <summary>Called when an object with colliders (or one of its parents) moved.</summary>
-    internal static void NotifyMoved(SceneObject obj) { }
+    internal static void NotifyMoved(SceneObject obj)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c && c.inWorld && !c.dirty && c.world != null) c.world.MarkDirty(c);
+    }
+
+    // ---- broadphase maintenance --------------------------------------------------------------
+    void Flush()
+    {
+        if (dirty.Count > 0)
+        {
+            for (int i = 0; i < dirty.Count; i++)
+            {
+                var c = dirty[i];
+                c.dirty = false;
+                if (c.world == this && c.inWorld) Place(c);
+            }
+            dirty.Clear();
+        }
+        if (removalsSinceExtent > gridCount + 64) RecomputeExtent();
+    }
+
+    static bool Finite(float v) => float.IsFinite(v) && MathF.Abs(v) < MaxGridCoord;
+    static int Cell(float world) => (int)MathF.Floor(world * InvCell);
+
+    static int Bucket(int x, int y) => unchecked((int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & BucketMask);
+
+    void Place(Collider2D c)
+    {
+        c.GetBounds(out var mn, out var mx);
+        bool toBig = !(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y));
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        if (!toBig)
+        {
+            x0 = Cell(mn.x - Pad); y0 = Cell(mn.y - Pad);
+            x1 = Cell(mx.x + Pad); y1 = Cell(mx.y + Pad);
+            toBig = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
+        }
+        if (toBig)
+        {
+            if (c.inGrid) RemoveFromGrid(c);
+            if (!c.inBig) { big.Add(c); c.inBig = true; }
+            return;
+        }
+        if (c.inBig) RemoveFromBig(c);
+        if (c.inGrid)
+        {
+            if (c.cellX0 == x0 && c.cellY0 == y0 && c.cellX1 == x1 && c.cellY1 == y1) return;
+            RemoveFromGrid(c);
+        }
+        c.cellX0 = x0; c.cellY0 = y0; c.cellX1 = x1; c.cellY1 = y1;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Bucket(x, y);
+                (buckets[b] ??= new List<Collider2D>(8)).Add(c);
+            }
+        c.inGrid = true;
+        if (gridCount == 0) { extX0 = x0; extY0 = y0; extX1 = x1; extY1 = y1; }
+        else
+        {
+            if (x0 < extX0) extX0 = x0;
+            if (y0 < extY0) extY0 = y0;
+            if (x1 > extX1) extX1 = x1;
+            if (y1 > extY1) extY1 = y1;
+        }
+        gridCount++;
+    }
+
+    void RemoveFromBroadphase(Collider2D c)
+    {
+        if (c.inGrid) RemoveFromGrid(c);
+        if (c.inBig) RemoveFromBig(c);
+    }
+
+    void RemoveFromGrid(Collider2D c)
+    {
+        // a collider is added once per covered cell (two cells may share a bucket), so remove once per cell
+        for (int y = c.cellY0; y <= c.cellY1; y++)
+            for (int x = c.cellX0; x <= c.cellX1; x++)
+                SwapRemove(buckets[Bucket(x, y)]!, c);
+        c.inGrid = false;
+        gridCount--;
+        removalsSinceExtent++;
+    }
+
+    void RemoveFromBig(Collider2D c)
+    {
+        SwapRemove(big, c);
+        c.inBig = false;
+    }
+
+    static void SwapRemove(List<Collider2D> list, Collider2D c)
+    {
+        int last = list.Count - 1;
+        for (int i = last; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], c)) continue;
+            list[i] = list[last];
+            list.RemoveAt(last);
+            return;
+        }
+    }
+
+    void RecomputeExtent()
+    {
+        removalsSinceExtent = 0;
+        bool any = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.inGrid) continue;
+            if (!any) { extX0 = c.cellX0; extY0 = c.cellY0; extX1 = c.cellX1; extY1 = c.cellY1; any = true; continue; }
+            if (c.cellX0 < extX0) extX0 = c.cellX0;
+            if (c.cellY0 < extY0) extY0 = c.cellY0;
+            if (c.cellX1 > extX1) extX1 = c.cellX1;
+            if (c.cellY1 > extY1) extY1 = c.cellY1;
+        }
+    }
+
+    int NextStamp()
+    {
+        if (stamp == int.MaxValue)
+        {
+            for (int i = 0; i < colliders.Count; i++) colliders[i].queryStamp = 0;
+            stamp = 0;
+        }
+        return ++stamp;
+    }
+
+    /// <summary>True the first time a collider is seen by the current query.</summary>
+    static bool FirstVisit(Collider2D c, int s)
+    {
+        if (c.queryStamp == s) return false;
+        c.queryStamp = s;
+        return true;
+    }
 
     static bool Eligible(Collider2D c, LayerSet mask) => c.inWorld && mask.Contains(c.owner!.layer);
 
+    // ---- queries ---------------------------------------------------------------------------
     /// <summary>All colliders touched by the segment a→b, nearest first, including those that contain a.</summary>
     public int LineCast(Vec2 a, Vec2 b, LayerSet mask, List<CastHit> results)
     {
         results.Clear();
+        Flush();
         var d = b - a;
         float len = d.magnitude;
         var dir = len > 0 ? d / len : Vec2.zero;
-        foreach (var c in colliders)
+        int s = NextStamp();
+        for (int i = 0; i < big.Count; i++) TestSegment(big[i], s, a, dir, len, mask, results);
+        if (gridCount > 0)
         {
-            if (!Eligible(c, mask)) continue;
-            float t = c.IntersectSegment(a, dir, len);
-            if (t < 0) continue;
-            results.Add(new CastHit { collider = c, distance = t, point = a + dir * t });
+            if (!(Finite(a.x) && Finite(a.y) && Finite(b.x) && Finite(b.y)))
+                ScanAll(s, a, dir, len, mask, results);
+            else if (ClipToExtent(a, d, out float t0, out float t1))
+            {
+                Vec2 p0 = a + d * t0, p1 = a + d * t1;
+                float cells = (MathF.Abs(p1.x - p0.x) + MathF.Abs(p1.y - p0.y)) * InvCell + 2;
+                if (cells > gridCount) ScanAll(s, a, dir, len, mask, results);
+                else SweepSegment(p0, p1, s, a, dir, len, mask, results);
+            }
         }
         if (results.Count > 1) results.Sort(byDistance);
         return results.Count;
+    }
+
+    void ScanAll(int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    {
+        for (int i = 0; i < colliders.Count; i++) TestSegment(colliders[i], s, a, dir, len, mask, results);
+    }
+
+    static void TestSegment(Collider2D c, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    {
+        if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
+        float t = c.IntersectSegment(a, dir, len);
+        if (t < 0) return;
+        results.Add(new CastHit { collider = c, distance = t, point = a + dir * t });
+    }
+
+    void TestBucket(int x, int y, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    {
+        var list = buckets[Bucket(x, y)];
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results);
+    }
+
+    /// <summary>Clips the segment a + d·t, t in [0, 1], to the occupied part of the grid.</summary>
+    bool ClipToExtent(Vec2 a, Vec2 d, out float t0, out float t1)
+    {
+        t0 = 0; t1 = 1;
+        float minX = extX0 * CellSize - Pad, maxX = (extX1 + 1) * CellSize + Pad;
+        float minY = extY0 * CellSize - Pad, maxY = (extY1 + 1) * CellSize + Pad;
+        return ClipAxis(a.x, d.x, minX, maxX, ref t0, ref t1) && ClipAxis(a.y, d.y, minY, maxY, ref t0, ref t1);
+    }
+
+    static bool ClipAxis(float s, float d, float mn, float mx, ref float t0, ref float t1)
+    {
+        if (d == 0) return s >= mn && s <= mx;
+        float u = (mn - s) / d, v = (mx - s) / d;
+        if (u > v) (u, v) = (v, u);
+        if (u > t0) t0 = u;
+        if (v < t1) t1 = v;
+        return t0 <= t1;
+    }
+
+    /// <summary>Visits every cell the segment p0→p1 passes through (column by column, widened a little).</summary>
+    void SweepSegment(Vec2 p0, Vec2 p1, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    {
+        const float e = Pad * InvCell;
+        float gx0 = p0.x * InvCell, gy0 = p0.y * InvCell, gx1 = p1.x * InvCell, gy1 = p1.y * InvCell;
+        float xa = MathF.Min(gx0, gx1), xb = MathF.Max(gx0, gx1);
+        float dx = gx1 - gx0, dy = gy1 - gy0;
+        bool vertical = MathF.Abs(dx) < 1e-6f;
+        float slope = vertical ? 0 : dy / dx;
+        int ix0 = (int)MathF.Floor(xa - e), ix1 = (int)MathF.Floor(xb + e);
+        for (int ix = ix0; ix <= ix1; ix++)
+        {
+            float ylo, yhi;
+            if (vertical) { ylo = MathF.Min(gy0, gy1); yhi = MathF.Max(gy0, gy1); }
+            else
+            {
+                float cx0 = Mathf.Clamp(ix, xa, xb), cx1 = Mathf.Clamp(ix + 1, xa, xb);
+                float ya = gy0 + (cx0 - gx0) * slope, yb = gy0 + (cx1 - gx0) * slope;
+                ylo = MathF.Min(ya, yb); yhi = MathF.Max(ya, yb);
+            }
+            int iy0 = (int)MathF.Floor(ylo - e), iy1 = (int)MathF.Floor(yhi + e);
+            for (int iy = iy0; iy <= iy1; iy++) TestBucket(ix, iy, s, a, dir, len, mask, results);
+        }
     }
 
     /// <summary>A ray from origin along direction, up to distance; every hit nearest first.</summary>
@@ -69,33 +337,70 @@ public sealed class PhysicsWorld
         return LineCast(origin, origin + dir * distance, mask, results);
     }
 
+    enum Shape { Circle, Box }
+
     /// <summary>Colliders overlapping the circle, in creation order.</summary>
     public int OverlapCircle(Vec2 center, float radius, LayerSet mask, List<CastHit> results)
     {
-        results.Clear();
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, mask) || !c.OverlapCircle(center, radius)) continue;
-            results.Add(new CastHit { collider = c, distance = 0, point = ClosestPoint(c, center) });
-        }
-        return results.Count;
+        // |radius| bounds every shape test's reach, whatever sign the caller passed
+        float r = MathF.Abs(radius);
+        return Overlap(Shape.Circle, center, radius, new Vec2(center.x - r, center.y - r), new Vec2(center.x + r, center.y + r), mask, results);
     }
 
     /// <summary>Colliders overlapping the axis-aligned box, in creation order.</summary>
     public int OverlapBox(Vec2 center, Vec2 size, LayerSet mask, List<CastHit> results)
     {
-        results.Clear();
         var half = new Vec2(MathF.Abs(size.x) * 0.5f, MathF.Abs(size.y) * 0.5f);
-        var mn = center - half; var mx = center + half;
-        foreach (var c in colliders)
-        {
-            if (!Eligible(c, mask) || !c.OverlapBox(mn, mx)) continue;
-            results.Add(new CastHit { collider = c, distance = 0, point = ClosestPoint(c, center) });
-        }
-        return results.Count;
+        return Overlap(Shape.Box, center, 0, center - half, center + half, mask, results);
     }
 
     public int OverlapPoint(Vec2 p, LayerSet mask, List<CastHit> results) => OverlapCircle(p, 0, mask, results);
+
+    int Overlap(Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results)
+    {
+        results.Clear();
+        Flush();
+        int s = NextStamp();
+        for (int i = 0; i < big.Count; i++) TestOverlap(big[i], s, shape, center, radius, mn, mx, mask, results);
+        if (gridCount > 0)
+        {
+            if (!(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y)))
+            {
+                for (int i = 0; i < colliders.Count; i++) TestOverlap(colliders[i], s, shape, center, radius, mn, mx, mask, results);
+            }
+            else
+            {
+                int x0 = Math.Max(Cell(mn.x - Pad), extX0), y0 = Math.Max(Cell(mn.y - Pad), extY0);
+                int x1 = Math.Min(Cell(mx.x + Pad), extX1), y1 = Math.Min(Cell(mx.y + Pad), extY1);
+                if (x0 <= x1 && y0 <= y1)
+                {
+                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > gridCount)
+                    {
+                        for (int i = 0; i < colliders.Count; i++) TestOverlap(colliders[i], s, shape, center, radius, mn, mx, mask, results);
+                    }
+                    else
+                    {
+                        for (int y = y0; y <= y1; y++)
+                            for (int x = x0; x <= x1; x++)
+                            {
+                                var list = buckets[Bucket(x, y)];
+                                if (list == null) continue;
+                                for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results);
+                            }
+                    }
+                }
+            }
+        }
+        if (results.Count > 1) results.Sort(byCreation);
+        return results.Count;
+    }
+
+    static void TestOverlap(Collider2D c, int s, Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results)
+    {
+        if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
+        bool hit = shape == Shape.Circle ? c.OverlapCircle(center, radius) : c.OverlapBox(mn, mx);
+        if (hit) results.Add(new CastHit { collider = c, distance = 0, point = ClosestPoint(c, center) });
+    }
 
     static Vec2 ClosestPoint(Collider2D c, Vec2 p)
     {
