@@ -180,7 +180,7 @@ public sealed class RoutineScheduler
             }
             if (r.finished) return; // stopped from inside its own step
             if (!more) { r.stack.Pop(); continue; }
-            r.yieldFrame = t.frameCount;
+            r.yieldFrame = t.inFrame ? t.frameCount : t.frameCount - 1;
             switch (top.Current)
             {
                 case null: r.wait = FrameRoutine.WaitKind.NextFrame; return;
