@@ -1,0 +1,44 @@
+using Wallwarden.Content;
+
+namespace Wallwarden.Tests.Content;
+
+public class LevelDataTests
+{
+    static readonly HashSet<string> Kinds = new() { "walker", "runner" };
+
+    static string One(string line) => "{\"levels\":[{\"waves\":[{\"wait\":2,\"lines\":[" + line + "]}]}]}";
+
+    [Fact]
+    public void The_built_in_levels_are_valid_and_there_are_at_least_ten()
+    {
+        var levels = LevelData.Parse(LevelData.ReadEmbedded(), LevelData.EmbeddedName, new HashSet<string> { "walker", "runner", "shooter", "bomber", "heavy" }, GameContent.SpawnXs.Length);
+        Assert.True(levels.Count >= 10);
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.level));
+    }
+
+    [Fact]
+    public void Omitted_numbers_take_the_defaults_of_a_new_entry()
+    {
+        var l = LevelData.Parse(One("{\"enemies\":[\"walker\"]}"), "f.json", Kinds, 5)[0].waves[0].lines[0];
+        Assert.Equal((1f, 5, 1, 1f), (l.delayOnBegin, l.numberWaves, l.spawnTogether, l.waveRate));
+    }
+
+    [Theory]
+    [InlineData("{\"levels\":[", "f.json: not valid JSON")]
+    [InlineData("{\"levels\":{}}", "f.json: field \"levels\"")]
+    [InlineData("{\"levels\":[]}", "f.json: field \"levels\": the file holds no level")]
+    [InlineData("{\"levels\":[{}]}", "f.json: level 1: field \"waves\" is missing")]
+    [InlineData("{\"levels\":[{\"waves\":[{\"lines\":[]}]},{\"waves\":[{}]}]}", "f.json: level 2, wave 1: field \"lines\" is missing")]
+    [InlineData("LINE:{\"enemies\":[]}", "f.json: level 1, wave 1, line 1: field \"enemies\": a line needs at least one enemy kind")]
+    [InlineData("LINE:{\"enemies\":[\"dragon\"]}", "f.json: level 1, wave 1, line 1: field \"enemies\": unknown enemy kind \"dragon\"")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"numberWaves\":\"5\"}", "line 1: field \"numberWaves\": expected a whole number")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"numberWaves\":2.5}", "line 1: field \"numberWaves\": expected a whole number")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"waveRate\":-1}", "line 1: field \"waveRate\": -1 is out of range")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"spawnTogether\":6}", "line 1: field \"spawnTogether\": 6 enemies per burst but the battlefield has only 5 spawn points")]
+    public void Bad_files_name_the_file_the_level_and_the_field(string json, string message)
+    {
+        if (json.StartsWith("LINE:")) json = One(json[5..]);
+        var e = Assert.Throws<LevelDataException>(() => LevelData.Parse(json, "f.json", Kinds, 5));
+        Assert.Contains(message, e.Message);
+    }
+}
