@@ -1,0 +1,61 @@
+using System.Globalization;
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+
+// Usage:
+//   write DIR      write int/float/string values forever, printing "wrote N" after each write returns
+//   set-run DIR    store some progress and change every run-time value, then exit
+//   show-run DIR   print the stored progress and the run-time values this new run starts with
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: Wallwarden.PrefsProbe write|set-run|show-run DIR");
+    return 2;
+}
+
+Log.ToConsole = false;
+var store = PrefStore.Open(args[1]);
+PrefStore.Current = store;
+switch (args[0])
+{
+    case "write":
+        for (int n = 0; ; n++)
+        {
+            WriteStep(store, n);
+            Console.Out.WriteLine("wrote " + n.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+    case "set-run":
+        GlobalValue.SavedCoins = 77;
+        GlobalValue.LevelPass = 4;
+        GlobalValue.levelPlaying = 5;
+        GlobalValue.isSound = false;
+        GlobalValue.isMusic = false;
+        GlobalValue.isFirstOpenMainMenu = false;
+        Console.Out.WriteLine(Describe());
+        break;
+    case "show-run":
+        Console.Out.WriteLine(Describe());
+        break;
+    default:
+        Console.Error.WriteLine("unknown mode " + args[0]);
+        return 2;
+}
+store.Dispose();
+return 0;
+
+static string Describe() =>
+    $"coins={GlobalValue.SavedCoins} levelPass={GlobalValue.LevelPass} levelPlaying={GlobalValue.levelPlaying} " +
+    $"isSound={GlobalValue.isSound} isMusic={GlobalValue.isMusic} isFirstOpenMainMenu={GlobalValue.isFirstOpenMainMenu}";
+
+// Step n writes its own key of one of the three types and overwrites a shared counter.
+static void WriteStep(PrefStore store, int n)
+{
+    var key = "k" + n.ToString(CultureInfo.InvariantCulture);
+    switch (n % 3)
+    {
+        case 0: store.SetInt(key, n); break;
+        case 1: store.SetFloat(key, n + 0.5f); break;
+        default: store.SetString(key, "v" + n.ToString(CultureInfo.InvariantCulture)); break;
+    }
+    store.SetInt("last", n);
+}
