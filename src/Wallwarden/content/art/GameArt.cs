@@ -1,0 +1,352 @@
+using SkiaSharp;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Content.Art;
+
+/// <summary>
+/// Every sprite of the game by a stable name. Each property defines its sprite in the
+/// <see cref="ArtCatalog"/> on first use (cheap: nothing is drawn until the atlases are rendered) and
+/// returns the same object afterwards. The desktop program calls <see cref="DefineAll"/> before
+/// <see cref="ArtCatalog.RenderAtlases"/> so that sprites first asked for later still have pixels.
+/// World sprites use <see cref="WorldPpu"/> pixels per unit; arrays are shared, do not modify them.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Pixels per world unit of battlefield sprites (one unit is about 72 screen pixels at 720p).</summary>
+    public const float WorldPpu = 96;
+    /// <summary>Pixels per unit of UI sprites: their pixel size is their size on the 1280 × 720 canvas.</summary>
+    public const float UiPpu = 100;
+
+    static readonly Vec2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0), Feet = new(0.5f, 0.05f);
+
+    static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu)
+        => ArtCatalog.Define(name, w, h, pivot, draw, ppu);
+
+    static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu)
+    {
+        var list = new Sprite[count];
+        for (int i = 0; i < count; i++)
+        {
+            int k = i;
+            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu);
+        }
+        return list;
+    }
+
+    // ---------------- battlefield ----------------
+
+    static Sprite? fieldBackground, bgFar, bgMid, bgNear;
+    static Sprite? propRock, propRockSmall, propBush, propStump, propGrass, propFlowers;
+    static Sprite[]? props;
+
+    /// <summary>The grass field with worn lanes and trampled dirt before the wall; 16 × 10 units, tiles horizontally.</summary>
+    public static Sprite FieldBackground => fieldBackground ??= D("field/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640), 64);
+    /// <summary>Parallax strip, farthest: sky and snowy mountains (opaque); 16 × 4 units, tiles horizontally, pivot at its bottom.</summary>
+    public static Sprite BackgroundFar => bgFar ??= D("field/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256), 64);
+    /// <summary>Parallax strip, middle: green hills with trees (transparent above); 16 × 4 units, tiles horizontally.</summary>
+    public static Sprite BackgroundMid => bgMid ??= D("field/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256), 64);
+    /// <summary>Parallax strip, nearest: the forest edge, its foot in the field's grass colour; 16 × 4 units, tiles horizontally.</summary>
+    public static Sprite BackgroundNear => bgNear ??= D("field/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256), 64);
+
+    /// <summary>Props stand on their pivot (bottom middle).</summary>
+    public static Sprite PropRock => propRock ??= D("prop/rock", 96, 72, new Vec2(0.5f, 0.08f), c => FieldArt.Rock(c, 96, 72, 1));
+    public static Sprite PropRockSmall => propRockSmall ??= D("prop/rock-small", 56, 44, new Vec2(0.5f, 0.12f), c => FieldArt.Rock(c, 56, 44, 7));
+    public static Sprite PropBush => propBush ??= D("prop/bush", 104, 80, new Vec2(0.5f, 0.06f), c => FieldArt.Bush(c, 104, 80));
+    public static Sprite PropStump => propStump ??= D("prop/stump", 80, 72, new Vec2(0.5f, 0.08f), c => FieldArt.Stump(c, 80, 72));
+    public static Sprite PropGrass => propGrass ??= D("prop/grass", 64, 40, new Vec2(0.5f, 0.1f), c => FieldArt.GrassClump(c, 64, 40));
+    public static Sprite PropFlowers => propFlowers ??= D("prop/flowers", 64, 40, new Vec2(0.5f, 0.1f), c => FieldArt.Flowers(c, 64, 40));
+    /// <summary>All decorative props, for scattering.</summary>
+    public static Sprite[] Props => props ??= new[] { PropRock, PropRockSmall, PropBush, PropStump, PropGrass, PropFlowers };
+
+    // ---------------- fortress ----------------
+
+    static Sprite? wallSegment, wallTower, wallRubble, crossbowBase;
+    static Sprite[]? crossbowIdle, crossbowShoot;
+
+    /// <summary>A stone wall section with battlements, 2 × 1.75 units, tiles horizontally; pivot at the bottom middle.</summary>
+    public static Sprite WallSegment => wallSegment ??= D("fortress/wall", 192, 168, Bottom, c => FortressArt.WallSegment(c, 192, 168));
+    /// <summary>A square tower with a banner, 1.83 × 2.83 units; pivot at the bottom middle.</summary>
+    public static Sprite WallTower => wallTower ??= D("fortress/tower", 176, 272, Bottom, c => FortressArt.Tower(c, 176, 272));
+    /// <summary>The broken wall after a defeat: a heap of blocks, 2 × 1 units, tiles horizontally; pivot at the bottom.</summary>
+    public static Sprite WallRubble => wallRubble ??= D("fortress/rubble", 192, 96, Bottom, c => FortressArt.Rubble(c, 192, 96));
+    /// <summary>The fixed stone mount under the crossbow (does not turn), 1.5 × 1 units, pivot at the turning point.</summary>
+    public static Sprite CrossbowBase => crossbowBase ??= D("fortress/crossbow-base", 144, 96, new Vec2(0.5f, 1 - 40f / 96f), c => FortressArt.CrossbowBase(c, 144, 96));
+
+    static readonly Vec2 CrossbowPivot = new(0.5f, 1 - 74f / 128f);
+
+    /// <summary>The cocked crossbow, pointing up, pivot at its turning point; 2 frames (a glint runs along the bolt).</summary>
+    public static Sprite[] CrossbowIdle => crossbowIdle ??= F("fortress/crossbow-idle", 2, 128, 128, CrossbowPivot,
+        (c, i) => FortressArt.Crossbow(c, 128, 128, 1, 1, 0, 0, i == 1 ? 1 : 0));
+    /// <summary>The shot: release with a flash, limbs shaking, string drawn back, a new bolt seated; 4 frames.</summary>
+    public static Sprite[] CrossbowShoot => crossbowShoot ??= F("fortress/crossbow-shoot", 4, 128, 128, CrossbowPivot, (c, i) =>
+    {
+        switch (i)
+        {
+            case 0: FortressArt.Crossbow(c, 128, 128, 0, 0, 1, 1, 0); break;
+            case 1: FortressArt.Crossbow(c, 128, 128, 0.05f, 0, -0.5f, 0.3f, 0); break;
+            case 2: FortressArt.Crossbow(c, 128, 128, 0.55f, 0, 0, 0, 0); break;
+            default: FortressArt.Crossbow(c, 128, 128, 1, 0.6f, 0, 0, 0); break;
+        }
+    });
+
+    // ---------------- enemies ----------------
+
+    static readonly Dictionary<(EnemyKind, EnemyAnim), Sprite[]> enemyFrames = new();
+    static readonly object enemyGate = new();
+
+    /// <summary>
+    /// The frames of one attacker animation: Walk 6, Attack 4, Hit 2, Stun 2, Die 5 (the last frame is the
+    /// body lying on the ground). All frames of a kind share one size; the pivot is at the feet.
+    /// </summary>
+    public static Sprite[] EnemyFrames(EnemyKind kind, EnemyAnim anim)
+    {
+        lock (enemyGate)
+        {
+            if (enemyFrames.TryGetValue((kind, anim), out var f)) return f;
+            var (w, h) = EnemyArt.CanvasSize(kind);
+            var pivot = new Vec2(0.5f, EnemyArt.FootPad(kind) / h);
+            string name = $"enemy/{kind.ToString().ToLowerInvariant()}-{anim.ToString().ToLowerInvariant()}";
+            f = F(name, EnemyArt.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyArt.PoseFor(kind, anim, i)));
+            enemyFrames[(kind, anim)] = f;
+            return f;
+        }
+    }
+
+    /// <summary>Standing height of an attacker in world units (for placing its health bar and effects).</summary>
+    public static float EnemyHeight(EnemyKind kind) => EnemyArt.Height(kind);
+
+    /// <summary>A suggested clip length in seconds for an attacker animation.</summary>
+    public static float EnemyAnimLength(EnemyKind kind, EnemyAnim anim) => anim switch
+    {
+        EnemyAnim.Walk => kind == EnemyKind.Runner ? 0.45f : kind == EnemyKind.Heavy ? 0.9f : 0.7f,
+        EnemyAnim.Attack => kind == EnemyKind.Heavy ? 0.7f : 0.5f,
+        EnemyAnim.Hit => 0.25f,
+        EnemyAnim.Stun => 0.5f,
+        EnemyAnim.Die => 0.75f,
+        _ => 0.5f,
+    };
+
+    // ---------------- status overlays ----------------
+
+    static Sprite? freezeFx;
+    static Sprite[]? poisonFx, lightningFx;
+
+    /// <summary>Ice crust over a frozen attacker, semi-transparent; 1.3 × 1.5 units, pivot at the feet like the attackers.</summary>
+    public static Sprite FreezeFX => freezeFx ??= D("status/freeze", 125, 144, Feet, c => FxArt.Freeze(c, 125, 144));
+    /// <summary>Green bubbles and mist round a poisoned attacker; 4 looping frames, pivot at the feet.</summary>
+    public static Sprite[] PoisonFX => poisonFx ??= F("status/poison", 4, 110, 136, Feet, (c, i) => FxArt.Poison(c, 110, 136, i, 4));
+    /// <summary>Yellow arcs crackling over a struck attacker; 4 looping frames, pivot at the feet.</summary>
+    public static Sprite[] LightningFX => lightningFx ??= F("status/lightning", 4, 120, 140, Feet, (c, i) => FxArt.Lightning(c, 120, 140, i));
+
+    // ---------------- health bar ----------------
+
+    static Sprite? hbBack, hbFill;
+
+    /// <summary>Dark rounded bar, 1 × 0.15 units, pivot in the centre.</summary>
+    public static Sprite HealthBarBack => hbBack ??= D("hud/healthbar-back", 128, 19, Centre, c => UiArt.HealthBarBack(c, 128, 19), 128);
+    /// <summary>
+    /// The bar's red fill, 0.92 × 0.09 units, pivot at its LEFT edge so scaling x by the health fraction
+    /// empties it towards the left. Place it at <see cref="HealthBarFillOffset"/> from the back's centre.
+    /// </summary>
+    public static Sprite HealthBarFill => hbFill ??= D("hud/healthbar-fill", 118, 12, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 118, 12, Ink.Hex(0xe8352a), 0), 128);
+    /// <summary>Where the fill's pivot sits relative to the back's centre, in world units.</summary>
+    public static readonly Vec2 HealthBarFillOffset = new(-59f / 128f, 0);
+
+    // ---------------- projectiles ----------------
+
+    static Sprite? arrowNormal, arrowFreeze, arrowLightning, arrowPoison, bullet, archerBullet;
+
+    /// <summary>The crossbow's arrow pointing UP, 0.21 × 0.75 units, pivot in the centre.</summary>
+    public static Sprite ArrowNormal => arrowNormal ??= D("arrow/normal", 20, 72, Centre, c => WeaponArt.Arrow(c, 20, 72, WeaponArt.ArrowStyle.Normal));
+    /// <summary>Icy blue arrow pointing UP.</summary>
+    public static Sprite ArrowFreeze => arrowFreeze ??= D("arrow/freeze", 24, 76, Centre, c => WeaponArt.Arrow(c, 24, 76, WeaponArt.ArrowStyle.Freeze));
+    /// <summary>Yellow arrow with sparks pointing UP.</summary>
+    public static Sprite ArrowLightning => arrowLightning ??= D("arrow/lightning", 24, 76, Centre, c => WeaponArt.Arrow(c, 24, 76, WeaponArt.ArrowStyle.Lightning));
+    /// <summary>Green dripping arrow pointing UP.</summary>
+    public static Sprite ArrowPoison => arrowPoison ??= D("arrow/poison", 24, 76, Centre, c => WeaponArt.Arrow(c, 24, 76, WeaponArt.ArrowStyle.Poison));
+    /// <summary>The attackers' bullet moving along +x (right), 0.42 × 0.21 units, pivot at the ball.</summary>
+    public static Sprite Bullet => bullet ??= D("arrow/bullet", 40, 20, new Vec2(0.8f, 0.5f), c => WeaponArt.Bullet(c, 40, 20));
+    /// <summary>An archer's arrow pointing along +x (right), 0.67 × 0.15 units, pivot in the centre.</summary>
+    public static Sprite ArcherBullet => archerBullet ??= D("arrow/archer", 64, 14, Centre, c => WeaponArt.ArcherArrow(c, 64, 14));
+
+    // ---------------- effects ----------------
+
+    static Sprite[]? hitSpark, bloodPuddles, explosion, bulletDestroy, deathPoof, fireFlames;
+    static Sprite? smoke, spark, softDot;
+
+    /// <summary>A white-yellow burst where something is hit; 4 frames, 0.67 units.</summary>
+    public static Sprite[] HitSpark => hitSpark ??= F("fx/hitspark", 4, 64, 64, Centre, (c, i) => FxArt.HitSpark(c, 64, 64, i));
+    /// <summary>Dark red splats lying on the ground; 3 variants, 1 × 0.5 units.</summary>
+    public static Sprite[] BloodPuddles => bloodPuddles ??= F("fx/blood", 3, 96, 48, Centre, (c, i) => FxArt.BloodPuddle(c, 96, 48, i));
+    /// <summary>The first puddle variant.</summary>
+    public static Sprite BloodPuddle => BloodPuddles[0];
+    /// <summary>Fireball turning into rising smoke; 8 frames, 2 units.</summary>
+    public static Sprite[] Explosion => explosion ??= F("fx/explosion", 8, 192, 192, Centre, (c, i) => FxArt.Explosion(c, 192, 192, i, 8));
+    /// <summary>A small puff where a bullet ends; 4 frames, 0.5 units.</summary>
+    public static Sprite[] BulletDestroy => bulletDestroy ??= F("fx/bullet-destroy", 4, 48, 48, Centre, (c, i) => FxArt.BulletDestroy(c, 48, 48, i));
+    /// <summary>The smoke puff when a body is removed; 5 frames, 1.33 × 1.17 units, pivot near the bottom.</summary>
+    public static Sprite[] DeathPoof => deathPoof ??= F("fx/death-poof", 5, 128, 112, new Vec2(0.5f, 0.3f), (c, i) => FxArt.DeathPoof(c, 128, 112, i));
+    /// <summary>Looping flames of the fire zone; 6 frames, 1 × 1.33 units, pivot at the bottom.</summary>
+    public static Sprite[] FireFlames => fireFlames ??= F("fx/flames", 6, 96, 128, new Vec2(0.5f, 0.06f), (c, i) => FxArt.Flames(c, 96, 128, i, 6));
+    /// <summary>A soft white smoke cloud (tint it), 1 unit.</summary>
+    public static Sprite Smoke => smoke ??= D("fx/smoke", 96, 96, Centre, c => FxArt.Smoke(c, 96, 96));
+    /// <summary>A bright four-pointed glint, 0.33 units.</summary>
+    public static Sprite Spark => spark ??= D("fx/spark", 32, 32, Centre, c => FxArt.Spark(c, 32, 32));
+    /// <summary>A white soft dot for particles (tint it), 0.33 units.</summary>
+    public static Sprite SoftDot => softDot ??= D("fx/softdot", 32, 32, Centre, c => FxArt.SoftDot(c, 32, 32));
+
+    // ---------------- throwables, coins, pickups ----------------
+
+    static Sprite? grenade, flameBottle, grenadeMarker, flameMarker, coinIcon, itemChest, itemPotion;
+    static Sprite[]? coin;
+
+    /// <summary>The iron grenade with a lit fuse, 0.58 units.</summary>
+    public static Sprite Grenade => grenade ??= D("throw/grenade", 56, 56, Centre, c => { c.Scale(56f / 64f); WeaponArt.Grenade(c, 64, 64); });
+    /// <summary>The flame bottle with a burning rag, 0.42 × 0.67 units.</summary>
+    public static Sprite FlameBottle => flameBottle ??= D("throw/flame-bottle", 40, 64, Centre, c => { c.Scale(40f / 48f, 1); WeaponArt.FlameBottle(c, 48, 64); });
+    /// <summary>Red target ring for the grenade, 2 units across (scale it to the blast radius).</summary>
+    public static Sprite GrenadeMarker => grenadeMarker ??= D("throw/grenade-marker", 192, 192, Centre, c => WeaponArt.Marker(c, 192, 192, false));
+    /// <summary>Orange target ring with a flame for the flame bottle, 2 units across.</summary>
+    public static Sprite FlameMarker => flameMarker ??= D("throw/flame-marker", 192, 192, Centre, c => WeaponArt.Marker(c, 192, 192, true));
+    /// <summary>A spinning gold coin; 6 frames, 0.5 units.</summary>
+    public static Sprite[] Coin => coin ??= F("coin/spin", 6, 48, 48, Centre, (c, i) => WeaponArt.Coin(c, 48, 48, MathF.Abs(MathF.Cos(i / 6f * MathF.PI))));
+    /// <summary>The coin face on its own, for the HUD and shop (UI size 64).</summary>
+    public static Sprite CoinIcon => coinIcon ??= D("coin/icon", 64, 64, Centre, c => WeaponArt.Coin(c, 64, 64, 1), UiPpu);
+    /// <summary>A small treasure chest pickup, 0.75 × 0.67 units, pivot at the bottom.</summary>
+    public static Sprite ItemChest => itemChest ??= D("item/chest", 72, 64, new Vec2(0.5f, 0.05f), c => WeaponArt.Chest(c, 72, 64));
+    /// <summary>A red healing potion pickup, 0.5 × 0.67 units, pivot at the bottom.</summary>
+    public static Sprite ItemPotion => itemPotion ??= D("item/potion", 48, 64, new Vec2(0.5f, 0.05f), c => WeaponArt.Potion(c, 48, 64));
+
+    // ---------------- archers and slots ----------------
+
+    static readonly Dictionary<(int, string), Sprite[]> archerFrames = new();
+
+    /// <summary>
+    /// An archer seen from behind on the wall, aiming up the field: <paramref name="level"/> 1..3
+    /// (recruit, veteran, champion); <paramref name="anim"/> "idle" (2 frames) or "shoot" (4 frames:
+    /// draw, full draw, release, recover). About 1 unit, pivot at the feet.
+    /// </summary>
+    public static Sprite[] ArcherFrames(int level, string anim)
+    {
+        if (level < 1 || level > 3) throw new ArgumentOutOfRangeException(nameof(level), level, "archer levels are 1 to 3");
+        if (anim != "idle" && anim != "shoot") throw new ArgumentException($"unknown archer animation '{anim}'", nameof(anim));
+        lock (archerFrames)
+        {
+            if (archerFrames.TryGetValue((level, anim), out var f)) return f;
+            var pivot = new Vec2(0.5f, 6f / 112f);
+            f = anim == "idle"
+                ? F($"archer/l{level}-idle", 2, 100, 112, pivot, (c, i) => { WeaponArt.Archer(c, 100, 112, level, 0.15f, true, i == 1 ? 1.2f : 0, 0); })
+                : F($"archer/l{level}-shoot", 4, 100, 112, pivot, (c, i) =>
+                {
+                    switch (i)
+                    {
+                        case 0: WeaponArt.Archer(c, 100, 112, level, 0.55f, true, 0, 0); break;
+                        case 1: WeaponArt.Archer(c, 100, 112, level, 1f, true, 0.5f, 0); break;
+                        case 2: WeaponArt.Archer(c, 100, 112, level, 0f, false, -0.5f, 1); break;
+                        default: WeaponArt.Archer(c, 100, 112, level, 0.1f, false, 0, 0); break;
+                    }
+                });
+            archerFrames[(level, anim)] = f;
+            return f;
+        }
+    }
+
+    static Sprite? slotAdd, slotUpgrade, slotLock;
+
+    /// <summary>Round wall plaque with a green plus (hire an archer here), 0.83 units.</summary>
+    public static Sprite SlotAdd => slotAdd ??= D("slot/add", 80, 80, Centre, c => UiArt.Slot(c, 80, 80, UiArt.Icon.Plus, UiArt.Wood));
+    /// <summary>Round wall plaque with a gold up-arrow (upgrade the archer), 0.83 units.</summary>
+    public static Sprite SlotUpgrade => slotUpgrade ??= D("slot/upgrade", 80, 80, Centre, c => UiArt.Slot(c, 80, 80, UiArt.Icon.Upgrade, Ink.Hex(0x3a6fb0)));
+    /// <summary>Round grey plaque with a padlock (slot not available), 0.83 units.</summary>
+    public static Sprite SlotLock => slotLock ??= D("slot/lock", 80, 80, Centre, c => UiArt.Slot(c, 80, 80, UiArt.Icon.Lock, Ink.Hex(0x7a7068)));
+
+    // ---------------- UI ----------------
+
+    static Sprite? uiPanel, uiButton, uiGreen, uiBlue, uiRed, uiYellow, uiRound;
+    static Sprite? barBack, barRed, barGreen, barBlue, barOrange, crosshair, logo, menuBg, mapBg, levelNode, levelNodeLocked;
+    static readonly Dictionary<UiArt.Icon, Sprite> icons = new();
+
+    /// <summary>Wooden panel with a parchment page, 480 × 360 UI pixels.</summary>
+    public static Sprite UiPanel => uiPanel ??= D("ui/panel", 480, 360, Centre, c => UiArt.Panel(c, 480, 360), UiPpu);
+    /// <summary>Rounded wooden-orange button, 240 × 88 UI pixels.</summary>
+    public static Sprite UiButton => uiButton ??= D("ui/button", 240, 88, Centre, c => UiArt.Button(c, 240, 88, Ink.Hex(0xe0902a)), UiPpu);
+    public static Sprite UiButtonGreen => uiGreen ??= D("ui/button-green", 240, 88, Centre, c => UiArt.Button(c, 240, 88, Ink.Hex(0x5cb83a)), UiPpu);
+    public static Sprite UiButtonBlue => uiBlue ??= D("ui/button-blue", 240, 88, Centre, c => UiArt.Button(c, 240, 88, Ink.Hex(0x3a8ad8)), UiPpu);
+    public static Sprite UiButtonRed => uiRed ??= D("ui/button-red", 240, 88, Centre, c => UiArt.Button(c, 240, 88, Ink.Hex(0xd8443a)), UiPpu);
+    public static Sprite UiButtonYellow => uiYellow ??= D("ui/button-yellow", 240, 88, Centre, c => UiArt.Button(c, 240, 88, Ink.Hex(0xf2c03a)), UiPpu);
+    /// <summary>Round blue button face, 96 UI pixels; put an icon on it.</summary>
+    public static Sprite UiRoundButton => uiRound ??= D("ui/button-round", 96, 96, Centre, c => UiArt.RoundButton(c, 96, 96, Ink.Hex(0x3a8ad8)), UiPpu);
+
+    static Sprite Icon(UiArt.Icon which)
+    {
+        lock (icons)
+        {
+            if (icons.TryGetValue(which, out var s)) return s;
+            string name = "icon/" + which.ToString().ToLowerInvariant();
+            s = D(name, 96, 96, Centre, c => UiArt.DrawIcon(c, 96, 96, which), UiPpu);
+            icons[which] = s;
+            return s;
+        }
+    }
+
+    /// <summary>Icons are 96 × 96 UI pixels, coloured, with the dark outline.</summary>
+    public static Sprite IconPause => Icon(UiArt.Icon.Pause);
+    public static Sprite IconPlay => Icon(UiArt.Icon.Play);
+    public static Sprite IconSoundOn => Icon(UiArt.Icon.SoundOn);
+    public static Sprite IconSoundOff => Icon(UiArt.Icon.SoundOff);
+    public static Sprite IconMusicOn => Icon(UiArt.Icon.MusicOn);
+    public static Sprite IconMusicOff => Icon(UiArt.Icon.MusicOff);
+    public static Sprite IconHome => Icon(UiArt.Icon.Home);
+    public static Sprite IconRestart => Icon(UiArt.Icon.Restart);
+    public static Sprite IconNext => Icon(UiArt.Icon.Next);
+    public static Sprite IconLock => Icon(UiArt.Icon.Lock);
+    public static Sprite IconStar => Icon(UiArt.Icon.Star);
+    public static Sprite IconStarEmpty => Icon(UiArt.Icon.StarEmpty);
+    public static Sprite IconHeart => Icon(UiArt.Icon.Heart);
+    public static Sprite IconSkull => Icon(UiArt.Icon.Skull);
+    public static Sprite IconBoost => Icon(UiArt.Icon.Boost);
+    public static Sprite IconLightning => Icon(UiArt.Icon.Lightning);
+    public static Sprite IconPoison => Icon(UiArt.Icon.Poison);
+    public static Sprite IconFreeze => Icon(UiArt.Icon.Freeze);
+    public static Sprite IconGrenade => Icon(UiArt.Icon.Grenade);
+    public static Sprite IconFlameBottle => Icon(UiArt.Icon.FlameBottle);
+    public static Sprite IconFuel => Icon(UiArt.Icon.Fuel);
+    public static Sprite IconCrosshair => Icon(UiArt.Icon.Crosshair);
+    public static Sprite IconAutoAim => Icon(UiArt.Icon.AutoAim);
+    public static Sprite IconCoin => Icon(UiArt.Icon.Coin);
+    public static Sprite IconPlus => Icon(UiArt.Icon.Plus);
+    public static Sprite IconUpgrade => Icon(UiArt.Icon.Upgrade);
+
+    /// <summary>HUD bar background, 256 × 36 UI pixels.</summary>
+    public static Sprite BarBack => barBack ??= D("ui/bar-back", 256, 36, Centre, c => UiArt.BarBack(c, 256, 36), UiPpu);
+    /// <summary>HUD bar fills, 246 × 26 UI pixels (they sit 5 px inside the back), pivot at the left edge; stretch or fill them sideways.</summary>
+    public static Sprite BarFillRed => barRed ??= D("ui/bar-red", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0xe8352a), 8), UiPpu);
+    public static Sprite BarFillGreen => barGreen ??= D("ui/bar-green", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0x5cc83a), 8), UiPpu);
+    public static Sprite BarFillBlue => barBlue ??= D("ui/bar-blue", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0x3a9ae8), 8), UiPpu);
+    public static Sprite BarFillOrange => barOrange ??= D("ui/bar-orange", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0xf28a1a), 8), UiPpu);
+    /// <summary>The aim point shown where the player touched, 1 unit (world sprite).</summary>
+    public static Sprite Crosshair => crosshair ??= D("fx/crosshair", 96, 96, Centre, c => UiArt.Crosshair(c, 96, 96));
+    /// <summary>The game's logo: a shield with a crossbow over a ribbon reading WALLWARDEN; 720 × 440 UI pixels.</summary>
+    public static Sprite SplashLogo => logo ??= D("ui/logo", 720, 440, Centre, c => UiArt.Logo(c, 720, 440), UiPpu);
+    /// <summary>The main menu's backdrop: sky, hills and the wall with towers; 1280 × 720 UI pixels.</summary>
+    public static Sprite MenuBackground => menuBg ??= D("ui/menu-background", 1280, 720, Centre, c => UiArt.MenuBackground(c, 1280, 720), UiPpu);
+    /// <summary>The world map page: an island with forests, mountains, a river, a road and a castle; 1280 × 720 UI pixels.</summary>
+    public static Sprite MapBackground => mapBg ??= D("ui/map-background", 1280, 720, Centre, c => UiArt.MapBackground(c, 1280, 720), UiPpu);
+    /// <summary>A round level button (the number is drawn over it as text), 112 UI pixels.</summary>
+    public static Sprite LevelNode => levelNode ??= D("ui/level-node", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, false), UiPpu);
+    /// <summary>A greyed level button for levels not yet open (put <see cref="IconLock"/> over it).</summary>
+    public static Sprite LevelNodeLocked => levelNodeLocked ??= D("ui/level-node-locked", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, true), UiPpu);
+
+    // ---------------- all at once ----------------
+
+    /// <summary>Defines every sprite of the game (cheap; no drawing).</summary>
+    public static void DefineAll()
+    {
+        foreach (var p in typeof(GameArt).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            _ = p.GetValue(null);
+        foreach (EnemyKind k in Enum.GetValues<EnemyKind>())
+            foreach (EnemyAnim a in Enum.GetValues<EnemyAnim>())
+                EnemyFrames(k, a);
+        for (int l = 1; l <= 3; l++) { ArcherFrames(l, "idle"); ArcherFrames(l, "shoot"); }
+    }
+}
