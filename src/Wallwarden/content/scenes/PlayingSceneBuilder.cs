@@ -67,8 +67,8 @@ public static class PlayingSceneBuilder
         ui.enemyWavePercentSlider = UiBuild.Bar(hud, "WaveBar", 0.5f, 1, 0, -22, 340, 22, GameArt.BarBack, GameArt.BarFillOrange);
         ui.enemyWavePercentSlider.value = 0;
         ui.levelName = UiBuild.Text(hud, "LevelName", 0.5f, 1, 0, -50, 300, 30, "Level " + GlobalValue.levelPlaying, 22);
-        UiBuild.Image(hud, "CoinIcon", 1, 1, -150, -14, 40, 40, GameArt.IconCoin);
-        ui.coinTxt = UiBuild.Text(hud, "CoinText", 1, 1, -84, -14, 90, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        UiBuild.Image(hud, "CoinIcon", 1, 1, -152, -14, 40, 40, GameArt.IconCoin);
+        ui.coinTxt = UiBuild.Text(hud, "CoinText", 1, 1, -72, -14, 76, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         UiBuild.Button(hud, "PauseButton", 1, 1, -14, -12, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
         var status = UiBuild.Text(hud, "StatusLine", 0, 0, 12, 8, 700, 24, "", 16, new ColorRGBA(1, 1, 1, 0.85f), TextAnchor.LowerLeft);
         hud.AddComponent<BattleStatusLine>().label = status;
