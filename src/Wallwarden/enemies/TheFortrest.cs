@@ -1,0 +1,82 @@
+using System.Collections;
+using Wallwarden.Battle;
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+using Wallwarden.UI;
+
+namespace Wallwarden.Enemies;
+
+/// <summary>
+/// The player's wall: every enemy's target. Its maximum health is raised by the wall upgrade; each hit shows
+/// a yellow number, updates the HUD and shakes the wall; at zero health the battle is lost and the wall goes.
+/// </summary>
+public sealed class TheFortrest : Component, ICanTakeDamage
+{
+    static readonly Vec2 TextOffset = new(0, 2);
+
+    /// <summary>Base maximum as set in the scene; the upgraded maximum once the battle has started.</summary>
+    public float maxHealth = 300;
+    /// <summary>Angular speed of the shake, radians per second of game time.</summary>
+    public float speed = 30;
+    /// <summary>Shake amplitude in world units.</summary>
+    public float amount = 0.5f;
+    public float shakeTime = 0.3f;
+    public bool shakeX;
+    public bool shakeY;
+
+    /// <summary>The part of the maximum added by the wall upgrade.</summary>
+    public float extraHealth { get; private set; }
+    /// <summary>Remaining health; never clamped, so it may end below zero.</summary>
+    public float currentHealth { get; private set; }
+
+    Vec2 startingPos;
+    FrameRoutine? ShakeCoDo;
+
+    protected internal override void Awake()
+    {
+        var p = transform.position;
+        startingPos = new Vec2(p.x, p.y);
+    }
+
+    protected internal override void Start()
+    {
+        float baseHealth = maxHealth;
+        float bonus = baseHealth * GlobalValue.StrongWallExtra;
+        extraHealth = bonus;
+        maxHealth = baseHealth + bonus;
+        currentHealth = maxHealth;
+        MenuManager.Instance!.UpdateHealthbar(currentHealth, maxHealth);
+    }
+
+    public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
+    {
+        currentHealth -= damage;
+        var p = transform.position;
+        FloatingTextManager.Instance!.ShowText(NumberText.Of((int)damage), TextOffset, ColorRGBA.yellow, new Vec2(p.x, p.y), -1);
+        MenuManager.Instance!.UpdateHealthbar(currentHealth, maxHealth);
+        if (currentHealth <= 0)
+        {
+            GameManager.Instance!.GameOver();
+            // its colliders go with it, so nothing finds the wall again and game over is reported once
+            gameObject.SetActive(false);
+            return;
+        }
+        if (ShakeCoDo != null) StopCoroutine(ShakeCoDo);
+        ShakeCoDo = StartCoroutine(ShakeCo(shakeTime));
+    }
+
+    IEnumerator ShakeCo(float t)
+    {
+        float counter = 0;
+        float start = Time.time;
+        float ax = shakeX ? 1 : 0, ay = shakeY ? 1 : 0;
+        while (counter < t)
+        {
+            float s = MathF.Sin((Time.time - start) * speed);
+            transform.position = new Vec3(startingPos.x + s * amount * ax, startingPos.y + s * amount * ay, 0);
+            yield return null;
+            counter += Time.deltaTime;
+        }
+        transform.position = new Vec3(startingPos.x, startingPos.y, 0);
+    }
+}

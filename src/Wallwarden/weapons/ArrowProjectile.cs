@@ -1,0 +1,101 @@
+using System.Collections;
+using Wallwarden.Audio;
+using Wallwarden.Battle;
+using Wallwarden.Enemies;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Weapons;
+
+/// <summary>
+/// The crossbow's arrow: flies straight along its up axis, hurts what it touches with a rolled damage and
+/// the crossbow's effect, and ends through a short routine that leaves a pooled destroy effect.
+/// </summary>
+public sealed class ArrowProjectile : Projectile, ICanTakeDamage
+{
+    const string CriticalText = "暴击!";
+    static readonly Vec2 CriticalOffset = new(0, 1);
+
+    public SceneObject? DestroyEffect;
+    /// <summary>Seconds of flight before the arrow simply disappears.</summary>
+    public float timeToLive = 3;
+    public SoundClip? soundHitEnemy;
+    public float soundHitEnemyVolume = 0.5f;
+    public SoundClip? soundHitNothing;
+    public float soundHitNothingVolume = 0.5f;
+    /// <summary>Cloned where the arrow ends when <see cref="Projectile.Explosion"/> is set.</summary>
+    public SceneObject? ExplosionObj;
+
+    int Damage = 30;
+    float timeToLiveCounter;
+    bool criticalDamage;
+    WeaponEffect? arrowEffect;
+    WEAPON_EFFECT forceEffect = WEAPON_EFFECT.NORMAL;
+    float speed = 1;
+    // nothing sets it yet: an arrow keeps flying after a contact until a routine or its lifetime ends it
+    bool isHit;
+
+    /// <summary>Arms the arrow; the damage is rolled between 90 % and 110 % of <paramref name="damage"/>.</summary>
+    public void Init(int damage, float _speed, bool isCritical, WeaponEffect? _arrowEffect, WEAPON_EFFECT _forceEffect)
+    {
+        arrowEffect = _arrowEffect;
+        forceEffect = _forceEffect;
+        criticalDamage = isCritical;
+        speed = _speed;
+        Damage = (int)(damage * Rng.Range(0.9f, 1.1f));
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        timeToLiveCounter = timeToLive;
+        isHit = false;
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        if (isHit) return;
+        float dt = Time.deltaTime;
+        transform.Translate(new Vec3(0, speed * dt, 0));
+        timeToLiveCounter -= dt;
+        if (timeToLiveCounter <= 0) gameObject.SetActive(false);
+    }
+
+    protected override void OnCollideTakeDamage(CastHit hit, ICanTakeDamage receiver)
+    {
+        if (criticalDamage)
+            FloatingTextManager.Instance!.ShowText(CriticalText, CriticalOffset, ColorRGBA.yellow, hit.position, 30);
+        receiver.TakeDamage(Damage, Vec2.zero, Position2D, Owner, BODYPART.NONE, arrowEffect, forceEffect);
+        SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
+        EndAfter(0);
+    }
+
+    protected override void OnCollideOther(CastHit hit)
+    {
+        SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
+        EndAfter(3);
+    }
+
+    /// <summary>Anything that damages the arrow ends it.</summary>
+    public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
+        => EndAfter(0);
+
+    void EndAfter(float delay)
+    {
+        // a routine cannot run on a switched-off arrow, and a switched-off arrow has ended already
+        if (gameObject.activeInHierarchy) StartCoroutine(DestroyProjectile(delay));
+    }
+
+    IEnumerator DestroyProjectile(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var pos = transform.position;
+        if (DestroyEffect != null)
+        {
+            var fx = SpawnSystemHelper.GetNextObject(DestroyEffect, true);
+            if (fx != null) fx.transform.position = pos;
+        }
+        if (Explosion && ExplosionObj != null) SceneObject.Instantiate(ExplosionObj, pos, 0);
+        gameObject.SetActive(false);
+    }
+}
