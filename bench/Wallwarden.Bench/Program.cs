@@ -1,0 +1,25 @@
+// Benchmarks: `dotnet run -c Release --project bench/Wallwarden.Bench -- MODE [options]`.
+// Each mode is a class with a static Run(string[] args) that gets the arguments after the mode name.
+namespace Wallwarden.Bench;
+
+static class Program
+{
+    static readonly (string name, string about)[] modes =
+    {
+        ("prefs", "cost of one store write (SetInt on an existing key) and one cached read"),
+    };
+
+    static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "";
+        var rest = args.Length > 0 ? args[1..] : Array.Empty<string>();
+        switch (mode)
+        {
+            case "prefs": return PrefStoreBench.Run(rest);
+            default:
+                Console.Error.WriteLine(mode == "" ? "usage: Wallwarden.Bench MODE [options]" : $"unknown mode \"{mode}\"");
+                foreach (var (name, about) in modes) Console.Error.WriteLine($"  {name,-12} {about}");
+                return 2;
+        }
+    }
+}
