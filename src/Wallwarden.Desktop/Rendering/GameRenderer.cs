@@ -1,0 +1,473 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Wallwarden.Content.Art;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of an engine: the world through the main camera (sprites, tiled sprites, particles and
+/// world texts, sorted by layer, order, then height), the UI canvases over it, the debug labels last.
+/// </summary>
+public sealed class GameRenderer : IDisposable
+{
+    const int PageSize = 2048;
+    readonly GraphicsDevice device;
+    readonly QuadBatch batch;
+    readonly TextRenderer text;
+    readonly List<Texture2D> pages = new();
+    readonly List<Texture2D?> silhouettes = new();
+    readonly Sprite white, softDot;
+    double lastAtlasBuild = double.NegativeInfinity;
+    bool missingArt;
+
+    DrawItem[] items = new DrawItem[1024];
+    int itemCount;
+    readonly ItemOrder itemOrder = new();
+    readonly Dictionary<UIImage, ColorRGBA> tints = new();
+    int width, height;
+    Engine engine = null!;
+
+    public GameRenderer(GraphicsDevice device, TextRenderer text)
+    {
+        this.device = device;
+        this.text = text;
+        batch = new QuadBatch(device);
+        // Solid UI rectangles and untextured particles come from the atlas too, so they do not break batches.
+        white = ArtCatalog.Define("desktop.white", 4, 4, new Vec2(0.5f, 0.5f), c => c.Clear(SKColors.White));
+        softDot = ArtCatalog.Define("desktop.softdot", 32, 32, new Vec2(0.5f, 0.5f), DrawSoftDot);
+    }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int AtlasPageCount => pages.Count;
+
+    /// <summary>Draws every sprite of the catalogue into atlas pages and uploads them.</summary>
+    public void BuildAtlases()
+    {
+        foreach (var t in pages) t.Dispose();
+        foreach (var t in silhouettes) t?.Dispose();
+        pages.Clear();
+        silhouettes.Clear();
+        var data = ArtCatalog.RenderAtlases(PageSize);
+        foreach (var p in data)
+        {
+            var tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
+            tex.SetData(p.rgba); // already premultiplied
+            pages.Add(tex);
+            silhouettes.Add(null);
+        }
+        Log.Info($"art: {ArtCatalog.All.Count} sprites in {pages.Count} atlas page(s)");
+    }
+
+    static void DrawSoftDot(SKCanvas c)
+    {
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(16, 16), 16,
+            new[] { SKColors.White, new SKColor(255, 255, 255, 140), SKColors.Transparent }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+        c.DrawCircle(16, 16, 16, paint);
+    }
+
+    /// <summary>Renders the engine's frame to the current render target of the given size.</summary>
+    public void Render(Engine e, int targetWidth, int targetHeight, double realTime)
+    {
+        engine = e;
+        width = Math.Max(1, targetWidth);
+        height = Math.Max(1, targetHeight);
+        missingArt = false;
+        var cam = Camera.main;
+        bool world = cam != null && cam.Exists && cam.isActiveAndEnabled;
+        device.Clear(world ? ToXna(cam!.backgroundColor) : Color.Black);
+        batch.ResetStats();
+        batch.Begin(width, height);
+        if (world) DrawWorld(cam!);
+        DrawUI();
+        DrawOverlay();
+        batch.End();
+        LastDrawCalls = batch.DrawCalls;
+        // Sprites defined after start-up: draw the atlases again, at most once a second.
+        if (missingArt && realTime - lastAtlasBuild > 1)
+        {
+            lastAtlasBuild = realTime;
+            BuildAtlases();
+        }
+    }
+
+    // ---- world -----------------------------------------------------------------------------------
+    enum ItemKind : byte { Sprite, Particles, Text }
+
+    struct DrawItem
+    {
+        public ItemKind kind;
+        public int index, layer, order, seq;
+        public float y;
+    }
+
+    sealed class ItemOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.layer.CompareTo(b.layer);
+            if (c != 0) return c;
+            c = a.order.CompareTo(b.order);
+            if (c != 0) return c;
+            c = b.y.CompareTo(a.y); // higher objects first, so lower ones stand in front
+            return c != 0 ? c : a.seq.CompareTo(b.seq);
+        }
+    }
+
+    void AddItem(ItemKind kind, int index, int layer, int order, float y)
+    {
+        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[itemCount] = new DrawItem { kind = kind, index = index, layer = layer, order = order, y = y, seq = itemCount };
+        itemCount++;
+    }
+
+    // camera mapping: world → pixels, top-left origin
+    float camX, camY, pxPerUnit;
+
+    Vector2 ToScreen(float wx, float wy) => new((wx - camX) * pxPerUnit + width * 0.5f, height * 0.5f - (wy - camY) * pxPerUnit);
+
+    void DrawWorld(Camera cam)
+    {
+        var cp = cam.transform.position;
+        camX = cp.x; camY = cp.y;
+        pxPerUnit = height / (2 * MathF.Max(1e-4f, cam.orthographicSize));
+        var reg = engine.Rendering;
+        itemCount = 0;
+        for (int i = 0; i < reg.sprites.Count; i++)
+        {
+            var s = reg.sprites[i];
+            if (!s.isActiveAndEnabled || s.sprite == null) continue;
+            AddItem(ItemKind.Sprite, i, s.sortingLayer, s.sortingOrder, s.transform.position.y);
+        }
+        for (int i = 0; i < reg.particles.Count; i++)
+        {
+            var p = reg.particles[i];
+            if (!p.isActiveAndEnabled || p.AliveCount == 0) continue;
+            AddItem(ItemKind.Particles, i, p.sortingLayer, p.sortingOrder, p.transform.position.y);
+        }
+        for (int i = 0; i < reg.texts.Count; i++)
+        {
+            var t = reg.texts[i];
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            AddItem(ItemKind.Text, i, t.sortingLayer, t.sortingOrder, t.transform.position.y);
+        }
+        Array.Sort(items, 0, itemCount, itemOrder);
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            switch (it.kind)
+            {
+                case ItemKind.Sprite: DrawSprite(reg.sprites[it.index]); break;
+                case ItemKind.Particles: DrawParticles(reg.particles[it.index]); break;
+                default: DrawWorldText(reg.texts[it.index]); break;
+            }
+        }
+    }
+
+    bool TryRegion(Sprite s, out ArtCatalog.AtlasRegion region, out Texture2D page)
+    {
+        if (s.renderData is ArtCatalog.AtlasRegion r && r.page < pages.Count)
+        {
+            region = r; page = pages[r.page];
+            return true;
+        }
+        if (ArtCatalog.Get(s.name) == s) missingArt = true;
+        region = null!; page = null!;
+        return false;
+    }
+
+    void DrawSprite(SpriteRenderer r)
+    {
+        var s = r.sprite!;
+        if (!TryRegion(s, out var reg, out var page)) return;
+        var t = r.transform;
+        var pos = t.position;
+        var scale = t.lossyScale;
+        float sx = scale.x * (r.flipX ? -1 : 1), sy = scale.y * (r.flipY ? -1 : 1);
+        float rot = t.rotationZ * Mathf.Deg2Rad;
+        float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
+        var c = r.color * r.materialColor;
+        if (c.a <= 0) return;
+        var tint = TextRenderer.Premultiply(c);
+        float flash = Mathf.Clamp01(r.flash);
+
+        float tw = s.width / s.pixelsPerUnit, th = s.height / s.pixelsPerUnit;
+        if (!r.tiled)
+        {
+            float left = -s.pivot.x * tw, bottom = -s.pivot.y * th;
+            Quad(page, reg, pos, sx, sy, cos, sin, left, bottom, left + tw, bottom + th, 0, 0, 1, 1, inset: false, tint, flash, c.a);
+            return;
+        }
+
+        // Tiled: repeat the sprite over the area, cut at its edges, scrolled by the texture offset (in tiles).
+        float aw = r.tiledSize.x, ah = r.tiledSize.y;
+        if (aw <= 0 || ah <= 0 || tw <= 0 || th <= 0) return;
+        float areaLeft = -s.pivot.x * aw, areaBottom = -s.pivot.y * ah;
+        float u0 = r.textureOffset.x, u1 = u0 + aw / tw;
+        float v0 = r.textureOffset.y, v1 = v0 + ah / th;
+        if ((MathF.Ceiling(u1) - MathF.Floor(u0)) * (MathF.Ceiling(v1) - MathF.Floor(v0)) > 16384) return; // nonsense sizes
+        for (float ty = MathF.Floor(v0); ty < v1; ty++)
+        {
+            float vs = MathF.Max(v0, ty), ve = MathF.Min(v1, ty + 1);
+            if (ve <= vs) continue;
+            for (float tx = MathF.Floor(u0); tx < u1; tx++)
+            {
+                float us = MathF.Max(u0, tx), ue = MathF.Min(u1, tx + 1);
+                if (ue <= us) continue;
+                float x0 = areaLeft + (us - u0) * tw, x1 = areaLeft + (ue - u0) * tw;
+                float y0 = areaBottom + (vs - v0) * th, y1 = areaBottom + (ve - v0) * th;
+                // fractions of the tile, u from the left, v from the bottom
+                Quad(page, reg, pos, sx, sy, cos, sin, x0, y0, x1, y1, us - tx, vs - ty, ue - tx, ve - ty, inset: true, tint, flash, c.a);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One quad of a sprite: a local rectangle (world units, y up, around the pivot) scaled, rotated and moved
+    /// to the object, showing the part (fu0..fu1 from the left, fv0..fv1 from the bottom) of the sprite.
+    /// </summary>
+    void Quad(Texture2D page, ArtCatalog.AtlasRegion reg, Vec3 pos, float sx, float sy, float cos, float sin,
+        float lx0, float ly0, float lx1, float ly1, float fu0, float fv0, float fu1, float fv1, bool inset,
+        Color tint, float flash, float alpha)
+    {
+        Vector2 P(float lx, float ly)
+        {
+            float x = lx * sx, y = ly * sy;
+            return ToScreen(pos.x + x * cos - y * sin, pos.y + x * sin + y * cos);
+        }
+        var tl = P(lx0, ly1); var tr = P(lx1, ly1); var bl = P(lx0, ly0); var br = P(lx1, ly0);
+        float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
+        float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
+        if (maxX < 0 || minX > width || maxY < 0 || minY > height) return;
+
+        // Repeated tiles sample half a texel inside the region so neighbours in the atlas never bleed in.
+        float e = inset ? 0.5f : 0f;
+        float pw = page.Width, ph = page.Height;
+        float u0 = (reg.x + e + fu0 * (reg.width - 2 * e)) / pw, u1 = (reg.x + e + fu1 * (reg.width - 2 * e)) / pw;
+        float vTop = (reg.y + e + (1 - fv1) * (reg.height - 2 * e)) / ph, vBottom = (reg.y + e + (1 - fv0) * (reg.height - 2 * e)) / ph;
+        var uvTL = new Vector2(u0, vTop); var uvTR = new Vector2(u1, vTop);
+        var uvBL = new Vector2(u0, vBottom); var uvBR = new Vector2(u1, vBottom);
+        batch.Draw(page, tl, tr, bl, br, uvTL, uvTR, uvBL, uvBR, tint);
+        if (flash > 0)
+        {
+            // A white copy of the sprite's shape over it: lerps the picture towards white by the flash.
+            float f = flash * alpha;
+            batch.Draw(Silhouette(reg.page), tl, tr, bl, br, uvTL, uvTR, uvBL, uvBR, new Color(f, f, f, f));
+        }
+    }
+
+    Texture2D Silhouette(int pageIndex)
+    {
+        var sil = silhouettes[pageIndex];
+        if (sil != null) return sil;
+        var src = pages[pageIndex];
+        var px = new byte[src.Width * src.Height * 4];
+        src.GetData(px);
+        for (int i = 0; i < px.Length; i += 4) { byte a = px[i + 3]; px[i] = a; px[i + 1] = a; px[i + 2] = a; }
+        sil = new Texture2D(device, src.Width, src.Height, false, SurfaceFormat.Color);
+        sil.SetData(px);
+        silhouettes[pageIndex] = sil;
+        return sil;
+    }
+
+    void DrawParticles(ParticleEmitter em)
+    {
+        var s = em.sprite ?? softDot;
+        if (!TryRegion(s, out var reg, out var page) && !TryRegion(s = softDot, out reg, out page)) return;
+        var origin = em.worldSpace ? Vec3.zero : em.transform.position;
+        float aspect = s.height > 0 ? s.width / (float)s.height : 1;
+        var ps = em.Particles;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            if (!p.alive || p.size <= 0) continue;
+            var col = em.ColorOf(p);
+            if (col.a <= 0) continue;
+            float rot = p.rotation * Mathf.Deg2Rad;
+            float h = p.size, w = p.size * aspect;
+            var pos = new Vec3(origin.x + p.position.x, origin.y + p.position.y, 0);
+            Quad(page, reg, pos, 1, 1, MathF.Cos(rot), MathF.Sin(rot), -w / 2, -h / 2, w / 2, h / 2, 0, 0, 1, 1, false,
+                TextRenderer.Premultiply(col), 0, col.a);
+        }
+    }
+
+    void DrawWorldText(WorldText t)
+    {
+        var p = t.transform.position;
+        var at = ToScreen(p.x, p.y);
+        if (at.X < -width || at.X > 2 * width || at.Y < -height || at.Y > 2 * height) return;
+        float k = engine.UI.Scale;
+        int px = Math.Max(1, (int)MathF.Round(t.fontSize * k));
+        // An anchor point, not a box: the text is placed around it by its alignment.
+        text.DrawInRect(batch, t.text, at.X, at.Y, 0, 0, t.alignment, px, t.color, t.outlineColor, t.outlineWidth * k);
+    }
+
+    // ---- UI ----------------------------------------------------------------------------------------
+    void DrawUI()
+    {
+        var canvases = engine.UI.canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            var root = c.gameObject;
+            float alpha = 1;
+            for (var t = root.transform.parent; t != null; t = t.parent)
+            {
+                var g = t.gameObject.GetComponent<CanvasGroup>();
+                if (g != null && g.isActiveAndEnabled) alpha *= g.alpha;
+            }
+            tints.Clear();
+            CollectTints(root, true);
+            DrawTree(root, alpha, true);
+        }
+    }
+
+    void CollectTints(SceneObject o, bool isRoot)
+    {
+        if (!o.activeSelf || (!isRoot && o.GetComponent<UICanvas>() != null)) return;
+        var b = o.GetComponent<UIButton>();
+        if (b != null && b.isActiveAndEnabled && b.targetGraphic != null) tints[b.targetGraphic] = b.CurrentTint;
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectTints(ch[i].gameObject, false);
+    }
+
+    void DrawTree(SceneObject o, float alpha, bool isRoot)
+    {
+        if (!o.activeSelf) return;
+        if (!isRoot && o.GetComponent<UICanvas>() != null) return; // a nested canvas draws in its own turn
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.isActiveAndEnabled) alpha *= g.alpha;
+        if (alpha <= 0) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UIImage img when img.isActiveAndEnabled: DrawImage(img, alpha); break;
+                case UIText txt when txt.isActiveAndEnabled: DrawUIText(txt, alpha); break;
+            }
+        }
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) DrawTree(ch[i].gameObject, alpha, false);
+    }
+
+    void DrawImage(UIImage img, float alpha)
+    {
+        var c = img.color;
+        if (tints.TryGetValue(img, out var tint)) c *= tint;
+        c.a *= alpha;
+        if (c.a <= 0) return;
+        var r = img.Rect.ScreenRect;
+        float x = r.x, y = height - (r.y + r.height), w = r.width, h = r.height;
+        if (w <= 0 || h <= 0) return;
+        var sprite = img.sprite;
+        if (sprite == null || !TryRegion(sprite, out var reg, out var page))
+        {
+            sprite = white;
+            if (!TryRegion(white, out reg, out page)) return;
+        }
+        else if (img.preserveAspect && sprite.width > 0 && sprite.height > 0)
+        {
+            float sa = sprite.width / (float)sprite.height;
+            if (w / h > sa) { float nw = h * sa; x += (w - nw) / 2; w = nw; }
+            else { float nh = w / sa; y += (h - nh) / 2; h = nh; }
+        }
+        var col = TextRenderer.Premultiply(c);
+        float pw = page.Width, ph = page.Height;
+        // the solid colour samples the middle of the white patch so filtering never reaches its edge
+        bool solid = sprite == white;
+        float u0 = solid ? (reg.x + reg.width / 2f) / pw : reg.x / pw, u1 = solid ? u0 : (reg.x + reg.width) / pw;
+        float v0 = solid ? (reg.y + reg.height / 2f) / ph : reg.y / ph, v1 = solid ? v0 : (reg.y + reg.height) / ph;
+        float fill = img.filled ? img.fillAmount : 1;
+        if (fill <= 0) return;
+        if (!img.filled || fill >= 1)
+        {
+            batch.DrawRect(page, x, y, w, h, u0, v0, u1, v1, col);
+            return;
+        }
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal: // from the left
+                batch.DrawRect(page, x, y, w * fill, h, u0, v0, u0 + (u1 - u0) * fill, v1, col);
+                break;
+            case FillMethod.Vertical: // from the bottom
+                batch.DrawRect(page, x, y + h * (1 - fill), w, h * fill, u0, v1 - (v1 - v0) * fill, u1, v1, col);
+                break;
+            default:
+                DrawRadial(page, x, y, w, h, u0, v0, u1, v1, fill, col);
+                break;
+        }
+    }
+
+    /// <summary>A pie of the rectangle: from the bottom middle, clockwise, over fill × 360 degrees.</summary>
+    void DrawRadial(Texture2D page, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float fill, Color col)
+    {
+        float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
+        float end = fill * MathF.Tau;
+        // Angle φ points along (−sin φ, cos φ) in pixels with y down: 0 is down, growing clockwise on screen.
+        Span<float> cuts = stackalloc float[6];
+        int n = 0;
+        cuts[n++] = 0;
+        foreach (var (dx, dy) in new[] { (-hw, hh), (-hw, -hh), (hw, -hh), (hw, hh) })
+        {
+            float a = MathF.Atan2(-dx, dy);
+            if (a < 0) a += MathF.Tau;
+            if (a > 0 && a < end) cuts[n++] = a;
+        }
+        cuts[n++] = end;
+        cuts.Slice(0, n).Sort();
+        Vector2 Edge(float a)
+        {
+            float dx = -MathF.Sin(a), dy = MathF.Cos(a);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+            return new Vector2(cx + dx * t, cy + dy * t);
+        }
+        Vector2 UV(Vector2 p) => new(u0 + (u1 - u0) * (p.X - x) / w, v0 + (v1 - v0) * (p.Y - y) / h);
+        var centre = new Vector2(cx, cy);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            if (cuts[i + 1] <= cuts[i]) continue;
+            var a = Edge(cuts[i]); var b = Edge(cuts[i + 1]);
+            // a triangle as a quad with two corners in one place
+            batch.Draw(page, centre, a, b, b, UV(centre), UV(a), UV(b), UV(b), col);
+        }
+    }
+
+    void DrawUIText(UIText t, float alpha)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var c = t.color;
+        c.a *= alpha;
+        if (c.a <= 0) return;
+        var r = t.Rect.ScreenRect;
+        float k = engine.UI.Scale;
+        int px = Math.Max(1, (int)MathF.Round(t.fontSize * k));
+        text.DrawInRect(batch, t.text, r.x, height - (r.y + r.height), r.width, r.height, t.alignment, px, c, t.outlineColor, t.outlineWidth * k);
+    }
+
+    // ---- debug labels -------------------------------------------------------------------------------
+    void DrawOverlay()
+    {
+        var labels = DebugOverlay.Entries;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            text.DrawInRect(batch, l.text, l.rect.x, l.rect.y, l.rect.width, l.rect.height, TextAnchor.UpperLeft,
+                Math.Max(1, l.fontSize), l.color, ColorRGBA.clear, 0);
+        }
+        DebugOverlay.Clear();
+    }
+
+    static Color ToXna(ColorRGBA c) => new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+
+    public void Dispose()
+    {
+        foreach (var t in pages) t.Dispose();
+        foreach (var t in silhouettes) t?.Dispose();
+        batch.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Wallwarden.Desktop.Fonts;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Desktop.Rendering;
+
+/// <summary>
+/// Draws text with the font chain (dynamic glyph atlas, fallback from the Latin face to the Chinese one):
+/// alignment in a rectangle, wrapping to its width, and outlines drawn as offset copies behind the text.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    readonly FontSystem? fonts;
+    readonly Dictionary<int, DynamicSpriteFont> bySize = new();
+    readonly Dictionary<(string text, int px, int width), string[]> wrapCache = new();
+    static readonly Vector2[] OutlineDirections =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    };
+
+    public TextRenderer(FontChain chain)
+    {
+        var faces = chain.Faces;
+        if (faces.Count == 0) return;
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        foreach (var f in faces) fonts.AddFont(f.Bytes);
+    }
+
+    public bool CanDraw => fonts != null;
+
+    DynamicSpriteFont? Font(int px)
+    {
+        if (fonts == null) return null;
+        px = Math.Clamp(px, 1, 512);
+        if (!bySize.TryGetValue(px, out var f)) bySize[px] = f = fonts.GetFont(px);
+        return f;
+    }
+
+    /// <summary>Size of a single line of text.</summary>
+    public Vector2 Measure(string text, int px) => Font(px)?.MeasureString(text) ?? Vector2.Zero;
+
+    /// <summary>
+    /// Draws text inside a rectangle given in pixels with a top-left origin. A width of 0 or less means no
+    /// wrapping, and the rectangle then only gives the anchor point.
+    /// </summary>
+    public void DrawInRect(QuadBatch batch, string text, float x, float y, float w, float h, TextAnchor anchor,
+        int px, ColorRGBA color, ColorRGBA outline, float outlineWidthPx)
+    {
+        var font = Font(px);
+        if (font == null || string.IsNullOrEmpty(text) || color.a <= 0) return;
+        var lines = Layout(font, text, px, w);
+        float lineH = font.LineHeight;
+        float totalH = lineH * lines.Length;
+        float top = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => y + h - totalH,
+            _ => y + (h - totalH) / 2,
+        };
+        var fill = Premultiply(color);
+        bool outlined = outlineWidthPx > 0 && outline.a > 0;
+        var edge = Premultiply(outline.WithAlpha(outline.a * color.a));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            float lw = font.MeasureString(line).X;
+            float left = anchor switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => x,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => x + w - lw,
+                _ => x + (w - lw) / 2,
+            };
+            var pos = new Vector2(MathF.Round(left), MathF.Round(top + i * lineH));
+            if (outlined)
+                foreach (var d in OutlineDirections)
+                    font.DrawText(batch, line, pos + d * outlineWidthPx, edge);
+            font.DrawText(batch, line, pos, fill);
+        }
+    }
+
+    /// <summary>Splits text into lines: at line breaks, and where a line would overflow the width.</summary>
+    string[] Layout(DynamicSpriteFont font, string text, int px, float width)
+    {
+        int w = width > 0 ? (int)width : 0;
+        var key = (text, px, w);
+        if (wrapCache.TryGetValue(key, out var cached)) return cached;
+        var result = new List<string>();
+        foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (w <= 0 || font.MeasureString(para).X <= w) { result.Add(para); continue; }
+            Wrap(font, para, w, result);
+        }
+        var lines = result.ToArray();
+        if (wrapCache.Count > 1024) wrapCache.Clear(); // counters change every frame: keep the cache bounded
+        wrapCache[key] = lines;
+        return lines;
+    }
+
+    static void Wrap(DynamicSpriteFont font, string para, int width, List<string> output)
+    {
+        int start = 0;
+        while (start < para.Length)
+        {
+            int end = start, lastBreak = -1;
+            while (end < para.Length)
+            {
+                int next = end + (char.IsHighSurrogate(para[end]) && end + 1 < para.Length ? 2 : 1);
+                if (font.MeasureString(para.AsSpan(start, next - start).ToString()).X > width && end > start) break;
+                if (para[end] == ' ') lastBreak = end;
+                else if (IsWideChar(para[end])) lastBreak = next - 1; // CJK text may break after any character
+                end = next;
+            }
+            if (end >= para.Length) { output.Add(para[start..]); break; }
+            int cut = lastBreak >= start ? lastBreak + 1 : end;
+            output.Add(para[start..cut].TrimEnd());
+            start = cut;
+            while (start < para.Length && para[start] == ' ') start++;
+        }
+    }
+
+    static bool IsWideChar(char c) => c >= 0x2E80;
+
+    public static Color Premultiply(ColorRGBA c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    public void Dispose() => fonts?.Dispose();
+}

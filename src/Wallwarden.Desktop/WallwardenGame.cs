@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Wallwarden.Boot;
+using Wallwarden.Desktop.Audio;
+using Wallwarden.Desktop.Fonts;
+using Wallwarden.Desktop.Input;
+using Wallwarden.Desktop.Rendering;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Desktop;
+
+/// <summary>The game window: owns the engine, feeds it input and frame times, and draws each frame.</summary>
+public sealed class WallwardenGame : Game
+{
+    const float DefaultScreenshotDelay = 3f;
+
+    readonly LaunchOptions options;
+    readonly GraphicsDeviceManager graphics;
+    Engine? engine;
+    GameRenderer? renderer;
+    TextRenderer? textRenderer;
+    readonly Stopwatch clock = new();
+    bool firstFrame = true;
+    int windowedWidth, windowedHeight;
+    bool toggleHeld;
+    (int w, int h, bool full)? pendingResolution;
+    bool applyingSize;
+    long lastFrameTicks;
+
+    /// <summary>Set once the first frame is being drawn: failures after that are not window failures.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Exit code for the process: 0 normally, 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    public WallwardenGame(LaunchOptions options)
+    {
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false, // full screen is a borderless window at the desktop's resolution
+            IsFullScreen = false,
+        };
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Wallwarden 城墙守卫";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void Initialize()
+    {
+        // Without a reachable display the window library may quietly pick an off-screen driver.
+        string? driver = SdlVideo.CurrentDriver();
+        if (driver is "offscreen" or "dummy" or "evdev" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            string shown = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+            throw new NoDisplayException($"the display \"{shown}\" cannot be reached; the window library fell back to its {driver} driver");
+        }
+        Log.Info($"window: video driver {driver ?? "unknown"}, {GraphicsDevice.Adapter.Description}");
+        base.Initialize();
+        if (options.Fullscreen) SetFullScreen(true);
+    }
+
+    protected override void LoadContent()
+    {
+        var fonts = new FontResolver().Resolve(options.FontPath);
+        foreach (var w in fonts.Warnings) Log.Warning("fonts: " + w);
+        foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
+        textRenderer = new TextRenderer(fonts);
+
+        var audio = new FallbackAudioBackend(new MonoGameAudioBackend());
+        engine = GameHost.CreateEngine(options with { Width = BackBufferWidth, Height = BackBufferHeight }, audio);
+        engine.InputState.source = new WindowInputSource(this);
+        Platform.Screen.SetResolutionHandler = (w, h, full) => pendingResolution = (w, h, full);
+        Application.UrlOpener = UrlOpener.Open;
+        renderer = new GameRenderer(GraphicsDevice, textRenderer);
+        GameHost.Boot(engine, options);
+        renderer.BuildAtlases();
+        engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+    }
+
+    int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+    int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    protected override void Update(GameTime gameTime)
+    {
+        var kb = Keyboard.GetState();
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        bool toggle = IsActive && (kb.IsKeyDown(Keys.F11) || (alt && kb.IsKeyDown(Keys.Enter)));
+        if (toggle && !toggleHeld) SetFullScreen(!graphics.IsFullScreen);
+        toggleHeld = toggle;
+
+        if (pendingResolution is var (w, h, full))
+        {
+            pendingResolution = null;
+            ApplyResolution(w, h, full);
+        }
+        if (engine != null && engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine == null || renderer == null) return;
+        if (firstFrame) { clock.Start(); firstFrame = false; Started = true; lastFrameTicks = clock.ElapsedTicks; }
+        WaitForFrameRate();
+
+        int w = BackBufferWidth, h = BackBufferHeight;
+        engine.Screen = new ScreenInfo(w, h) { fullScreen = graphics.IsFullScreen };
+        double now = clock.Elapsed.TotalSeconds;
+        bool timeUp = options.ExitAfterSeconds is float limit && now >= limit;
+        bool shotDue = options.ScreenshotFile != null && (timeUp || (options.ExitAfterSeconds == null && now >= DefaultScreenshotDelay));
+
+        RenderTarget2D? target = null;
+        if (shotDue)
+        {
+            target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+        }
+        engine.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (target != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            SaveScreenshot(target, options.ScreenshotFile!);
+            target.Dispose();
+            Exit();
+        }
+        else if (timeUp) Exit();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Holds the frame back to the engine's target frame rate (vsync alone does nothing off-screen).</summary>
+    void WaitForFrameRate()
+    {
+        int fps = engine!.targetFrameRate;
+        if (fps <= 0) { lastFrameTicks = clock.ElapsedTicks; return; }
+        long frameTicks = Stopwatch.Frequency / fps;
+        long due = lastFrameTicks + frameTicks;
+        long now = clock.ElapsedTicks;
+        if (now < due)
+        {
+            double ms = (due - now) * 1000.0 / Stopwatch.Frequency;
+            if (ms > 1.5) Thread.Sleep((int)(ms - 1));
+            while (clock.ElapsedTicks < due) Thread.SpinWait(64);
+            lastFrameTicks = due;
+        }
+        else lastFrameTicks = now; // late: start the next frame's wait from here rather than catching up
+    }
+
+    void SaveScreenshot(RenderTarget2D target, string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var s = File.Create(full)) target.SaveAsPng(s, target.Width, target.Height);
+            Log.Info($"screenshot saved to {full} ({target.Width}x{target.Height})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"cannot save the screenshot {file}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    void SetFullScreen(bool on)
+    {
+        if (on == graphics.IsFullScreen) return;
+        applyingSize = true;
+        try
+        {
+            if (on)
+            {
+                windowedWidth = BackBufferWidth;
+                windowedHeight = BackBufferHeight;
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+            }
+            graphics.IsFullScreen = on;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+        Log.Info(on ? "full screen" : $"windowed {windowedWidth}x{windowedHeight}");
+    }
+
+    /// <summary>A resolution asked for by the game's settings.</summary>
+    void ApplyResolution(int w, int h, bool full)
+    {
+        if (w <= 0 || h <= 0) return;
+        if (full) { windowedWidth = w; windowedHeight = h; SetFullScreen(true); return; }
+        SetFullScreen(false);
+        applyingSize = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (applyingSize || graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (b.Width == BackBufferWidth && b.Height == BackBufferHeight) return;
+        applyingSize = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        finally { applyingSize = false; }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        engine?.Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        textRenderer?.Dispose();
+        base.UnloadContent();
+    }
+}
+
+/// <summary>No screen to show the window on.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message) : base(message) { }
+}
+
+/// <summary>Opens web links in the system browser, passing the address as one argument.</summary>
+static class UrlOpener
+{
+    public static bool Open(Uri uri)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        try { using var p = Process.Start(psi); return p != null; }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"cannot open the link {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Wallwarden.Content;
+
+/// <summary>
+/// Every string the game can put on the screen (format strings with their placeholders), so that a test can
+/// check the fonts cover each character. Add a text here when the game starts showing it.
+/// </summary>
+public static class GameTexts
+{
+    public static IReadOnlyList<string> All { get; } = new[]
+    {
+        // floating combat text and messages
+        "暴击!",
+        "金币不足!",
+        "此处禁止引爆!",
+        "失去{0}金币",
+        // level map, upgrades and HUD
+        "Lv",
+        "解锁",
+        "Level ",
+        "%",
+        "/",
+        "x",
+        // numbers: damage, coins, prices, counters, the frame-time overlay
+        "0123456789",
+        "-.",
+        "{0:0.0} ms ({1:0.} fps)",
+    };
+}
