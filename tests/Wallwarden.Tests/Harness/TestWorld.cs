@@ -15,9 +15,9 @@ public sealed class TestWorld : IDisposable
         Log = global::Wallwarden.Platform.Log.BeginCapture();
         global::Wallwarden.Platform.Log.ToConsole = false;
         PrefStore.Current = PrefStore.InMemory();
-        Progress.GlobalValue.levelPlaying = 1;
-        Progress.GlobalValue.isSound = true;
-        Progress.GlobalValue.isMusic = true;
+        global::Wallwarden.Progress.GlobalValue.levelPlaying = 1;
+        global::Wallwarden.Progress.GlobalValue.isSound = true;
+        global::Wallwarden.Progress.GlobalValue.isMusic = true;
         Engine = new Engine(seed, Audio) { ThrowOnComponentError = true };
     }
 
