@@ -1,0 +1,86 @@
+using Wallwarden.Audio;
+using Wallwarden.Enemies;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Weapons;
+
+/// <summary>
+/// The drag of a throwable from its HUD button onto the battlefield: a marker follows the finger, and the
+/// release throws from (0, -6) to the marker, unless the marker is at or below the lowest allowed height.
+/// </summary>
+public abstract class ThrowableButton : Component
+{
+    /// <summary>Played at a throw.</summary>
+    public SoundClip? throwSound;
+    /// <summary>Shows the fuel cost.</summary>
+    public UIText? costTxt;
+
+    SceneObject? currentLocator;
+    UIButton? btn;
+    float limitY = -5.5f;
+
+    /// <summary>Where every throwable starts its flight.</summary>
+    public static readonly Vec3 LaunchPoint = new(0, -6, 0);
+    const string RefusalText = "此处禁止引爆!";
+
+    protected abstract SceneObject? LocatorTemplate { get; }
+    protected abstract int Cost(FuelBarController fuel);
+    /// <summary>Where the marker goes for a finger at world point <paramref name="p"/>.</summary>
+    protected abstract Vec3 LocatorPosition(Vec2 p);
+    /// <summary>Creates the throwable at the launch point, flying to <paramref name="target"/>.</summary>
+    protected abstract void Launch(Vec2 target);
+    protected abstract void Charge(FuelBarController fuel);
+
+    internal SceneObject? CurrentLocator => currentLocator;
+
+    protected internal override void Start()
+    {
+        btn = gameObject.GetComponent<UIButton>();
+        var fuel = FuelBarController.Instance;
+        if (costTxt != null && fuel != null) costTxt.text = Cost(fuel).ToString();
+    }
+
+    // a marker never outlives its button (the HUD is hidden by pause, victory and defeat)
+    protected internal override void OnDisable() => DropLocator();
+
+    public void BeginDrag()
+    {
+        if (btn == null || !btn.interactable) return;
+        currentLocator ??= SceneObject.Instantiate(LocatorTemplate!);
+        currentLocator.transform.position = LocatorPosition(PointerWorld());
+    }
+
+    public void OnDrag()
+    {
+        if (currentLocator == null) return;
+        currentLocator.transform.position = LocatorPosition(PointerWorld());
+        TutorialBridge.CloseIfWorking();
+    }
+
+    public void EndDrag()
+    {
+        if (currentLocator == null) return;
+        var p = PointerWorld();
+        var at = (Vec2)currentLocator.transform.position;
+        if (at.y > limitY)
+        {
+            Launch(at);
+            SoundManager.PlaySfx(throwSound);
+            Charge(FuelBarController.Instance!);
+        }
+        else
+        {
+            FloatingTextManager.Instance?.ShowText(RefusalText, Vec2.zero, ColorRGBA.yellow, p, -1);
+        }
+        DropLocator();
+    }
+
+    void DropLocator()
+    {
+        if (currentLocator == null) return;
+        SceneObject.Destroy(currentLocator);
+        currentLocator = null;
+    }
+
+    static Vec2 PointerWorld() => (Vec2)Camera.main!.ScreenToWorldPoint(Input.mousePosition);
+}
