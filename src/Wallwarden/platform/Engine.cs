@@ -69,6 +69,10 @@ public sealed class Engine
     /// <summary>Stops the engine; the current engine is cleared.</summary>
     public void Shutdown()
     {
+        current = this;
+        // destroy every scene object so components release what they published (static instances)
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
+            foreach (var root in scene.roots.ToArray()) DestroyNow(root);
         Audio.StopAll();
         if (current == this) current = null;
     }
