@@ -154,11 +154,8 @@ public sealed class MenuManager : Component, IListener
     public void SetAutoShooting()
     {
         SoundManager.Click();
-        AutoShootingHook?.Invoke();
+        Weapons.CrossbowShootPointBtn.Instance?.StopWorking();
     }
-
-    /// <summary>Wired by the crossbow's aim point when it exists in the scene.</summary>
-    public static Action? AutoShootingHook;
 
     IEnumerator LoadAsynchronously(string scene)
     {
