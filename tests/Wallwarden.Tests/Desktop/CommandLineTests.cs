@@ -1,0 +1,143 @@
+using System.Globalization;
+using Wallwarden.Boot;
+using Wallwarden.Desktop;
+
+namespace Wallwarden.Tests.Desktop;
+
+public class CommandLineTests
+{
+    /// <summary>The options a run starts with, written out (the seed apart, which defaults to the clock).</summary>
+    static string Describe(LaunchOptions o) => string.Join(" ", new[]
+    {
+        $"level={o.Level?.ToString(CultureInfo.InvariantCulture) ?? "-"}", $"data={o.DataDir ?? "-"}", $"size={o.Width}x{o.Height}",
+        $"full={o.Fullscreen}", $"headless={o.Headless}", $"auto={o.Autoplay}", $"shot={o.ScreenshotFile ?? "-"}",
+        $"exit={o.ExitAfterSeconds?.ToString(CultureInfo.InvariantCulture) ?? "-"}", $"font={o.FontPath ?? "-"}",
+    });
+
+    const string Defaults = "level=- data=- size=1280x720 full=False headless=False auto=False shot=- exit=- font=-";
+
+    [Theory]
+    [InlineData("", Defaults)]
+    [InlineData("--level 3", "level=3 data=- size=1280x720 full=False headless=False auto=False shot=- exit=- font=-")]
+    [InlineData("--level=12 --autoplay --headless", "level=12 data=- size=1280x720 full=False headless=True auto=True shot=- exit=- font=-")]
+    [InlineData("--size 800x600 --fullscreen", "level=- data=- size=800x600 full=True headless=False auto=False shot=- exit=- font=-")]
+    [InlineData("--data-dir /tmp/a --screenshot s.png --exit-after 2.5", "level=- data=/tmp/a size=1280x720 full=False headless=False auto=False shot=s.png exit=2.5 font=-")]
+    [InlineData("--font /x/y.ttc --size=1920X1080", "level=- data=- size=1920x1080 full=False headless=False auto=False shot=- exit=- font=/x/y.ttc")]
+    [InlineData("--level 1 --level 2", "level=2 data=- size=1280x720 full=False headless=False auto=False shot=- exit=- font=-")]
+    public void Valid_command_lines_give_their_options(string args, string expected)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.False(r.ShowHelp);
+        Assert.Equal(expected, Describe(r.Options));
+    }
+
+    [Theory]
+    [InlineData("--seed 7", 7)]
+    [InlineData("--seed -42", -42)]
+    [InlineData("--seed=2147483647", int.MaxValue)]
+    public void Seeds_are_whole_numbers_of_either_sign(string args, int seed)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.Equal(seed, r.Options.Seed);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level --autoplay", "--level needs a value")]
+    [InlineData("--level 0", "bad value for --level")]
+    [InlineData("--level two", "bad value for --level")]
+    [InlineData("--level 1.5", "bad value for --level")]
+    [InlineData("--seed 9999999999", "bad value for --seed")]
+    [InlineData("--size 1280", "bad value for --size")]
+    [InlineData("--size 0x720", "bad value for --size")]
+    [InlineData("--size 1280x", "bad value for --size")]
+    [InlineData("--size 99999x720", "bad value for --size")]
+    [InlineData("--exit-after 0", "bad value for --exit-after")]
+    [InlineData("--exit-after -1", "bad value for --exit-after")]
+    [InlineData("--exit-after soon", "bad value for --exit-after")]
+    [InlineData("--exit-after 1,5", "bad value for --exit-after")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("level 3", "unexpected argument \"level\"")]
+    public void Bad_command_lines_are_refused_with_a_reason(string args, string reason)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.NotNull(r.Error);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--help" }).ShowHelp);
+        Assert.True(CommandLine.Parse(new[] { "-h" }).ShowHelp);
+        foreach (var opt in new[] { "--level N", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--headless", "--autoplay", "--screenshot FILE", "--exit-after SECONDS", "--font PATH", "--help" })
+            Assert.Contains(opt, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "", "unknown option --bogus")]
+    [InlineData(new[] { "--size", "big" }, 2, "", "Usage: wallwarden")]
+    [InlineData(new[] { "--help" }, 0, "Usage: wallwarden", "")]
+    public void The_program_answers_bad_options_with_usage_and_exit_code_2(string[] args, int code, string stdout, string stderr)
+    {
+        var (rc, o, e) = RunMain(args);
+        Assert.Equal(code, rc);
+        Assert.Contains(stdout, o);
+        Assert.Contains(stderr, e);
+        if (code == 2) Assert.Contains("Usage: wallwarden", e);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, "DISPLAY is not set")]
+    [InlineData(":0", null, null, null)]
+    [InlineData("", "wayland-0", null, null)]
+    [InlineData(null, null, "offscreen", null)]
+    public void A_missing_display_is_named(string? display, string? wayland, string? sdlDriver, string? reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = sdlDriver };
+        Assert.Equal(reason, DisplayCheck.MissingDisplayReason(k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_3()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }.ToDictionary(k => k, Environment.GetEnvironmentVariable);
+        string dir = Path.Combine(Path.GetTempPath(), "wallwarden-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var k in saved.Keys) Environment.SetEnvironmentVariable(k, null);
+            bool console = global::Wallwarden.Platform.Log.ToConsole;
+            var (rc, _, err) = RunMain(new[] { "--level", "1", "--data-dir", dir });
+            global::Wallwarden.Platform.Log.ToConsole = console;
+            Assert.Equal(3, rc);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.StartsWith("wallwarden: no display found (DISPLAY is not set)", lines[0]);
+            Assert.Contains("--headless", lines[0]);
+            Assert.Contains("no display", File.ReadAllText(Path.Combine(dir, "wallwarden.log")));
+        }
+        finally
+        {
+            foreach (var (k, v) in saved) Environment.SetEnvironmentVariable(k, v);
+            global::Wallwarden.Platform.Log.CloseFile();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static (int rc, string stdout, string stderr) RunMain(string[] args)
+    {
+        var oldOut = Console.Out; var oldErr = Console.Error;
+        var o = new StringWriter(); var e = new StringWriter();
+        Console.SetOut(o); Console.SetError(e);
+        try { return (Program.Main(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+    }
+
+    static string[] Split(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

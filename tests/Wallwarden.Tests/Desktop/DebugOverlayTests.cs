@@ -1,0 +1,30 @@
+using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
+
+namespace Wallwarden.Tests.Desktop;
+
+public class DebugOverlayTests
+{
+    sealed class Labeller : Component
+    {
+        protected internal override void Update() =>
+            DebugOverlay.Label(new Rect(0, 0, 200, 20), $"frame {Time.frameCount}", 14, ColorRGBA.black);
+    }
+
+    [Fact]
+    public void Labels_last_one_frame_even_when_nothing_draws_them()
+    {
+        using var w = new TestWorld();
+        new SceneObject("labels").AddComponent<Labeller>();
+        w.Run(1f); // a headless stretch: no renderer clears the list
+        Assert.Empty(DebugOverlay.Entries); // between frames nothing is pending
+
+        var seen = new List<string>();
+        w.Engine.RenderCallback = () => { seen.AddRange(DebugOverlay.Entries.Select(x => x.text)); DebugOverlay.Clear(); };
+        w.Frame();
+        w.Frame();
+        // each render step sees the labels of its own frame only, once
+        int f = w.Engine.TimeState.frames;
+        Assert.Equal(new[] { $"frame {f - 2}", $"frame {f - 1}" }, seen);
+    }
+}
