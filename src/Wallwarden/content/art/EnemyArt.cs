@@ -22,6 +22,8 @@ internal struct Pose
     public float legL, legR;
     /// <summary>Arm angles in degrees: 0 hangs down, 90 points sideways out, 180 straight up, negative crosses the body.</summary>
     public float armL, armR;
+    /// <summary>Stride phase of each foot (-1 back .. 1 forward): a forward foot lands nearer the viewer.</summary>
+    public float strideL, strideR;
     /// <summary>Extra turn of the held weapon, degrees.</summary>
     public float weapon;
     /// <summary>Whole-body fall in degrees about the feet (deaths).</summary>
@@ -138,15 +140,18 @@ internal static class EnemyArt
 
     static void Walk(EnemyKind k, ref Pose p, int i)
     {
-        float ph = i / 6f * MathF.PI * 2, s = MathF.Sin(ph);
+        float ph = i / 6f * MathF.PI * 2, s = MathF.Sin(ph), co = MathF.Cos(ph);
         Rest(k, ref p);
         float lift = k switch { EnemyKind.Runner => 1f, EnemyKind.Heavy => 0.55f, _ => 0.75f };
         p.legL = Math.Max(0, s) * lift;
         p.legR = Math.Max(0, -s) * lift;
         p.bob = -MathF.Abs(s) * (k == EnemyKind.Runner ? 4.5f : 2.5f);
         float swing = k switch { EnemyKind.Runner => 30f, EnemyKind.Heavy => 8f, EnemyKind.Walker => 16f, _ => 0f };
-        p.armL += swing * s;
-        p.armR -= swing * s;
+        // feet swing forward and back on the cosine, lift on the sine; arms swing against the feet
+        p.strideL = co;
+        p.strideR = -co;
+        p.armL -= swing * co;
+        p.armR += swing * co;
         if (k == EnemyKind.Heavy) p.lean = 3.5f * s;
         if (k == EnemyKind.Bomber) { p.armL += 6 * s; p.armR += 6 * s; }
         if (k == EnemyKind.Shooter) p.weapon = 3 * s;
@@ -293,7 +298,8 @@ internal static class EnemyArt
         {
             float lift = side < 0 ? p.legL : p.legR;
             float hx = side * b.hipX, hy = b.hipY + p.bob * 0.6f;
-            float fx = side * (b.hipX + 1.5f), fy = -lift * 11;
+            float stride = side < 0 ? p.strideL : p.strideR;
+            float fx = side * (b.hipX + 1.5f), fy = -lift * 11 + stride * 2.2f;
             using var leg = Capsule(hx, hy, b.legR * 1.15f, fx, fy - 3, b.legR);
             Part(c, leg, b.pants, lw, false);
             if (k == EnemyKind.Heavy)
@@ -303,7 +309,7 @@ internal static class EnemyArt
                 using var knee = Circle(hx * 0.5f + fx * 0.5f, (hy + fy) * 0.5f - 2, 5);
                 Metal(c, knee, Hex(0xa9b2be), lw);
             }
-            float bs = 1 + lift * 0.22f; // a lifted foot comes nearer
+            float bs = 1 + lift * 0.18f + stride * 0.08f; // a lifted or forward foot comes nearer
             using var boot = Ellipse(fx + side * 1.5f, fy - 1.5f, b.bootW * bs, b.bootH * bs);
             if (k == EnemyKind.Heavy) Metal(c, boot, b.boots, lw); else Part(c, boot, b.boots, lw);
         }

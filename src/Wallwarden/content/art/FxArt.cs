@@ -164,7 +164,7 @@ internal static class FxArt
         float t = i / (float)(frames - 1);
         var rng = new Rng(911);
         // smoke grows and lifts as the fire dies
-        float smokeA = t < 0.25f ? t / 0.25f * 0.9f : 0.9f * (1 - Math.Max(0, t - 0.55f) / 0.45f);
+        float smokeA = t < 0.25f ? t / 0.25f * 0.9f : 0.9f * (1 - 0.72f * Math.Max(0, t - 0.55f) / 0.45f);
         for (int k = 0; k < 7; k++)
         {
             float a = k * MathF.PI * 2 / 7 + 0.3f;

@@ -1,0 +1,222 @@
+using Wallwarden.Platform;
+
+namespace Wallwarden.Content.Audio;
+
+/// <summary>
+/// Every sound of the game, synthesised on first use and cached for the life of the process (mono,
+/// 44100 Hz, peaks near -3 dBFS, the same samples every run). Effects take a few milliseconds each;
+/// the two music loops take longer, so the game may warm them up with <see cref="Preload"/>.
+/// <see cref="BattleMusic"/>, <see cref="MenuMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
+/// other clip starts and ends in silence. Arrays are shared, do not modify them.
+/// </summary>
+public static class GameSounds
+{
+    static readonly Dictionary<string, object> cache = new();
+    static readonly object gate = new();
+
+    /// <summary>Every recipe by clip name; arrays are numbered from 1 ("enemy-hit1").</summary>
+    static readonly Dictionary<string, Func<float[]>> recipes = new()
+    {
+        ["click"] = Sfx.Click,
+        ["coin-collect"] = Sfx.CoinCollect,
+        ["fail"] = Sfx.Fail,
+        ["pause"] = Sfx.Pause,
+        ["purchased"] = Sfx.Purchased,
+        ["upgrade"] = Sfx.Upgrade,
+        ["not-enough-coin"] = Sfx.NotEnoughCoin,
+        ["victory-panel"] = Sfx.VictoryPanel,
+        ["star1"] = () => Sfx.Star(0),
+        ["star2"] = () => Sfx.Star(1),
+        ["star3"] = () => Sfx.Star(2),
+        ["boost-open"] = Sfx.BoostOpen,
+        ["boost-hide"] = Sfx.BoostHide,
+        ["boost-use"] = Sfx.BoostUse,
+        ["menu-jingle"] = Music.Jingle,
+        ["battle-music"] = Music.Battle,
+        ["menu-music"] = Music.Menu,
+        ["crossbow-shoot"] = Sfx.CrossbowShoot,
+        ["arrow-hit-enemy"] = Sfx.ArrowHitEnemy,
+        ["arrow-hit-nothing"] = Sfx.ArrowHitNothing,
+        ["enemy-blow-up"] = Sfx.EnemyBlowUp,
+        ["enemy-shoot"] = Sfx.EnemyShoot,
+        ["bullet-hit"] = Sfx.BulletHit,
+        ["explosion"] = () => Sfx.Explosion(),
+        ["fire-ignite"] = Sfx.FireIgnite,
+        ["fire-loop"] = Sfx.FireLoop,
+        ["freeze"] = Sfx.Freeze,
+        ["lightning"] = Sfx.Lightning,
+        ["poison"] = Sfx.Poison,
+        ["throw"] = Sfx.Throw,
+        ["archer-show"] = Sfx.ArcherShow,
+        ["archer-shoot"] = Sfx.ArcherShoot,
+        ["add-archer"] = Sfx.AddArcher,
+        ["upgrade-archer"] = Sfx.UpgradeArcher,
+        ["wall-hit"] = Sfx.WallHit,
+        ["wall-collapse"] = Sfx.WallCollapse,
+        ["scream1"] = () => Voices.Scream(0),
+        ["scream2"] = () => Voices.Scream(1),
+        ["scream3"] = () => Voices.Scream(2),
+        ["enemy-hit1"] = () => Voices.Grunt(0),
+        ["enemy-hit2"] = () => Voices.Grunt(1),
+        ["enemy-hit3"] = () => Voices.Grunt(2),
+        ["enemy-die1"] = () => Voices.Groan(0),
+        ["enemy-die2"] = () => Voices.Groan(1),
+        ["enemy-die3"] = () => Voices.Groan(2),
+        ["enemy-aggressive1"] = () => Voices.WarCry(0),
+        ["enemy-aggressive2"] = () => Voices.WarCry(1),
+        ["enemy-aggressive3"] = () => Voices.WarCry(2),
+        ["enemy-aggressive4"] = () => Voices.WarCry(3),
+        ["melee-strike1"] = () => Sfx.MeleeStrike(0),
+        ["melee-strike2"] = () => Sfx.MeleeStrike(1),
+        ["melee-strike3"] = () => Sfx.MeleeStrike(2),
+    };
+
+    static SoundClip One(string name)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
+        }
+        var clip = new SoundClip(name, recipes[name]());
+        lock (gate)
+        {
+            // a racing thread may have made it too: keep the first so callers share one clip
+            if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
+            cache[name] = clip;
+            return clip;
+        }
+    }
+
+    static SoundClip[] Many(string name, int count)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var o)) return (SoundClip[])o;
+        }
+        var list = new SoundClip[count];
+        for (int i = 0; i < count; i++) list[i] = One($"{name}{i + 1}");
+        lock (gate)
+        {
+            if (cache.TryGetValue(name, out var o)) return (SoundClip[])o;
+            cache[name] = list;
+            return list;
+        }
+    }
+
+    // ---- menus and HUD ----
+
+    /// <summary>A short wooden tick for buttons.</summary>
+    public static SoundClip Click => One("click");
+    /// <summary>A bright two-note coin ping.</summary>
+    public static SoundClip CoinCollect => One("coin-collect");
+    /// <summary>The failure panel: a sagging four-note brass fall.</summary>
+    public static SoundClip Fail => One("fail");
+    /// <summary>Three defenders' screams for the failure panel.</summary>
+    public static SoundClip[] Screams => Many("scream", 3);
+    /// <summary>A soft falling two-tone for pausing.</summary>
+    public static SoundClip Pause => One("pause");
+    /// <summary>A boost pack bought: the till's clunk, a chime and a rising arpeggio.</summary>
+    public static SoundClip Purchased => One("purchased");
+    /// <summary>Wall or archer strength bought: a rising arpeggio that lands on brass.</summary>
+    public static SoundClip Upgrade => One("upgrade");
+    /// <summary>A dull double buzz: not enough coins.</summary>
+    public static SoundClip NotEnoughCoin => One("not-enough-coin");
+    /// <summary>The victory fanfare with a drum roll.</summary>
+    public static SoundClip VictoryPanel => One("victory-panel");
+    /// <summary>The first, second and third star chimes, each a step higher.</summary>
+    public static SoundClip Star1 => One("star1");
+    public static SoundClip Star2 => One("star2");
+    public static SoundClip Star3 => One("star3");
+    /// <summary>The boost panel sliding open (rising whoosh) and shut (falling whoosh).</summary>
+    public static SoundClip BoostOpen => One("boost-open");
+    public static SoundClip BoostHide => One("boost-hide");
+    /// <summary>A boost switched on: a rising power-up with sparkles.</summary>
+    public static SoundClip BoostUse => One("boost-use");
+    /// <summary>The start jingle of the first menu visit, about 2 seconds.</summary>
+    public static SoundClip MenuJingle => One("menu-jingle");
+
+    // ---- music ----
+
+    /// <summary>The battle loop: drums, galloping bass, strings and a brass lead in D minor; 25.6 s, loops seamlessly.</summary>
+    public static SoundClip BattleMusic => One("battle-music");
+    /// <summary>The menu loop: harp, flute and a soft frame drum in F major; about 21 s, loops seamlessly.</summary>
+    public static SoundClip MenuMusic => One("menu-music");
+
+    // ---- combat ----
+
+    /// <summary>The crossbow's twang and thump.</summary>
+    public static SoundClip CrossbowShoot => One("crossbow-shoot");
+    /// <summary>An arrow striking an attacker: a dull thud.</summary>
+    public static SoundClip ArrowHitEnemy => One("arrow-hit-enemy");
+    /// <summary>An arrow landing in the ground: a short tick.</summary>
+    public static SoundClip ArrowHitNothing => One("arrow-hit-nothing");
+    /// <summary>Three pained grunts of a struck attacker.</summary>
+    public static SoundClip[] EnemyHit => Many("enemy-hit", 3);
+    /// <summary>Three dying groans.</summary>
+    public static SoundClip[] EnemyDie => Many("enemy-die", 3);
+    /// <summary>An attacker blown apart: a blast with a wet splat.</summary>
+    public static SoundClip EnemyBlowUp => One("enemy-blow-up");
+    /// <summary>Four war cries (deep roars and a goblin shriek).</summary>
+    public static SoundClip[] EnemyAggressive => Many("enemy-aggressive", 4);
+    /// <summary>Three club and mace blows on stone.</summary>
+    public static SoundClip[] MeleeStrike => Many("melee-strike", 3);
+    /// <summary>An attacker's gunshot.</summary>
+    public static SoundClip EnemyShoot => One("enemy-shoot");
+    /// <summary>A bullet striking the wall.</summary>
+    public static SoundClip BulletHit => One("bullet-hit");
+    /// <summary>A grenade's blast with rumble and debris.</summary>
+    public static SoundClip Explosion => One("explosion");
+    /// <summary>A flame bottle catching: a rising "fwoomp".</summary>
+    public static SoundClip FireIgnite => One("fire-ignite");
+    /// <summary>Burning and crackling, 3 s, loops seamlessly.</summary>
+    public static SoundClip FireLoop => One("fire-loop");
+    /// <summary>Frost creeping over an attacker, ending in a crack.</summary>
+    public static SoundClip Freeze => One("freeze");
+    /// <summary>An electric crack and a stuttering arc.</summary>
+    public static SoundClip Lightning => One("lightning");
+    /// <summary>Poison bubbling over a wet hiss.</summary>
+    public static SoundClip Poison => One("poison");
+    /// <summary>A throwable leaving the hand: a whoosh.</summary>
+    public static SoundClip Throw => One("throw");
+    /// <summary>An archer stepping onto the wall.</summary>
+    public static SoundClip ArcherShow => One("archer-show");
+    /// <summary>An archer's bow: a lighter twang.</summary>
+    public static SoundClip ArcherShoot => One("archer-shoot");
+    /// <summary>An archer hired: a plucked chord and a chime.</summary>
+    public static SoundClip AddArcher => One("add-archer");
+    /// <summary>An archer upgraded: a short brass call.</summary>
+    public static SoundClip UpgradeArcher => One("upgrade-archer");
+    /// <summary>A heavy blow on the wall with falling grit.</summary>
+    public static SoundClip WallHit => One("wall-hit");
+    /// <summary>The wall coming down: rumble and crashing stones, about 2.8 s.</summary>
+    public static SoundClip WallCollapse => One("wall-collapse");
+
+    /// <summary>Names of the clips that loop (the rest are one-shots).</summary>
+    public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "menu-music", "fire-loop" };
+
+    /// <summary>Every clip by name, arrays expanded (tools, tests, warm-up).</summary>
+    public static IEnumerable<(string name, SoundClip clip)> All()
+    {
+        foreach (var p in typeof(GameSounds).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            var v = p.GetValue(null);
+            if (v is SoundClip c) yield return (c.name, c);
+            else if (v is SoundClip[] arr) foreach (var a in arr) yield return (a.name, a);
+        }
+    }
+
+    /// <summary>Synthesises everything now, the music loops in parallel (start-up warm-up).</summary>
+    public static void Preload()
+    {
+        var music = Task.Run(() => _ = BattleMusic);
+        var menu = Task.Run(() => _ = MenuMusic);
+        foreach (var _ in All()) { }
+        Task.WaitAll(music, menu);
+    }
+
+    /// <summary>Every clip name, arrays expanded.</summary>
+    public static IEnumerable<string> Names => recipes.Keys;
+
+    /// <summary>Fresh synthesis of a clip by name, bypassing the cache (tests compare two runs).</summary>
+    public static float[] Synthesize(string name) => recipes[name]();
+}

@@ -1,0 +1,183 @@
+using Wallwarden.Content.Audio;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Tests.Content;
+
+public class AudioTests
+{
+    static readonly HashSet<string> Loops = GameSounds.LoopNames.ToHashSet();
+
+    static List<(string name, SoundClip clip)> AllClips() => GameSounds.All().ToList();
+
+    [Fact]
+    public void Every_clip_is_mono_44100_within_full_scale_and_normalised_near_minus_3_dB()
+    {
+        var all = AllClips();
+        Assert.Equal(GameSounds.Names.Count(), all.Count);
+        foreach (var (name, c) in all)
+        {
+            Assert.Equal(44100, c.sampleRate);
+            Assert.NotEmpty(c.samples);
+            float peak = 0;
+            foreach (var v in c.samples)
+            {
+                Assert.True(float.IsFinite(v), name);
+                peak = Math.Max(peak, MathF.Abs(v));
+            }
+            Assert.True(peak <= 0.75f && peak >= 0.5f, $"{name}: peak {peak:0.000}");
+        }
+    }
+
+    [Fact]
+    public void One_shots_start_and_end_in_silence()
+    {
+        foreach (var (name, c) in AllClips())
+        {
+            if (Loops.Contains(name)) continue;
+            var s = c.samples;
+            Assert.True(MathF.Abs(s[0]) < 0.005f && MathF.Abs(s[^1]) < 0.005f, $"{name} clicks at an end ({s[0]}, {s[^1]})");
+            // and it eases in and out over the first and last milliseconds rather than jumping
+            for (int i = 0; i < 44; i++)
+            {
+                Assert.True(MathF.Abs(s[i]) < 0.3f, $"{name} starts with a jump");
+                Assert.True(MathF.Abs(s[^(i + 1)]) < 0.3f, $"{name} ends with a jump");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("click", 0.03, 0.25)]
+    [InlineData("menu-jingle", 1.5, 3.0)]
+    [InlineData("battle-music", 16, 30)]
+    [InlineData("menu-music", 16, 30)]
+    [InlineData("fire-loop", 2, 6)]
+    [InlineData("wall-collapse", 1.5, 4)]
+    [InlineData("crossbow-shoot", 0.15, 0.8)]
+    [InlineData("arrow-hit-nothing", 0.05, 0.4)]
+    [InlineData("explosion", 0.8, 3)]
+    [InlineData("star1", 0.3, 1.5)]
+    public void Clips_have_a_plausible_length(string name, double min, double max)
+    {
+        var c = GameSounds.All().Single(x => x.name == name).clip;
+        Assert.InRange(c.length, min, max);
+    }
+
+    [Fact]
+    public void Every_one_shot_is_short_enough_for_an_effect()
+    {
+        foreach (var (name, c) in AllClips())
+            if (!Loops.Contains(name)) Assert.InRange(c.length, 0.05f, 3.5f);
+    }
+
+    [Fact]
+    public void Synthesis_is_deterministic()
+    {
+        // the cached clip and a fresh synthesis are the same samples
+        foreach (var (name, c) in AllClips())
+            Assert.True(c.samples.AsSpan().SequenceEqual(GameSounds.Synthesize(name)), $"{name} differs between runs");
+    }
+
+    [Fact]
+    public void Clips_are_cached_and_shared()
+    {
+        Assert.Same(GameSounds.Explosion, GameSounds.Explosion);
+        Assert.Same(GameSounds.EnemyHit, GameSounds.EnemyHit);
+        Assert.Same(GameSounds.EnemyHit[0], GameSounds.All().Single(x => x.name == "enemy-hit1").clip);
+    }
+
+    [Theory]
+    [InlineData(nameof(GameSounds.Screams), 3)]
+    [InlineData(nameof(GameSounds.EnemyHit), 3)]
+    [InlineData(nameof(GameSounds.EnemyDie), 3)]
+    [InlineData(nameof(GameSounds.EnemyAggressive), 4)]
+    [InlineData(nameof(GameSounds.MeleeStrike), 3)]
+    public void Variant_sets_hold_distinct_sounds(string property, int count)
+    {
+        var set = (SoundClip[])typeof(GameSounds).GetProperty(property)!.GetValue(null)!;
+        Assert.Equal(count, set.Length);
+        for (int i = 0; i < set.Length; i++)
+            for (int j = i + 1; j < set.Length; j++)
+                Assert.False(set[i].samples.AsSpan().SequenceEqual(set[j].samples), $"{property}[{i}] and [{j}] are the same");
+    }
+
+    [Theory]
+    [InlineData("battle-music")]
+    [InlineData("menu-music")]
+    [InlineData("fire-loop")]
+    public void Loops_run_over_their_seam_without_a_jump_or_a_change_of_level(string name)
+    {
+        var s = GameSounds.All().Single(x => x.name == name).clip.samples;
+        // the step from the last sample to the first is no bigger than the steps inside the clip
+        var steps = new float[s.Length - 1];
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        float typicalLarge = steps[(int)(steps.Length * 0.999)];
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalLarge, $"{name}: seam step {MathF.Abs(s[0] - s[^1]):0.0000} against {typicalLarge:0.0000}");
+        // no fade-out or fade-in at the seam: the last and first quarter seconds are about as loud as the rest
+        double all = Rms(s, 0, s.Length);
+        double end = Rms(s, s.Length - 11025, s.Length), start = Rms(s, 0, 11025);
+        Assert.InRange(end / all, 0.35, 2.5);
+        Assert.InRange(start / all, 0.35, 2.5);
+    }
+
+    [Theory]
+    [InlineData("battle-music")]
+    [InlineData("menu-music")]
+    public void Music_never_drops_out(string name)
+    {
+        var s = GameSounds.All().Single(x => x.name == name).clip.samples;
+        double all = Rms(s, 0, s.Length);
+        for (int i = 0; i + 22050 <= s.Length; i += 22050)
+            Assert.True(Rms(s, i, i + 22050) > all * 0.25, $"{name} is nearly silent at {i / 44100.0:0.0} s");
+    }
+
+    [Fact]
+    public void The_battle_music_is_busier_than_the_menu_music()
+    {
+        // drums and a driving bass: more onsets per second than the calm menu tune
+        Assert.True(Onsets(GameSounds.BattleMusic.samples) > Onsets(GameSounds.MenuMusic.samples));
+    }
+
+    [Fact]
+    public void The_three_star_chimes_rise_in_pitch()
+    {
+        float p1 = Pitch(GameSounds.Star1.samples), p2 = Pitch(GameSounds.Star2.samples), p3 = Pitch(GameSounds.Star3.samples);
+        Assert.True(p1 < p2 && p2 < p3, $"{p1:0} {p2:0} {p3:0} Hz");
+    }
+
+    // ---- helpers ----
+
+    static double Rms(float[] s, int from, int to)
+    {
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += s[i] * s[i];
+        return Math.Sqrt(sum / Math.Max(1, to - from));
+    }
+
+    /// <summary>Fundamental of the first tenth of a second after the attack: the shortest lag that correlates nearly as well as the best one.</summary>
+    static float Pitch(float[] s)
+    {
+        int from = 441 * 2, n = 4410, lo = 44100 / 2500, hi = 44100 / 150;
+        var r = new double[hi + 2];
+        for (int lag = lo; lag <= hi + 1; lag++)
+            for (int i = from; i < from + n; i++) r[lag] += s[i] * s[i + lag];
+        double max = r.Skip(lo).Max();
+        for (int lag = lo + 1; lag <= hi; lag++)
+            if (r[lag] >= 0.85 * max && r[lag] >= r[lag - 1] && r[lag] >= r[lag + 1]) return 44100f / lag;
+        return 0;
+    }
+
+    /// <summary>Rough count of attacks per second: 10 ms energy frames that jump well above the one before.</summary>
+    static double Onsets(float[] s)
+    {
+        int frame = 441, count = 0;
+        double prev = 0;
+        for (int i = 0; i + frame <= s.Length; i += frame)
+        {
+            double e = Rms(s, i, i + frame);
+            if (e > prev * 1.6 && e > 0.02) count++;
+            prev = e;
+        }
+        return count / (s.Length / 44100.0);
+    }
+}
