@@ -1,0 +1,70 @@
+#!/usr/bin/env bash
+# Sets up what the tests need on a Debian machine that has the .NET SDK and runs all of them:
+# the unit and headless game tests, then the real-window smoke test under a private X server.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages=(
+  libgl1 libgl1-mesa-dri libegl1
+  libx11-6 libx11-xcb1 libxcursor1 libxext6 libxfixes3 libxi6 libxrandr2 libxss1
+  fontconfig fonts-dejavu-core fonts-noto-cjk
+  xvfb xauth imagemagick
+)
+
+sudo_cmd() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
+
+apt_updated=0
+apt_update_once() {
+  if [ "$apt_updated" -eq 0 ]; then sudo_cmd apt-get update -q; apt_updated=1; fi
+}
+
+ensure_packages() {
+  command -v dpkg >/dev/null 2>&1 || { echo "test.sh: not a Debian system; install Xvfb, ImageMagick, OpenGL and CJK fonts yourself" >&2; return 0; }
+  local missing=() p
+  for p in "$@"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+  if ! dpkg -s libasound2 >/dev/null 2>&1 && ! dpkg -s libasound2t64 >/dev/null 2>&1; then
+    apt_update_once
+    if apt-cache show libasound2t64 >/dev/null 2>&1; then missing+=(libasound2t64); else missing+=(libasound2); fi
+  fi
+  [ "${#missing[@]}" -eq 0 ] && return 0
+  echo "test.sh: installing ${missing[*]}"
+  apt_update_once
+  sudo_cmd env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${missing[@]}"
+}
+
+ensure_packages "${packages[@]}"
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+mkdir -p artifacts
+passed=0 failed=0 skipped=0
+
+echo "== building"
+dotnet build Wallwarden.slnx -c Release -nologo -v quiet
+
+echo "== unit and headless tests"
+set +e
+dotnet test tests/Wallwarden.Tests/Wallwarden.Tests.csproj -c Release --no-build -nologo 2>&1 | tee artifacts/dotnet-test.log
+test_rc=${PIPESTATUS[0]}
+set -e
+# the runner's summary: "Passed!  - Failed:     0, Passed:    64, Skipped:     0, Total:    64, ..."
+summary=$(grep -E '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' artifacts/dotnet-test.log | tail -1 || true)
+if [ -n "$summary" ]; then
+  passed=$((passed + $(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$summary")))
+  failed=$((failed + $(sed -E 's/.*Failed: +([0-9]+),.*/\1/' <<<"$summary")))
+  skipped=$((skipped + $(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$summary")))
+fi
+if [ "$test_rc" -ne 0 ] && [ -z "$summary" ]; then failed=$((failed + 1)); fi  # the run itself broke
+
+echo "== window smoke test"
+set +e
+tests/smoke/window_smoke.sh src/Wallwarden.Desktop/bin/Release/net10.0/wallwarden 2>&1 | tee artifacts/smoke.log
+smoke_rc=${PIPESTATUS[0]}
+set -e
+smoke_pass=$(grep -c '^PASS ' artifacts/smoke.log || true)
+smoke_fail=$(grep -c '^FAIL ' artifacts/smoke.log || true)
+passed=$((passed + smoke_pass))
+failed=$((failed + smoke_fail))
+if [ "$smoke_rc" -ne 0 ] && [ "$smoke_fail" -eq 0 ]; then failed=$((failed + 1)); fi
+
+echo "$passed passed, $failed failed, $skipped skipped"
+if [ "$test_rc" -ne 0 ] || [ "$smoke_rc" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi
