@@ -1,0 +1,181 @@
+using Wallwarden.Audio;
+using Wallwarden.Battle;
+using Wallwarden.Enemies;
+using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
+using Wallwarden.UI;
+using Wallwarden.Weapons;
+
+namespace Wallwarden.Tests.Enemies;
+
+/// <summary>A damage receiver that writes down every call it gets.</summary>
+public sealed class DamageProbe : Component, ICanTakeDamage
+{
+    public readonly record struct Call(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, WeaponEffect? effect, WEAPON_EFFECT forceEffect, float time);
+
+    public readonly List<Call> calls = new();
+
+    public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
+        => calls.Add(new Call(damage, force, hitPoint, instigator, weaponEffect, forceEffect, Time.time));
+}
+
+/// <summary>
+/// A small battle scene for enemy tests: camera, game manager (playing once <see cref="Begin"/> ran), sound
+/// manager, HUD root, floating texts and a pool with every effect an enemy uses; plus builders for enemy
+/// templates and damage receivers. Sounds and effects are distinct so that a test can tell which one played.
+/// </summary>
+public sealed class EnemyFixture : IDisposable
+{
+    public readonly TestWorld W;
+    public readonly GameManager GM;
+    public readonly SoundManager Sound;
+    public readonly MenuManager Menu;
+    public readonly FloatingTextManager Texts;
+    public readonly SpawnSystemHelper Pool;
+
+    public readonly SceneObject TextTemplate, HitFx, PuddleFx, DisableFx, BulletTemplate;
+    public readonly SceneObject[] ExplosionFx;
+
+    public readonly SoundClip HitSound = Clip("hit"), DieSound = Clip("die"), BlowSound = Clip("blow"),
+        CrySound = Clip("cry"), StrikeSound = Clip("strike"), ShootSound = Clip("shoot");
+
+    public EnemyFixture(int seed = 1)
+    {
+        W = new TestWorld(seed);
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        GM = new SceneObject("GameManager").AddComponent<GameManager>();
+        Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        var root = new SceneObject("MenuManager");
+        root.AddComponent<UIRect>();
+        new SceneObject("UI", root).AddComponent<UI_UI>();
+        Menu = root.AddComponent<MenuManager>();
+        // the tests start the battle themselves
+        Menu.enabled = false;
+
+        TextTemplate = SceneObject.CreateTemplate("FloatingText");
+        TextTemplate.AddComponent<UIRect>();
+        var label = TextTemplate.AddComponent<UIText>();
+        TextTemplate.AddComponent<FloatingText>().floatingText = label;
+        Texts = new SceneObject("FloatingTextManager").AddComponent<FloatingTextManager>();
+        Texts.FloatingText = TextTemplate;
+
+        HitFx = SceneObject.CreateTemplate("HitFX");
+        PuddleFx = SceneObject.CreateTemplate("BloodPuddleFX");
+        DisableFx = SceneObject.CreateTemplate("DeathFX");
+        ExplosionFx = new[] { SceneObject.CreateTemplate("ExplosionA"), SceneObject.CreateTemplate("ExplosionB") };
+
+        BulletTemplate = SceneObject.CreateTemplate("EnemyBullet");
+        BulletTemplate.layer = Layers.Projectile;
+        var bullet = BulletTemplate.AddComponent<SimpleProjectile>();
+        bullet.LayerCollision = LayerSet.Of(Layers.Fortress);
+        BulletTemplate.AddComponent<CircleCollider2D>().radius = 0.05f;
+
+        Pool = new SceneObject("SpawnSystemHelper").AddComponent<SpawnSystemHelper>();
+        Pool.objectsToPreload = new[] { TextTemplate, HitFx, PuddleFx, DisableFx, ExplosionFx[0], ExplosionFx[1], BulletTemplate };
+        Pool.objectsToPreloadTimes = new[] { 400, 50, 50, 10, 10, 10, 30 };
+
+        W.Engine.Resources.Register("HealthBar", HealthBarTemplate());
+        W.Frame();
+    }
+
+    static SoundClip Clip(string name) => new(name, new float[441]);
+
+    static SceneObject HealthBarTemplate()
+    {
+        var t = SceneObject.CreateTemplate("HealthBar");
+        var back = t.AddComponent<SpriteRenderer>();
+        var fill = new SceneObject("Fill", t);
+        var bar = t.AddComponent<HealthBarEnemyNew>();
+        bar.healthBar = fill;
+        bar.backgroundImage = back;
+        bar.barImage = fill.AddComponent<SpriteRenderer>();
+        return t;
+    }
+
+    /// <summary>Puts the battle into the playing state.</summary>
+    public void Begin() => GM.StartGame();
+
+    /// <summary>
+    /// An enemy template with every required part; <paramref name="dieClip"/> is the length of its "Die" clip
+    /// (none when null). Attack companions are added by the caller through <paramref name="extra"/>.
+    /// </summary>
+    public SceneObject EnemyTemplate(Action<SmartEnemyGrounded>? tune = null, float? dieClip = 1f, Action<SceneObject>? extra = null)
+    {
+        var t = SceneObject.CreateTemplate("Enemy");
+        t.layer = Layers.Enemy;
+        t.AddComponent<SpriteRenderer>();
+        var controller = new AnimController("enemy").State("Walk", new AnimClip("Walk", 0.6f, true));
+        if (dieClip.HasValue) controller.State("Die", new AnimClip("Die", dieClip.Value, false));
+        t.AddComponent<AnimationDriver>().controller = controller;
+        t.AddComponent<CircleCollider2D>().radius = 0.4f;
+        var e = t.AddComponent<SmartEnemyGrounded>();
+        e.freezeFX = new SceneObject("FreezeFX", t);
+        e.poisonFX = new SceneObject("PoisonFX", t);
+        e.lightningFX = new SceneObject("LightningFX", t);
+        e.hitFX = HitFx;
+        e.bloodPuddleFX = PuddleFx;
+        e.disableFX = DisableFx;
+        e.explosionFX = ExplosionFx;
+        e.soundHit = new[] { HitSound };
+        e.soundDie = new[] { DieSound };
+        e.soundDieBlow = new[] { BlowSound };
+        e.soundAggressive = new[] { CrySound };
+        // cries would only add noise to the sound counts
+        e.chanceToPlayAggressive = 0;
+        e.walkSpeed = 0;
+        extra?.Invoke(t);
+        tune?.Invoke(e);
+        return t;
+    }
+
+    /// <summary>Clones a template at a point and runs one frame so that its before-first-frame step has run.</summary>
+    public SmartEnemyGrounded Spawn(SceneObject template, float x = 0, float y = 0)
+    {
+        var obj = SceneObject.Instantiate(template, new Vec3(x, y, 0), 0);
+        W.Frame();
+        return obj.GetComponent<SmartEnemyGrounded>()!;
+    }
+
+    public SmartEnemyGrounded SpawnEnemy(Action<SmartEnemyGrounded>? tune = null, float? dieClip = 1f, float x = 0, float y = 0)
+        => Spawn(EnemyTemplate(tune, dieClip), x, y);
+
+    /// <summary>A receiver on the fortress layer with a circle collider.</summary>
+    public DamageProbe Target(float x, float y, float radius = 0.1f, string name = "Target")
+    {
+        var go = new SceneObject(name) { layer = Layers.Fortress };
+        go.transform.position = new Vec3(x, y, 0);
+        go.AddComponent<CircleCollider2D>().radius = radius;
+        return go.AddComponent<DamageProbe>();
+    }
+
+    /// <summary>A collider on the fortress layer that cannot take damage.</summary>
+    public SceneObject Obstacle(float x, float y, float radius = 0.1f)
+    {
+        var go = new SceneObject("Obstacle") { layer = Layers.Fortress };
+        go.transform.position = new Vec3(x, y, 0);
+        go.AddComponent<CircleCollider2D>().radius = radius;
+        return go;
+    }
+
+    // ---- what happened -----------------------------------------------------------------------
+
+    /// <summary>The texts shown so far, in order (the text pool is large enough never to wrap in a test).</summary>
+    public List<FloatingText> Shown()
+    {
+        var r = new List<FloatingText>();
+        foreach (var o in SpawnSystemHelper.PooledObjects(TextTemplate))
+            if (o.activeSelf) r.Add(o.GetComponent<FloatingText>()!);
+        return r;
+    }
+
+    public List<string> ShownTexts() => Shown().Select(t => t.floatingText!.text).ToList();
+
+    /// <summary>Pooled clones of a template that have been handed out (they stay active in these tests).</summary>
+    public List<SceneObject> Used(SceneObject template) =>
+        SpawnSystemHelper.PooledObjects(template).Where(o => o.activeSelf).ToList();
+
+    public int Played(SoundClip clip) => W.Audio.voices.Count(v => v.clip == clip);
+
+    public void Dispose() => W.Dispose();
+}
