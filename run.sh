@@ -37,5 +37,13 @@ ensure_packages() {
 ensure_packages "${runtime_packages[@]}"
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build src/Wallwarden.Desktop/Wallwarden.Desktop.csproj -c Release -nologo -v quiet
+# the build speaks only when it fails
+build_log="$(mktemp)"
+if ! dotnet build src/Wallwarden.Desktop/Wallwarden.Desktop.csproj -c Release -nologo -v quiet >"$build_log" 2>&1; then
+  cat "$build_log" >&2
+  rm -f "$build_log"
+  echo "run.sh: the build failed" >&2
+  exit 1
+fi
+rm -f "$build_log"
 exec src/Wallwarden.Desktop/bin/Release/net10.0/wallwarden "$@"
