@@ -81,6 +81,8 @@ foreach (var g in groups)
     Save(sheet, Path.Combine(outDir, $"sheet-{g.Key}.png"));
 }
 
+MockBattle(pages, Path.Combine(outDir, "scene.png"));
+
 if (sounds)
 {
     sw.Restart();
@@ -92,6 +94,61 @@ if (sounds)
         WriteWav(Path.Combine(outDir, name + ".wav"), new SoundClip(name, samples));
     }
     Console.WriteLine($"sounds written in {sw.ElapsedMilliseconds} ms");
+}
+
+// A 1280 x 720 mock of a battle (camera 10 units high) to judge sizes and style together.
+static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
+{
+    const float ppu = 72; // screen pixels per world unit at 720p
+    using var bmp = new SKBitmap(1280, 720);
+    using var c = new SKCanvas(bmp);
+    var bitmaps = pages.Select(p => ToBitmap(p.width, p.height, p.rgba)).ToList();
+    void Draw(Sprite s, float wx, float wy, float scale = 1, float rot = 0)
+    {
+        if (s.renderData is not ArtCatalog.AtlasRegion r) return;
+        float w = s.width / s.pixelsPerUnit * ppu * scale, h = s.height / s.pixelsPerUnit * ppu * scale;
+        float sx = 640 + wx * ppu, sy = 360 - wy * ppu;
+        c.Save();
+        c.Translate(sx, sy);
+        c.RotateDegrees(-rot);
+        using var paint = new SKPaint { IsAntialias = true };
+        c.DrawBitmap(bitmaps[r.page], new SKRect(r.x, r.y, r.x + r.width, r.y + r.height),
+            new SKRect(-s.pivot.x * w, -(1 - s.pivot.y) * h, (1 - s.pivot.x) * w, s.pivot.y * h), paint);
+        c.Restore();
+    }
+    for (float x = -16; x <= 16; x += 16) Draw(GameArt.FieldBackground, x, 0);
+    for (float x = -16; x <= 16; x += 16) { Draw(GameArt.BackgroundFar, x, 3.2f); Draw(GameArt.BackgroundMid, x, 3.0f); Draw(GameArt.BackgroundNear, x, 2.9f); }
+    Draw(GameArt.PropRock, -6.5f, 1.5f); Draw(GameArt.PropBush, 6.8f, 0.8f); Draw(GameArt.PropStump, -2.8f, 2.2f); Draw(GameArt.PropFlowers, 3.5f, 2.0f);
+    Draw(GameArt.BloodPuddles[1], 1.8f, -1.9f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Walk)[1], -5, 1.2f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Runner, EnemyAnim.Walk)[3], -2.5f, 0.2f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Shooter, EnemyAnim.Attack)[1], 0.5f, 1.6f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Bomber, EnemyAnim.Walk)[2], 3.2f, 0.4f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Heavy, EnemyAnim.Walk)[0], 6f, -0.6f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Attack)[2], -1.2f, -3.3f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Die)[4], 2.2f, -2.1f);
+    Draw(GameArt.FreezeFX, -2.5f, 0.2f, 0.85f);
+    Draw(GameArt.PoisonFX[1], 3.2f, 0.4f);
+    Draw(GameArt.LightningFX[2], -5, 1.2f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Runner, EnemyAnim.Stun)[0], 4.6f, -2.6f);
+    Draw(GameArt.HealthBarBack, 6f, 1.4f); Draw(GameArt.HealthBarFill, 6f + GameArt.HealthBarFillOffset.x, 1.4f, 1); 
+    Draw(GameArt.FireFlames[2], -6.8f, -1.6f); Draw(GameArt.FireFlames[4], -6.1f, -1.9f);
+    Draw(GameArt.Explosion[2], 7.2f, -2.2f);
+    Draw(GameArt.Coin[0], -4, -2.2f); Draw(GameArt.ItemPotion, -3.2f, -2.4f);
+    Draw(GameArt.ArrowNormal, -1.5f, -0.6f, 1, 12); Draw(GameArt.ArrowFreeze, -2.3f, -1.6f, 1, 8);
+    Draw(GameArt.Bullet, 0.5f, 0.2f, 1, -90);
+    Draw(GameArt.HitSpark[1], -2.4f, 0.9f);
+    Draw(GameArt.GrenadeMarker, 5.2f, 2.4f, 0.9f);
+    Draw(GameArt.Crosshair, 0.5f, 2.6f, 0.6f);
+    for (float x = -10; x <= 10; x += 2) Draw(GameArt.WallSegment, x, -5);
+    Draw(GameArt.WallTower, -7.5f, -5); Draw(GameArt.WallTower, 7.5f, -5);
+    Draw(GameArt.CrossbowBase, 0, -4.1f);
+    Draw(GameArt.CrossbowIdle[0], 0, -4.1f, 1, 10);
+    Draw(GameArt.ArcherFrames(1, "idle")[0], -4, -4.1f); Draw(GameArt.ArcherFrames(2, "shoot")[1], 4, -4.1f); Draw(GameArt.ArcherFrames(3, "idle")[0], -2.2f, -4.1f);
+    Draw(GameArt.SlotAdd, 2.2f, -3.7f, 0.7f); Draw(GameArt.SlotLock, 5.8f, -3.7f, 0.7f);
+    Draw(GameArt.ArcherBullet, 4.3f, -2.6f, 1, 80);
+    bitmaps.ForEach(b => b.Dispose());
+    Save(bmp, path);
 }
 
 static SKBitmap ToBitmap(int w, int h, byte[] rgba)

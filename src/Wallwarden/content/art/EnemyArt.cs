@@ -68,7 +68,7 @@ internal static class EnemyArt
     public static (int w, int h) CanvasSize(EnemyKind k)
     {
         float hp = Height(k) * Ppu;
-        return ((int)MathF.Ceiling(hp * 1.5f), (int)MathF.Ceiling(hp * 1.42f));
+        return ((int)MathF.Ceiling(hp * 1.5f), (int)MathF.Ceiling(hp * (k == EnemyKind.Bomber ? 1.7f : 1.42f)));
     }
 
     /// <summary>Pivot at the feet.</summary>
@@ -131,8 +131,8 @@ internal static class EnemyArt
     {
         switch (k)
         {
-            case EnemyKind.Bomber: p.armL = 150; p.armR = 150; break;
-            case EnemyKind.Shooter: p.armL = -30; p.armR = -8; break;
+            case EnemyKind.Bomber: p.armL = 165; p.armR = 165; break;
+            case EnemyKind.Shooter: p.armL = -25; p.armR = -35; break;
             case EnemyKind.Heavy: p.armL = 14; p.armR = -20; break;
             default: p.armL = 14; p.armR = 12; break;
         }
@@ -242,7 +242,7 @@ internal static class EnemyArt
         },
         EnemyKind.Bomber => new Build
         {
-            topW = 40, botW = 36, skin = Hex(0x74b84a), shirt = Hex(0xd8582e), trim = Hex(0x8b5e37), pants = Hex(0x4a4038), boots = Hex(0x3e2c20), belt = Hex(0x3d2a1e),
+            topW = 40, botW = 36, armLen = 31, skin = Hex(0x74b84a), shirt = Hex(0xd8582e), trim = Hex(0x8b5e37), pants = Hex(0x4a4038), boots = Hex(0x3e2c20), belt = Hex(0x3d2a1e),
         },
         EnemyKind.Heavy => new Build
         {
@@ -328,7 +328,7 @@ internal static class EnemyArt
             Arm(c, b, -1, p.armL, lw);
             Arm(c, b, 1, p.armR, lw);
             Head(c, k, b, p, lw);
-            if (!p.dropped) Bomb(c, (left.X + right.X) / 2, Math.Min(left.Y, right.Y) - 12, p, lw);
+            if (!p.dropped) Bomb(c, (left.X + right.X) / 2, Math.Min(left.Y, right.Y) - (p.armL > 120 ? 21 : 6), p, lw);
             HandDot(c, b, left, lw); HandDot(c, b, right, lw);
         }
         else if (k == EnemyKind.Shooter)
@@ -770,10 +770,13 @@ internal static class EnemyArt
 
     static void Gun(SKCanvas c, Build b, Pose p, float lw)
     {
-        // a blunderbuss held at the hip, muzzle down towards the wall
+        // a blunderbuss held low across the body: stock at the right hand, barrel through the left,
+        // muzzle down towards the wall
         var hl = Hand(b, -1, p.armL);
-        float x = hl.X + 4, y = hl.Y - 3;
-        With(c, x, y, 8 + p.weapon, 1, 1, () =>
+        var hr = Hand(b, 1, p.armR);
+        float ang = MathF.Atan2(hl.X - hr.X, hl.Y - hr.Y) * 180 / MathF.PI;
+        float x = hr.X, y = hr.Y;
+        With(c, x, y, -ang + p.weapon, 1, 1, () =>
         {
             using var stock = Blob(-4, -14, 4, -14, 5, 2, 2, 8, -2, 8, -5, 2);
             Part(c, stock, Hex(0x8b5e37), lw);
@@ -785,9 +788,10 @@ internal static class EnemyArt
             Metal(c, ring, Hex(0x8a8f99), lw * 0.6f);
             if (p.burst > 0)
             {
-                Glow(c, 0, 44, 16 * p.burst, A(Hex(0xffd060), 0.9f));
-                using var flash = Star(0, 44, 13 * p.burst, 5 * p.burst, 7, 90);
-                FillRadial(c, flash, new SKPoint(0, 42), 13 * p.burst, Hex(0xfffbe0), Hex(0xff8a20));
+                Glow(c, 0, 46, 22 * p.burst, A(Hex(0xffd060), 0.9f));
+                using var flash = Star(0, 46, 17 * p.burst, 6 * p.burst, 7, 90);
+                FillRadial(c, flash, new SKPoint(0, 44), 17 * p.burst, Hex(0xfffbe0), Hex(0xff8a20));
+                OutlineOf(c, flash, lw * 0.6f);
             }
             if (p.smoke > 0)
             {
