@@ -233,6 +233,7 @@ public sealed class WallwardenGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (renderer != null) Log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
         engine?.Shutdown();
         base.OnExiting(sender, args);
     }

@@ -13,6 +13,14 @@ public static class GameTexts
         "金币不足!",
         "此处禁止引爆!",
         "失去{0}金币",
+        // menus, battle panels and hints
+        "开始 Level ",
+        "守住城墙!",
+        "暂停",
+        "继续",
+        "胜利!",
+        "城墙失守!",
+        "点击战场瞄准射击",
         // level map, upgrades and HUD
         "Lv",
         "解锁",
@@ -24,5 +32,6 @@ public static class GameTexts
         "0123456789",
         "-.",
         "{0:0.0} ms ({1:0.} fps)",
+        "Playing  ·  spawned /  ·  on the field ",
     };
 }
