@@ -39,7 +39,10 @@ mkdir -p artifacts
 passed=0 failed=0 skipped=0
 
 echo "== building"
-dotnet build Wallwarden.slnx -c Release -nologo -v quiet
+if ! dotnet build Wallwarden.slnx -c Release -nologo -v quiet; then
+  echo "0 passed, 1 failed, 0 skipped"
+  exit 1
+fi
 
 echo "== unit and headless tests"
 set +e
