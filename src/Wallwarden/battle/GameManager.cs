@@ -99,7 +99,7 @@ public sealed class GameManager : Component
         int loss = GlobalValue.SavedCoins / 2;
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - loss;
         if (GlobalValue.SavedCoins < 0) GlobalValue.SavedCoins = 0;
-        ShowTextHook?.Invoke(string.Format("失去{0}金币", loss));
+        Enemies.FloatingTextManager.Instance!.ShowText(string.Format("失去{0}金币", loss), Vec2.zero, ColorRGBA.yellow, Vec2.zero, -1);
     }
 
     protected internal override void Update()
@@ -121,6 +121,4 @@ public sealed class GameManager : Component
 
     /// <summary>Victory's advertisement request, wired by the ad facade when it exists.</summary>
     public static Action<GameState>? AdHook;
-    /// <summary>How the defeat message reaches the floating texts (wired by the floating-text manager).</summary>
-    public static Action<string>? ShowTextHook;
 }

@@ -1,5 +1,6 @@
 using Wallwarden.Audio;
 using Wallwarden.Battle;
+using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Tests.Harness;
 using Wallwarden.UI;
@@ -29,7 +30,12 @@ public sealed class BattleFixture : IDisposable
     public readonly MenuManager Menu;
     public readonly UI_UI Hud;
     public readonly RecordingListener Listener;
-    public readonly List<string> Texts = new();
+    public readonly FloatingTextManager FloatingTexts;
+    readonly SceneObject textTemplate;
+
+    /// <summary>The floating texts shown and still up, oldest first.</summary>
+    public List<string> Texts => SpawnSystemHelper.PooledObjects(textTemplate)
+        .Where(o => o.activeSelf).Select(o => o.GetComponent<FloatingText>()!.floatingText!.text).ToList();
 
     public BattleFixture(int seed = 1)
     {
@@ -42,12 +48,17 @@ public sealed class BattleFixture : IDisposable
         Hud = hudGo.AddComponent<UI_UI>();
         Menu = root.AddComponent<MenuManager>();
         Listener = new SceneObject("Listener").AddComponent<RecordingListener>();
-        GameManager.ShowTextHook = Texts.Add;
+
+        // floating texts: a camera to place them, the pool with plain text clones made at once, the manager
+        new SceneObject("Main Camera").AddComponent<Camera>();
+        new SceneObject("SpawnSystem").AddComponent<SpawnSystemHelper>();
+        textTemplate = SceneObject.CreateTemplate("FloatingText");
+        var label = textTemplate.AddComponent<UIText>();
+        textTemplate.AddComponent<FloatingText>().floatingText = label;
+        SpawnSystemHelper.PreloadObject(textTemplate, 4);
+        FloatingTexts = new SceneObject("FloatingTextManager").AddComponent<FloatingTextManager>();
+        FloatingTexts.FloatingText = textTemplate;
     }
 
-    public void Dispose()
-    {
-        GameManager.ShowTextHook = null;
-        W.Dispose();
-    }
+    public void Dispose() => W.Dispose();
 }

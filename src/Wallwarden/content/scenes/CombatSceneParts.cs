@@ -1,4 +1,9 @@
+using Wallwarden.Audio;
+using Wallwarden.Battle;
 using Wallwarden.Content.Art;
+using Wallwarden.Content.Audio;
+using Wallwarden.Enemies;
+using Wallwarden.Enemies.Visual;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Content.Scenes;
@@ -6,12 +11,21 @@ namespace Wallwarden.Content.Scenes;
 /// <summary>The battlefield, the wall and the combat services of the battle scene.</summary>
 public static class CombatSceneParts
 {
+    /// <summary>World height of the bottom of the wall.</summary>
+    public const float WallBottomY = -5f;
+    /// <summary>World height of the wall's walkway, the top of its collider.</summary>
+    public const float WallFaceTopY = -3.4f;
+    /// <summary>Width of the battlefield (and of the wall) in world units.</summary>
+    public const float FieldWidth = 30;
+
     public static void Build(PlayingSceneContext ctx)
     {
-        BuildField();
+        BuildField(ctx.Camera);
+        BuildFortress(ctx.Content);
+        BuildServices(ctx.Content);
     }
 
-    static void BuildField()
+    static void BuildField(Camera cam)
     {
         var field = new SceneObject("Battlefield");
         var ground = new SceneObject("Ground", field);
@@ -19,17 +33,126 @@ public static class CombatSceneParts
         var gr = ground.AddComponent<SpriteRenderer>();
         gr.sprite = GameArt.FieldBackground;
         gr.tiled = true;
-        gr.tiledSize = new Vec2(30, 12);
+        gr.tiledSize = new Vec2(FieldWidth, 12);
         gr.sortingLayer = SortingLayers.Background;
 
-        var wall = new SceneObject("Wall", field);
-        wall.transform.position = new Vec3(0, -4.25f, 0);
-        var wr = wall.AddComponent<SpriteRenderer>();
-        wr.sprite = GameArt.WallSegment;
-        wr.tiled = true;
-        wr.tiledSize = new Vec2(30, GameArt.WallSegment.WorldSize.y);
-        wr.sortingLayer = SortingLayers.Ground;
-        wr.sortingOrder = 1000;
+        // The far landscape rides with the camera and scrolls its pictures slower than the ground passes:
+        // a layer moves across the screen at (its speed × its tile width) per unit the camera travels.
+        var strip = new SceneObject("Horizon", cam.gameObject);
+        strip.transform.localPosition = new Vec3(0, 0, 10);
+        var bg = strip.AddComponent<BackGroundControllerX>();
+        bg.autoScrolling = false;
+        bg.timeBase = BackGroundControllerX.Follow.Update;
+        float tile = GameArt.BackgroundFar.WorldSize.x;
+        bg.Background = HorizonLayer(strip, "Far", GameArt.BackgroundFar, 3.0f, 1);
+        bg.Midground = HorizonLayer(strip, "Mid", GameArt.BackgroundMid, 2.75f, 2);
+        bg.Forceground = HorizonLayer(strip, "Near", GameArt.BackgroundNear, 2.5f, 3);
+        bg.speedBG = 0.25f / tile;
+        bg.speedMG = 0.45f / tile;
+        bg.speedFG = 0.65f / tile;
     }
 
+    static SpriteRenderer HorizonLayer(SceneObject strip, string name, Sprite sprite, float bottomY, int order)
+    {
+        var o = new SceneObject(name, strip);
+        o.transform.localPosition = new Vec3(0, bottomY, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.tiled = true;
+        r.tiledSize = new Vec2(22, sprite.WorldSize.y);
+        r.sortingLayer = SortingLayers.Background;
+        r.sortingOrder = order;
+        return r;
+    }
+
+    /// <summary>The stone wall across the bottom of the field, its health and its rubble.</summary>
+    static void BuildFortress(GameContent.InstalledContent content)
+    {
+        var root = new SceneObject("Fortress");
+        var wall = new SceneObject("TheFortrest", root) { layer = Layers.Fortress };
+        wall.transform.position = new Vec3(0, WallBottomY, 0);
+
+        // the wall picture is scaled so that its walkway lies at the collider's top
+        var seg = GameArt.WallSegment;
+        float walkwayFromBottom = (seg.height - 46f) / seg.pixelsPerUnit;
+        float scale = (WallFaceTopY - WallBottomY) / walkwayFromBottom;
+        var bricks = new SceneObject("Bricks", wall);
+        bricks.transform.localScale = new Vec3(scale, scale, 1);
+        var br = bricks.AddComponent<SpriteRenderer>();
+        br.sprite = seg;
+        br.tiled = true;
+        br.tiledSize = new Vec2(FieldWidth / scale, seg.WorldSize.y);
+        br.sortingOrder = 2000; // in front of the enemies standing at its far side
+
+        var box = wall.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(FieldWidth, WallFaceTopY - WallBottomY);
+        box.offset = new Vec2(0, (WallFaceTopY - WallBottomY) / 2);
+        var fortress = wall.AddComponent<TheFortrest>();
+        fortress.shakeX = true;
+        fortress.amount = 0.06f;
+        fortress.speed = 55;
+
+        var rubble = new SceneObject("Rubble", root);
+        rubble.transform.position = new Vec3(0, WallBottomY, 0);
+        var rr = rubble.AddComponent<SpriteRenderer>();
+        rr.sprite = GameArt.WallRubble;
+        rr.tiled = true;
+        float rubbleScale = scale * 0.9f;
+        rubble.transform.localScale = new Vec3(rubbleScale, rubbleScale, 1);
+        rr.tiledSize = new Vec2(FieldWidth / rubbleScale, GameArt.WallRubble.WorldSize.y);
+        rr.sortingOrder = 2000;
+        rubble.SetActive(false);
+
+        var ruins = root.AddComponent<WallRuins>();
+        ruins.wall = wall;
+        ruins.rubble = rubble;
+        ruins.dust = content.Templates["ExplosionFX"];
+        ruins.collapse = GameSounds.WallCollapse;
+    }
+
+    /// <summary>The object pool with every template the content asked to pool, and the floating-text manager.</summary>
+    static void BuildServices(GameContent.InstalledContent content)
+    {
+        var pool = new SceneObject("SpawnSystem").AddComponent<SpawnSystemHelper>();
+        var pooled = content.Pooled;
+        pool.objectsToPreload = new SceneObject[pooled.Count];
+        pool.objectsToPreloadTimes = new int[pooled.Count];
+        for (int i = 0; i < pooled.Count; i++)
+        {
+            pool.objectsToPreload[i] = pooled[i].template;
+            pool.objectsToPreloadTimes[i] = pooled[i].count;
+        }
+
+        var texts = new SceneObject("FloatingTextManager").AddComponent<FloatingTextManager>();
+        texts.FloatingText = content.Templates["FloatingText"];
+    }
+}
+
+/// <summary>When the wall has fallen, shows its rubble in its place with a roar of dust and stone.</summary>
+public sealed class WallRuins : Component
+{
+    public SceneObject? wall;
+    public SceneObject? rubble;
+    /// <summary>Pooled effect scattered along the wall when it falls.</summary>
+    public SceneObject? dust;
+    public SoundClip? collapse;
+
+    bool fallen;
+
+    protected internal override void Update()
+    {
+        if (fallen || wall == null || wall.activeSelf) return;
+        fallen = true;
+        rubble?.SetActive(true);
+        SoundManager.PlaySfx(collapse);
+        if (dust == null) return;
+        var p = wall.transform.position;
+        for (int i = 0; i < 5; i++)
+        {
+            var fx = SpawnSystemHelper.GetNextObject(dust, false);
+            if (fx == null) return;
+            fx.transform.position = new Vec3(-7 + 3.5f * i, p.y + 1.2f, 0);
+            fx.SetActive(true);
+        }
+    }
 }
