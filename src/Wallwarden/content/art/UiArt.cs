@@ -454,7 +454,7 @@ internal static class UiArt
             c.Restore();
         }
         // the crossbow on the shield
-        c.Save(); c.Translate(cx - sr * 0.55f, sy - sr * 0.72f); c.Scale(sr * 1.1f / 128f, sr * 1.1f / 128f);
+        c.Save(); c.Translate(cx - sr * 0.72f, sy - sr * 0.98f); c.Scale(sr * 1.44f / 128f, sr * 1.44f / 128f);
         FortressArt.Crossbow(c, 128, 128, 1, 1, 0, 0, 0.8f);
         c.Restore();
         // ribbon with the name

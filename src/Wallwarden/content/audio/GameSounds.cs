@@ -205,13 +205,13 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Synthesises everything now, the music loops in parallel (start-up warm-up).</summary>
+    /// <summary>Synthesises everything now, the two music loops on worker threads (start-up warm-up).</summary>
     public static void Preload()
     {
-        var music = Task.Run(() => _ = BattleMusic);
-        var menu = Task.Run(() => _ = MenuMusic);
-        foreach (var _ in All()) { }
-        Task.WaitAll(music, menu);
+        var music = new[] { Task.Run(() => _ = BattleMusic), Task.Run(() => _ = MenuMusic) };
+        foreach (var name in recipes.Keys)
+            if (name != "battle-music" && name != "menu-music") One(name);
+        Task.WaitAll(music);
     }
 
     /// <summary>Every clip name, arrays expanded.</summary>

@@ -157,13 +157,14 @@ internal static class Synth
     public static void Svf(float[] x, FilterKind kind, Func<float, float> cutoff, float q, int from = 0, int to = -1)
     {
         if (to < 0 || to > x.Length) to = x.Length;
-        float low = 0, band = 0, f = 0, damp = 1 / Math.Max(0.3f, q);
+        float low = 0, band = 0, f = 0, damp = Math.Min(1.9f, 1 / Math.Max(0.3f, q));
         for (int i = from; i < to; i++)
         {
             if (((i - from) & 15) == 0)
             {
                 float fc = Math.Clamp(cutoff(i * Dt), 20, Rate * 0.24f);
                 f = 2 * MathF.Sin(MathF.PI * fc / (Rate * 2)); // oversampled twice below for stability
+                f = Math.Min(f, (2 - damp) * 0.9f); // past this the loop rings up without bound
             }
             float input = x[i], outv = 0;
             for (int k = 0; k < 2; k++)

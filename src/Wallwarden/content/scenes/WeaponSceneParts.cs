@@ -1,9 +1,251 @@
+using Wallwarden.Audio;
+using Wallwarden.Battle;
+using Wallwarden.Content.Art;
+using Wallwarden.Content.Audio;
+using Wallwarden.Platform;
+using Wallwarden.Weapons;
+
 namespace Wallwarden.Content.Scenes;
 
 /// <summary>The player's weapons in the battle scene: crossbow, aim point, boosts, throwables and fuel.</summary>
 public static class WeaponSceneParts
 {
+    /// <summary>Where the crossbow turns, in the middle of the wall.</summary>
+    public static readonly Vec3 CrossbowPosition = new(0, -4.2f, 0);
+    /// <summary>The first level's hint on the touch area.</summary>
+    public const string AimHint = "点击战场瞄准射击";
+
     public static void Build(PlayingSceneContext ctx)
     {
+        var content = ctx.Content;
+        BuildCrossbow(content);
+        BuildAimArea(ctx);
+
+        // the two controllers live outside the HUD, so that pausing (which hides the HUD) does not end their timers
+        var hub = new SceneObject("Weapons");
+        var fuel = hub.AddComponent<FuelBarController>();
+        var boosts = hub.AddComponent<BoostItemUI>();
+        BuildThrowables(ctx, fuel, content);
+        BuildBoosts(ctx, boosts);
+
+        if (AutoplayBot.Enabled) new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+    }
+
+    // ---- crossbow ---------------------------------------------------------------------------
+
+    static void BuildCrossbow(GameContent.InstalledContent content)
+    {
+        var mount = new SceneObject("CrossbowMount");
+        mount.transform.position = CrossbowPosition;
+        var baseSr = new SceneObject("Base", mount).AddComponent<SpriteRenderer>();
+        baseSr.sprite = GameArt.CrossbowBase;
+        baseSr.sortingOrder = 500;
+
+        var bowGo = new SceneObject("Crossbow", mount);
+        var sr = bowGo.AddComponent<SpriteRenderer>();
+        sr.sprite = GameArt.CrossbowIdle[0];
+        sr.sortingOrder = 501;
+        var anim = bowGo.AddComponent<AnimationDriver>();
+        anim.controller = CrossbowAnimation;
+        var fire = new SceneObject("FirePoint", bowGo);
+        fire.transform.localPosition = new Vec3(0, 0.75f, 0);
+
+        var bow = bowGo.AddComponent<CrossbowController>();
+        bow.firePoint = fire.transform;
+        bow.layerAsTarget = LayerSet.Of(Layers.Enemy);
+        // enough to reach most of the visible field from the wall
+        bow.checkRadius = 11;
+        bow.weaponEffect = new WeaponEffect();
+        bow.soundShoot = GameSounds.CrossbowShoot;
+        bow.crossBowAnimator = anim;
+        bow.normalArrow = Arrow(content, 0);
+        bow.freezeArrow = Arrow(content, 1);
+        bow.lightningArrow = Arrow(content, 2);
+        bow.poisonedArrow = Arrow(content, 3);
+    }
+
+    static ArrowProjectile Arrow(GameContent.InstalledContent content, int i) =>
+        content.Template(WeaponTemplates.ArrowNames[i]).GetComponent<ArrowProjectile>()
+        ?? throw new InvalidOperationException($"template {WeaponTemplates.ArrowNames[i]} has no arrow");
+
+    static AnimController? crossbowAnimation;
+    static AnimController CrossbowAnimation => crossbowAnimation ??= new AnimController("Crossbow")
+        .State("Idle", new AnimClip("Idle", 1.6f, true, GameArt.CrossbowIdle))
+        .State("Shoot", new AnimClip("Shoot", 0.32f, false, GameArt.CrossbowShoot))
+        .Transition("*", "Shoot", null, AnimCondition.Trigger("shoot"))
+        .Transition("Shoot", "Idle", 1f);
+
+    // ---- touch area -------------------------------------------------------------------------
+
+    static void BuildAimArea(PlayingSceneContext ctx)
+    {
+        // its own canvas under the HUD's, so that a press on a HUD control never aims
+        var canvas = UiBuild.Canvas("AimCanvas", 5);
+        var field = UiBuild.FullImage(canvas, "TouchArea", null, ColorRGBA.clear, raycast: true);
+        var touch = field.gameObject.AddComponent<UIButton>();
+        touch.normalColor = touch.pressedColor = touch.disabledColor = ColorRGBA.clear;
+
+        var cross = UiBuild.Image(field.gameObject, "Crosshair", 0, 0, 0, 0, 96, 96, GameArt.Crosshair, new ColorRGBA(1, 1, 1, 0.35f));
+        cross.Rect.pivot = new Vec2(0.5f, 0.5f);
+        var fill = UiBuild.Image(cross.gameObject, "AimFill", 0.5f, 0.5f, 0, 0, 96, 96, GameArt.Crosshair, new ColorRGBA(1, 0.92f, 0.3f, 1));
+        fill.filled = true;
+        fill.fillMethod = FillMethod.Radial360;
+
+        var auto = UiBuild.Button(field.gameObject, "AutoShootingButton", 0.5f, 0, 190, 30, 84, 84, GameArt.UiRoundButton, null,
+            ctx.Menu.SetAutoShooting, GameArt.IconAutoAim);
+        var hint = UiBuild.Text(field.gameObject, "AimHint", 0.5f, 0.5f, 0, 40, 700, 60, AimHint, 40, ColorRGBA.yellow);
+
+        var aim = field.gameObject.AddComponent<CrossbowShootPointBtn>();
+        aim.percentImg = fill;
+        aim.crosshairObj = cross.Rect;
+        aim.autoShootingBtn = auto.gameObject;
+        aim.tutorialTxt = hint.gameObject;
+        touch.onPointerDown += _ => aim.SetPoint();
+        cross.gameObject.SetActive(false);
+        auto.gameObject.SetActive(false);
+    }
+
+    // ---- fuel and throwables ----------------------------------------------------------------
+
+    static void BuildThrowables(PlayingSceneContext ctx, FuelBarController fuel, GameContent.InstalledContent content)
+    {
+        var hud = ctx.Hud;
+        var box = UiBuild.Group(hud, "Throwables", 1, 0, -16, 14, 250, 170);
+
+        UiBuild.Image(box, "FuelIcon", 0, 1, 0, -4, 40, 40, GameArt.IconFuel);
+        var bar = UiBuild.Bar(box, "FuelBar", 0, 1, 44, -12, 206, 24, GameArt.BarBack, GameArt.BarFillBlue);
+        var fuelTxt = UiBuild.Text(bar.gameObject, "FuelText", 0.5f, 0.5f, 0, 0, 200, 24, "100/100", 18);
+        fuel.fuelBarSlider = bar;
+        fuel.fuelBarTxt = fuelTxt;
+
+        var (gBtn, gFill, gCost) = ThrowButton(box, "GrenadeButton", 0, GameArt.IconGrenade);
+        var (fBtn, fFill, fCost) = ThrowButton(box, "FlameBottleButton", 130, GameArt.IconFlameBottle);
+        fuel.grenadeBtn = gBtn;
+        fuel.grenadeFillImage = gFill;
+        fuel.flameBottleBtn = fBtn;
+        fuel.flameBottleFillImage = fFill;
+
+        var grenade = gBtn.gameObject.AddComponent<GrenadeBtn>();
+        grenade.grenadeLocator = content.Template(WeaponTemplates.GrenadeMarkerName);
+        grenade.grenade = content.Template(WeaponTemplates.GrenadeName).GetComponent<Grenade>();
+        grenade.throwSound = GameSounds.Throw;
+        grenade.costTxt = gCost;
+        Bind(gBtn, grenade);
+
+        var bottle = fBtn.gameObject.AddComponent<FlameBottleBtn>();
+        bottle.locator = content.Template(WeaponTemplates.FlameMarkerName);
+        bottle.flameBottle = content.Template(WeaponTemplates.FlameBottleName).GetComponent<FlameBottle>();
+        bottle.throwSound = GameSounds.Throw;
+        bottle.costTxt = fCost;
+        Bind(fBtn, bottle);
+    }
+
+    static (UIButton button, UIImage fill, UIText cost) ThrowButton(SceneObject box, string name, float x, Sprite icon)
+    {
+        var b = UiBuild.Button(box, name, 0, 0, x, 0, 110, 110, GameArt.UiRoundButton, null, null, icon);
+        // disabled until the fuel bar's first frame: nothing can be thrown in the first seconds anyway
+        b.interactable = false;
+        var fill = UiBuild.Image(b.gameObject, "Recharge", 0.5f, 0.5f, 0, 0, 110, 110, GameArt.UiRoundButton, new ColorRGBA(0.05f, 0.05f, 0.1f, 0.6f));
+        fill.filled = true;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillAmount = 1;
+        var tag = UiBuild.Image(b.gameObject, "CostTag", 0.5f, 0, 0, -6, 56, 26, null, new ColorRGBA(0.1f, 0.08f, 0.06f, 0.75f));
+        var cost = UiBuild.Text(tag.gameObject, "Cost", 0.5f, 0.5f, 0, 0, 56, 26, "", 18, new ColorRGBA(0.55f, 0.85f, 1, 1));
+        return (b, fill, cost);
+    }
+
+    static void Bind(UIButton b, ThrowableButton t)
+    {
+        b.onBeginDrag += _ => t.BeginDrag();
+        b.onDrag += _ => t.OnDrag();
+        b.onEndDrag += _ => t.EndDrag();
+    }
+
+    // ---- boosts -----------------------------------------------------------------------------
+
+    static void BuildBoosts(PlayingSceneContext ctx, BoostItemUI boosts)
+    {
+        var hud = ctx.Hud;
+        var box = UiBuild.Group(hud, "Boosts", 0, 0, 16, 44, 470, 110);
+
+        // the panel slides out to the right of the boost button
+        var panel = UiBuild.Group(box, "BoostPanel", 0, 0, 100, 0, 350, 110);
+        var group = panel.AddComponent<CanvasGroup>();
+        var panelRect = panel.GetComponent<UIRect>()!;
+        UiBuild.Image(panel, "Back", 0, 0, 0, 6, 350, 98, null, new ColorRGBA(0.12f, 0.09f, 0.07f, 0.7f));
+        var (la, laTxt) = ItemButton(panel, "LightningItem", 0, GameArt.IconLightning, boosts.ActiveLightningArrow);
+        var (pa, paTxt) = ItemButton(panel, "PoisonItem", 1, GameArt.IconPoison, boosts.ActivePoisonArrow);
+        var (fa, faTxt) = ItemButton(panel, "FreezeItem", 2, GameArt.IconFreeze, boosts.ActiveFrezzeArrow);
+        boosts.LA_Button = la; boosts.LA_remainTxt = laTxt;
+        boosts.PA_Button = pa; boosts.PA_remainTxt = paTxt;
+        boosts.FA_Button = fa; boosts.FA_remainTxt = faTxt;
+        var panelAnim = panel.AddComponent<AnimationDriver>();
+        panelAnim.controller = PanelAnimation(panelRect, group);
+        boosts.boostItemAnim = panelAnim;
+
+        var button = UiBuild.Button(box, "BoostButton", 0, 0, 0, 6, 96, 96, GameArt.UiRoundButton, null, boosts.BoostItem, GameArt.IconBoost);
+        var icon = button.transform.GetChild(0).gameObject.GetComponent<UIRect>()!;
+        var buttonAnim = button.gameObject.AddComponent<AnimationDriver>();
+        buttonAnim.controller = BoostButtonAnimation(icon, button);
+        boosts.boostButtonAnim = buttonAnim;
+
+        // the running boost: its icon and the seconds it has left, above the boost button
+        var active = UiBuild.Group(box, "ActiveBoost", 0, 0, 6, 112, 160, 48);
+        var activeIcon = UiBuild.Image(active, "Icon", 0, 0.5f, 0, 0, 44, 44, GameArt.IconLightning);
+        var tracker = active.AddComponent<ActiveBoostIcon>();
+        tracker.image = activeIcon;
+        tracker.lightning = GameArt.IconLightning;
+        tracker.poison = GameArt.IconPoison;
+        tracker.freeze = GameArt.IconFreeze;
+        boosts.timeRemainTxt = UiBuild.Text(active, "TimeRemain", 0, 0.5f, 50, 0, 90, 44, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        boosts.activeIcons = active;
+        active.SetActive(false);
+    }
+
+    static (UIButton, UIText) ItemButton(SceneObject panel, string name, int i, Sprite icon, Action use)
+    {
+        var b = UiBuild.Button(panel, name, 0, 0, 14 + i * 112, 12, 96, 86, GameArt.UiRoundButton, null, use, icon);
+        var count = UiBuild.Text(b.gameObject, "Count", 1, 0, -2, 2, 50, 30, "x0", 22, ColorRGBA.white, TextAnchor.LowerRight);
+        return (b, count);
+    }
+
+    const float SlideSeconds = 0.22f;
+    static readonly Vec2 PanelOpen = new(100, 0), PanelShut = new(40, 0);
+
+    static AnimController PanelAnimation(UIRect rect, CanvasGroup group)
+    {
+        void Pose(float k)
+        {
+            rect.anchoredPosition = new Vec2(PanelShut.x + (PanelOpen.x - PanelShut.x) * k, PanelShut.y + (PanelOpen.y - PanelShut.y) * k);
+            group.alpha = k;
+            // only an open panel takes presses
+            group.blocksRaycasts = k > 0.95f;
+        }
+        return new AnimController("BoostPanel")
+            .State("Hidden", new AnimClip("Hidden", 0, false, null, (_, _) => Pose(0)))
+            .State("Show", new AnimClip("Show", SlideSeconds, false, null, (_, c) => Pose(Mathf.SmoothStep(0, 1, c))))
+            .State("Hide", new AnimClip("Hide", SlideSeconds, false, null, (_, c) => Pose(1 - Mathf.SmoothStep(0, 1, c))))
+            .Transition("Hidden", "Show", null, AnimCondition.IsTrue("show"))
+            .Transition("Hide", "Show", null, AnimCondition.IsTrue("show"))
+            .Transition("Show", "Hide", null, AnimCondition.IsFalse("show"));
+    }
+
+    static AnimController BoostButtonAnimation(UIRect icon, UIButton button)
+    {
+        var gold = new ColorRGBA(1, 0.85f, 0.35f, 1);
+        void Pose(float k)
+        {
+            icon.transform.localRotationZ = -45 * k;
+            float s = 1 + 0.12f * k;
+            icon.transform.localScale = new Vec3(s, s, 1);
+            button.normalColor = new ColorRGBA(1 + (gold.r - 1) * k, 1 + (gold.g - 1) * k, 1 + (gold.b - 1) * k, 1);
+        }
+        return new AnimController("BoostButton")
+            .State("Off", new AnimClip("Off", 0, false, null, (_, _) => Pose(0)))
+            .State("TurnOn", new AnimClip("TurnOn", 0.15f, false, null, (_, c) => Pose(c)))
+            .State("TurnOff", new AnimClip("TurnOff", 0.15f, false, null, (_, c) => Pose(1 - c)))
+            .Transition("Off", "TurnOn", null, AnimCondition.IsTrue("on"))
+            .Transition("TurnOff", "TurnOn", null, AnimCondition.IsTrue("on"))
+            .Transition("TurnOn", "TurnOff", null, AnimCondition.IsFalse("on"));
     }
 }
