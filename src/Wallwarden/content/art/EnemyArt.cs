@@ -283,7 +283,7 @@ internal static class EnemyArt
     {
         var b = BuildOf(k);
         float t = p.fall / 90f;
-        float slide = -44 * t;
+        float slide = -50 * t;
         // shadow stays on the ground and stretches out as the body falls
         Shadow(c, slide * 0.3f + 50 * t * 0.4f, 0, 28 + 30 * t, 7, 0.35f);
         if (p.dropped) DroppedWeapon(c, k, b, lw);

@@ -49,16 +49,26 @@ internal static class FieldArt
         }
         foreach (float lx in new[] { w * 0.22f, w * 0.71f })
         {
+            float x0 = lx, end = bandTop + 40;
             using var lane = new SKPath();
-            float x0 = lx;
             lane.MoveTo(x0 - 40, -10);
-            lane.CubicTo(x0 - 10, h * 0.2f, x0 - 70, h * 0.45f, x0 - 55, bandTop + 30);
-            lane.LineTo(x0 + 55, bandTop + 30);
+            lane.CubicTo(x0 - 10, h * 0.2f, x0 - 70, h * 0.45f, x0 - 55, end);
+            lane.LineTo(x0 + 55, end);
             lane.CubicTo(x0 + 40, h * 0.45f, x0 + 80, h * 0.2f, x0 + 40, -10);
             lane.Close();
-            FillGradient(c, lane, new SKPoint(0, 0), new SKPoint(0, bandTop + 30), new[] { A(Dirt, 0.45f), A(Dirt, 0.8f) }, null);
-            using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = A(DirtDark, 0.35f) };
-            c.DrawPath(lane, edge);
+            // the lane melts into the trampled ground instead of ending on a line
+            FillGradient(c, lane, new SKPoint(0, 0), new SKPoint(0, end), new[] { A(Dirt, 0.45f), A(Dirt, 0.8f), A(Dirt, 0.8f), A(Dirt, 0) }, new[] { 0f, 0.6f, 0.85f, 1f });
+            using var edgeL = new SKPath();
+            edgeL.MoveTo(x0 - 40, -10); edgeL.CubicTo(x0 - 10, h * 0.2f, x0 - 70, h * 0.45f, x0 - 55, end - 30);
+            using var edgeR = new SKPath();
+            edgeR.MoveTo(x0 + 40, -10); edgeR.CubicTo(x0 + 80, h * 0.2f, x0 + 40, h * 0.45f, x0 + 55, end - 30);
+            foreach (var e in new[] { edgeL, edgeR })
+            {
+                var b = e.Bounds;
+                using var sh = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { A(DirtDark, 0.35f), A(DirtDark, 0.35f), A(DirtDark, 0) }, new[] { 0f, 0.8f, 1f }, SKShaderTileMode.Clamp);
+                using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Shader = sh };
+                c.DrawPath(e, edge);
+            }
         }
 
         // pebbles on the dirt
