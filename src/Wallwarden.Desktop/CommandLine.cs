@@ -116,6 +116,8 @@ public static class CommandLine
                     return Fail(IsOptionName(arg) ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             }
         }
+        // Nothing is drawn without a window, so there would be no picture to save.
+        if (o.Headless && o.ScreenshotFile != null && !help) return Fail("--screenshot needs a window; it cannot be used with --headless");
         return new CommandLineResult(o, help, null);
 
         CommandLineResult Fail(string message) => new(o, false, message);

@@ -62,6 +62,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs a value")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("level 3", "unexpected argument \"level\"")]
+    [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
     public void Bad_command_lines_are_refused_with_a_reason(string args, string reason)
     {
         var r = CommandLine.Parse(Split(args));
