@@ -126,6 +126,13 @@ public static class GameArt
         _ => 0.5f,
     };
 
+    /// <summary>
+    /// A clip of an attacker animation named "Walk", "Attack", "Hit", "Stun" or "Die" (the death clip is
+    /// looked up by that name), with <see cref="EnemyAnimLength"/>; Walk and Stun loop. A new clip each call.
+    /// </summary>
+    public static AnimClip EnemyClip(EnemyKind kind, EnemyAnim anim)
+        => new(anim.ToString(), EnemyAnimLength(kind, anim), anim is EnemyAnim.Walk or EnemyAnim.Stun, EnemyFrames(kind, anim));
+
     // ---------------- status overlays ----------------
 
     static Sprite? freezeFx;

@@ -555,12 +555,14 @@ internal static class UiArt
             float x = w * 0.18f + i * 48 + rng.Range(-10, 10), y = h * 0.25f + (i % 2) * 30 + rng.Range(-8, 8), s = rng.Range(0.8f, 1.2f);
             Mountain(c, x, y, 46 * s);
         }
-        for (int i = 0; i < 34; i++)
-        {
-            float x = rng.Range(w * 0.1f, w * 0.92f), y = rng.Range(h * 0.12f, h * 0.9f);
-            if (Math.Abs(x - w * 0.65f) < 40) continue;
-            MapTree(c, x, y, rng.Range(0.8f, 1.2f));
-        }
+        // woods: clumps of trees, drawn back to front so nearer crowns overlap farther ones
+        var trees = new List<(float x, float y, float s)>();
+        foreach (var (fx, fy, count) in new[] { (0.3f, 0.55f, 9), (0.82f, 0.3f, 8), (0.5f, 0.82f, 7), (0.78f, 0.72f, 6), (0.12f, 0.48f, 5), (0.45f, 0.42f, 4) })
+            for (int i = 0; i < count; i++)
+                trees.Add((w * fx + rng.Range(-60, 60), h * fy + rng.Range(-34, 34), rng.Range(1.1f, 1.6f)));
+        for (int i = 0; i < 14; i++) trees.Add((rng.Range(w * 0.1f, w * 0.9f), rng.Range(h * 0.15f, h * 0.88f), rng.Range(0.9f, 1.2f)));
+        foreach (var t in trees.OrderBy(t => t.y))
+            if (Math.Abs(t.x - w * 0.63f) > 36) MapTree(c, t.x, t.y, t.s);
         // a castle at the south end of the road, where the player's wall stands
         MapCastle(c, w * 0.18f, h * 0.78f);
         // the dotted road the level buttons sit along
