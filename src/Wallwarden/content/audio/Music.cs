@@ -72,7 +72,7 @@ internal static class Music
                 t => freq * det * (1 + (t > 0.15f ? 0.006f * MathF.Sin((t - 0.15f) * 34) : 0)),
                 t => (k == 0 ? 0.5f : 0.3f) * Adsr(t, 0.015f, 0.1f, 0.75f, 0.15f, dur));
         }
-        Svf(b, FilterKind.LowPass, t => 900 + 2600 * Adsr(t, 0.03f, 0.2f, 0.5f, 0.15f, dur), 1.2f);
+        Svf(b, FilterKind.LowPass, t => 1100 + 3400 * Adsr(t, 0.03f, 0.2f, 0.5f, 0.15f, dur), 1.2f);
         Mix(x, b, at, gain);
     }
 
@@ -150,7 +150,7 @@ internal static class Music
             Kick(drums, t0 + 2 * beat, 0.9f);
             Snare(drums, t0 + beat, 0.55f, (uint)(1000 + bar * 4));
             Snare(drums, t0 + 3 * beat, 0.55f, (uint)(1001 + bar * 4));
-            for (int e = 0; e < 8; e++) Hat(drums, t0 + e * beat / 2, e % 2 == 0 ? 0.22f : 0.14f, 0.03f, (uint)(2000 + bar * 8 + e));
+            for (int e = 0; e < 8; e++) Hat(drums, t0 + e * beat / 2, e % 2 == 0 ? 0.3f : 0.18f, 0.03f, (uint)(2000 + bar * 8 + e));
             if (bar % 4 == 3)
             {
                 // tom fill into the next phrase
@@ -169,7 +169,7 @@ internal static class Music
             "Bb4:1 D5:1 F5:1 Bb5:1 " + "G5:1 E5:1 C5:1 E5:1 " +
             "D5:1.5 F5:0.5 A5:1 F5:1 " + "E5:2 C#5:1 A4:1";
         foreach (var (b, n, len) in Parse(melody))
-            Lead(x, b * beat, Midi(n), len * beat * 0.92f, 0.42f);
+            Lead(x, b * beat, Midi(n), len * beat * 0.92f, 0.6f);
 
         Reverb(x, 0.45f, 0.4f, 0.22f);
         Reverb(drums, 0.3f, 0.5f, 0.12f);
