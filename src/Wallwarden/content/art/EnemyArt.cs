@@ -72,7 +72,7 @@ internal static class EnemyArt
     }
 
     /// <summary>Pivot at the feet.</summary>
-    public static float FootPad(EnemyKind k) => 0.06f * Height(k) * Ppu;
+    public static float FootPad(EnemyKind k) => 0.085f * Height(k) * Ppu;
 
     public static int FrameCount(EnemyAnim a) => a switch
     {
