@@ -100,27 +100,19 @@ public sealed class GameRenderer : IDisposable
     struct DrawItem
     {
         public ItemKind kind;
-        public int index, layer, order, seq;
-        public float y;
+        public int index;
+        public DrawKey key;
     }
 
     sealed class ItemOrder : IComparer<DrawItem>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.layer.CompareTo(b.layer);
-            if (c != 0) return c;
-            c = a.order.CompareTo(b.order);
-            if (c != 0) return c;
-            c = b.y.CompareTo(a.y); // higher objects first, so lower ones stand in front
-            return c != 0 ? c : a.seq.CompareTo(b.seq);
-        }
+        public int Compare(DrawItem a, DrawItem b) => DrawKey.Compare(a.key, b.key);
     }
 
     void AddItem(ItemKind kind, int index, int layer, int order, float y)
     {
         if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[itemCount] = new DrawItem { kind = kind, index = index, layer = layer, order = order, y = y, seq = itemCount };
+        items[itemCount] = new DrawItem { kind = kind, index = index, key = new DrawKey(layer, order, y, itemCount) };
         itemCount++;
     }
 
@@ -469,5 +461,20 @@ public sealed class GameRenderer : IDisposable
         foreach (var t in pages) t.Dispose();
         foreach (var t in silhouettes) t?.Dispose();
         batch.Dispose();
+    }
+}
+
+/// <summary>Where a world object falls in the drawing order: layer, then order, then height, then registration.</summary>
+public readonly record struct DrawKey(int layer, int order, float y, int seq)
+{
+    /// <summary>Negative when a is drawn before (behind) b.</summary>
+    public static int Compare(DrawKey a, DrawKey b)
+    {
+        int c = a.layer.CompareTo(b.layer);
+        if (c != 0) return c;
+        c = a.order.CompareTo(b.order);
+        if (c != 0) return c;
+        c = b.y.CompareTo(a.y); // higher objects first, so lower ones stand in front
+        return c != 0 ? c : a.seq.CompareTo(b.seq);
     }
 }
