@@ -106,7 +106,7 @@ public static class CombatSceneParts
         var ruins = root.AddComponent<WallRuins>();
         ruins.wall = wall;
         ruins.rubble = rubble;
-        ruins.dust = content.Templates["ExplosionFX"];
+        ruins.dust = content.Templates["DeathFX"];
         ruins.collapse = GameSounds.WallCollapse;
     }
 
@@ -147,11 +147,11 @@ public sealed class WallRuins : Component
         SoundManager.PlaySfx(collapse);
         if (dust == null) return;
         var p = wall.transform.position;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 7; i++)
         {
             var fx = SpawnSystemHelper.GetNextObject(dust, false);
             if (fx == null) return;
-            fx.transform.position = new Vec3(-7 + 3.5f * i, p.y + 1.2f, 0);
+            fx.transform.position = new Vec3(-7.5f + 2.5f * i, p.y + 1.1f, 0);
             fx.SetActive(true);
         }
     }
