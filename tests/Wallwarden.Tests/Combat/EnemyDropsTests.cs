@@ -243,4 +243,26 @@ public class ItemDropTests
         var chest = Assert.Single(World.FindObjectsOfType<SpriteRenderer>(), r => r.gameObject.name == "Chest");
         Assert.Equal(new Vec3(-3, 4, 0), chest.transform.position);
     }
+
+    [Theory]
+    [InlineData("ItemChest", 3)]
+    [InlineData("ItemPotion", 0)]
+    public void The_content_items_lie_a_moment_credit_their_coins_and_fade_away(string name, int coins)
+    {
+        using var c = new CombatWorld();
+        Wallwarden.Content.GameContent.Install(c.W.Engine);
+        GlobalValue.SavedCoins = 10;
+        var template = Wallwarden.Content.GameContent.Current.Template(name);
+        var item = SceneObject.Instantiate(template, new Vec3(2, 1, 0), 0);
+        var life = item.GetComponent<Wallwarden.Content.DroppedItem>()!;
+        c.Run(0.25f + life.lieTime - 0.1f);
+        Assert.Equal(10, GlobalValue.SavedCoins);
+        c.Run(0.2f);
+        Assert.Equal(10 + coins, GlobalValue.SavedCoins);
+        Assert.Equal(coins > 0 ? new[] { coins.ToString() } : Array.Empty<string>(), c.ShownTexts());
+        Assert.True(item.activeSelf);
+        c.Run(life.fadeTime + 0.1f);
+        Assert.False(item.activeSelf);
+        Assert.Equal(0, item.GetComponent<SpriteRenderer>()!.color.a);
+    }
 }
