@@ -1,4 +1,3 @@
-using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Platform;
@@ -25,11 +24,14 @@ public sealed class EnemyMeleeAttack : Component
     public float soundAttacksVol = 0.5f;
     public SoundClip[] soundAttacks = Array.Empty<SoundClip>();
 
+    const string LandCall = "Land", EndCall = "End";
+
     float lastShoot = -999;
+    Action? land, end;
     readonly List<CastHit> reach = new(4);
     readonly List<CastHit> struck = new(4);
 
-    /// <summary>True from the start of a strike until its routine ends.</summary>
+    /// <summary>True from the start of a strike until the strike is over.</summary>
     public bool isAttacking { get; private set; }
 
     /// <summary>The cooldown since the start of the last strike has passed.</summary>
@@ -41,7 +43,17 @@ public sealed class EnemyMeleeAttack : Component
         return Physics2D.OverlapCircleNonAlloc(CheckPoint, radiusCheck, targetLayer, reach) > 0;
     }
 
-    public void Check4Hit() => StartCoroutine(StrikeCo());
+    /// <summary>Starts one strike: the wind-up, the hit, and a second before the strike is over.</summary>
+    public void Check4Hit()
+    {
+        lastShoot = Time.time;
+        // held for the whole strike so the walker stays in its attack until the strike is over
+        isAttacking = true;
+        // strikes may overlap, each on its own timer; named delayed calls keep a siege of hundreds of
+        // strikers from allocating a routine per blow
+        land ??= Land;
+        Invoke(LandCall, land, attackDamageDelay);
+    }
 
     Vec2 CheckPoint
     {
@@ -52,13 +64,8 @@ public sealed class EnemyMeleeAttack : Component
         }
     }
 
-    IEnumerator StrikeCo()
+    void Land()
     {
-        lastShoot = Time.time;
-        // held for the whole strike so the walker stays in its attack until the strike is over
-        isAttacking = true;
-        yield return Wait.Seconds(attackDamageDelay);
-
         // a little more reach than the check, so a target that barely stepped back is still hit
         int n = Physics2D.OverlapCircleNonAlloc(CheckPoint, radiusCheck * 1.2f, targetLayer, struck);
         int hitCount = 0;
@@ -80,8 +87,16 @@ public sealed class EnemyMeleeAttack : Component
             }
             if (soundAttacks.Length > 0) SoundManager.PlaySfx(soundAttacks[Rng.Range(0, soundAttacks.Length)], soundAttacksVol);
         }
+        end ??= End;
+        Invoke(EndCall, end, 1);
+    }
 
-        yield return Wait.Seconds(1);
-        isAttacking = false;
+    void End() => isAttacking = false;
+
+    // a strike belongs to its body: switching the enemy off ends the strikes still under way
+    protected internal override void OnDisable()
+    {
+        CancelInvoke(LandCall);
+        CancelInvoke(EndCall);
     }
 }

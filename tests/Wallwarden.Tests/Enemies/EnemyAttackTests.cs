@@ -21,21 +21,6 @@ public class EnemyAttackTests
         return m;
     }
 
-    /// <summary>Gives an enemy template a shooter whose muzzle sits half a unit below it.</summary>
-    public static void Ranged(EnemyFixture f, SceneObject t, float distance = 5, float rate = 1, float speed = 20)
-    {
-        var muzzle = new SceneObject("ShootingPoint", t);
-        muzzle.transform.localPosition = new Vec3(0, -0.5f, 0);
-        var r = t.AddComponent<EnemyRangeAttack>();
-        r.targetAsLayer = LayerSet.Of(Layers.Fortress);
-        r.shootingPoint = muzzle;
-        r.checkTargetDistance = distance;
-        r.shootingRate = rate;
-        r.bulletSpeed = speed;
-        r.soundShoot = f.ShootSound;
-        r.bullet = f.BulletTemplate.GetComponent<SimpleProjectile>();
-    }
-
     [Fact]
     public void A_target_that_leaves_the_strike_circle_during_the_wind_up_takes_nothing_and_hears_nothing()
     {
@@ -157,7 +142,7 @@ public class EnemyAttackTests
     {
         using var f = new EnemyFixture();
         f.Begin();
-        var e = f.Spawn(f.EnemyTemplate(extra: t => Ranged(f, t, distance: 5, rate: 1)));
+        var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 5, rate: 1)));
         f.W.Run(1);
         Assert.Equal(0, f.Played(f.ShootSound));
         Assert.Equal(ENEMYSTATE.WALK, e.enemyState);
@@ -189,7 +174,7 @@ public class EnemyAttackTests
     {
         using var f = new EnemyFixture();
         f.Begin();
-        var e = f.Spawn(f.EnemyTemplate(extra: t => Ranged(f, t, distance: 3)));
+        var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 3)));
         var aside = f.Target(1, -2, 0.3f);
         var far = f.Target(0, -4.2f, 0.3f);
         f.W.Run(0.5f);
@@ -209,7 +194,7 @@ public class EnemyAttackTests
     {
         using var f = new EnemyFixture();
         f.Begin();
-        var e = f.Spawn(f.EnemyTemplate(extra: t => Ranged(f, t, rate: 0, speed: bulletSpeed)), 1, 2);
+        var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, rate: 0, speed: bulletSpeed)), 1, 2);
         var pool = SpawnSystemHelper.PooledObjects(f.BulletTemplate);
         var damages = new List<float>();
         for (int i = 0; i < 20; i++)
@@ -240,7 +225,7 @@ public class EnemyAttackTests
         using var f = new EnemyFixture();
         f.Begin();
         var wall = f.Target(0, -3, 0.4f);
-        var e = f.Spawn(f.EnemyTemplate(extra: t => Ranged(f, t, distance: 5, rate: 1)));
+        var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 5, rate: 1)));
         var bullet = SpawnSystemHelper.PooledObjects(f.BulletTemplate)[0].GetComponent<SimpleProjectile>()!;
         float damage = bullet.NewDamage;
         f.W.Run(0.5f);

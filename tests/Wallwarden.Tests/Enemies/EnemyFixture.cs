@@ -140,6 +140,21 @@ public sealed class EnemyFixture : IDisposable
     public SmartEnemyGrounded SpawnEnemy(Action<SmartEnemyGrounded>? tune = null, float? dieClip = 1f, float x = 0, float y = 0)
         => Spawn(EnemyTemplate(tune, dieClip), x, y);
 
+    /// <summary>Gives an enemy template a shooter whose muzzle sits half a unit below it.</summary>
+    public void Ranged(SceneObject t, float distance = 5, float rate = 1, float speed = 20)
+    {
+        var muzzle = new SceneObject("ShootingPoint", t);
+        muzzle.transform.localPosition = new Vec3(0, -0.5f, 0);
+        var r = t.AddComponent<EnemyRangeAttack>();
+        r.targetAsLayer = LayerSet.Of(Layers.Fortress);
+        r.shootingPoint = muzzle;
+        r.checkTargetDistance = distance;
+        r.shootingRate = rate;
+        r.bulletSpeed = speed;
+        r.soundShoot = ShootSound;
+        r.bullet = BulletTemplate.GetComponent<SimpleProjectile>();
+    }
+
     /// <summary>A receiver on the fortress layer with a circle collider.</summary>
     public DamageProbe Target(float x, float y, float radius = 0.1f, string name = "Target")
     {

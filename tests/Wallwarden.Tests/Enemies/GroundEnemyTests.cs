@@ -200,7 +200,7 @@ public class GroundEnemyTests
         using var f = new EnemyFixture();
         f.Begin();
         var wall = f.Target(0, -4, 0.5f);
-        var e = f.Spawn(f.EnemyTemplate(x => x.walkSpeed = 2, extra: t => EnemyAttackTests.Ranged(f, t, distance: 3)), 0, 0);
+        var e = f.Spawn(f.EnemyTemplate(x => x.walkSpeed = 2, extra: t => f.Ranged(t, distance: 3)), 0, 0);
         f.W.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 3);
         wall.gameObject.SetActive(false);
         f.W.Run(2);
