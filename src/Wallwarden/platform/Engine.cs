@@ -130,7 +130,27 @@ public sealed class Engine
         TimeState.EndFrame();
     }
 
-    enum Hook { Update, Late, Fixed }
+    enum Hook { Update, Late, Fixed, Awake, Enable, Start, Disable, Destroy }
+
+    /// <summary>Runs one lifecycle hook; a component's exception is logged (or rethrown in tests). No delegate is made.</summary>
+    void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!ThrowOnComponentError)
+        {
+            ReportError(c, e);
+        }
+    }
 
     void RunList(List<Component?> list, Hook hook)
     {
@@ -168,7 +188,7 @@ public sealed class Engine
             {
                 if (c.started || c.destroyedComponent || !c.enabledState) continue;
                 c.started = true;
-                if (c.typeInfo.hasStart) Guard(c.Start, c);
+                if (c.typeInfo.hasStart) Call(c, Hook.Start);
             }
         }
     }
@@ -213,14 +233,14 @@ public sealed class Engine
         {
             c.awoken = true;
             Register(c);
-            Guard(c.Awake, c);
+            Call(c, Hook.Awake);
             if (c.destroyedComponent || !c.owner!.activeInHierarchy) return;
         }
         if (c.enabledSelf && !c.enabledState)
         {
             c.enabledState = true;
             if (c is Collider2D col) Physics.OnColliderEnabled(col);
-            Guard(c.OnEnable, c);
+            Call(c, Hook.Enable);
             if (!c.started) pendingStart.Add(c);
         }
     }
@@ -244,7 +264,7 @@ public sealed class Engine
     {
         c.enabledState = false;
         if (c is Collider2D col) Physics.OnColliderDisabled(col);
-        Guard(c.OnDisable, c);
+        Call(c, Hook.Disable);
     }
 
     internal void RefreshComponentEnabled(Component c)
@@ -314,7 +334,7 @@ public sealed class Engine
         Routines.StopAll(c);
         Invokes.Cancel(c, null);
         if (c.enabledState) DisableComponent(c);
-        if (c.awoken) Guard(c.OnDestroy, c);
+        if (c.awoken) Call(c, Hook.Destroy);
         c.destroyedComponent = true;
         if (c is Collider2D col) { Physics.Unregister(col); c.owner!.colliderCount--; }
         if (c is IEngineTracked t) t.OnUnregistered(this);

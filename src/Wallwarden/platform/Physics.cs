@@ -90,6 +90,9 @@ public abstract class Collider2D : Component
     internal int queryStamp;
     internal bool inWorld, dirty, inGrid, inBig;
     internal int cellX0, cellY0, cellX1, cellY1;
+    internal Vec2 boundsMin, boundsMax, cachedCenter;
+    internal float cachedRadius;
+    internal bool isCircle;
 
     /// <summary>Shape parameters changed: the broadphase must re-bin this collider before the next query.</summary>
     protected void ShapeChanged()
@@ -198,6 +201,12 @@ public sealed class BoxCollider2D : Collider2D
     public override float IntersectSegment(Vec2 s, Vec2 d, float len)
     {
         GetBounds(out var mn, out var mx);
+        return SegmentBox(mn, mx, s, d, len);
+    }
+
+    /// <summary>Entry distance of a segment into an axis-aligned box, 0 when it starts inside, -1 on a miss.</summary>
+    internal static float SegmentBox(Vec2 mn, Vec2 mx, Vec2 s, Vec2 d, float len)
+    {
         if (s.x >= mn.x && s.x <= mx.x && s.y >= mn.y && s.y <= mx.y) return 0;
         if (len <= 0) return -1;
         float tmin = 0, tmax = len;

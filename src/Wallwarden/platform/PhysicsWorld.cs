@@ -15,7 +15,7 @@ namespace Wallwarden.Platform;
 public sealed class PhysicsWorld
 {
     /// <summary>Edge length of a grid cell in world units.</summary>
-    public const float CellSize = 2f;
+    public const float CellSize = 1f;
     const float InvCell = 1f / CellSize;
     const int BucketCount = 4096; // power of two
     const int BucketMask = BucketCount - 1;
@@ -128,6 +128,10 @@ public sealed class PhysicsWorld
     void Place(Collider2D c)
     {
         c.GetBounds(out var mn, out var mx);
+        // shape cached for the queries; valid until the collider is marked dirty again
+        c.boundsMin = mn; c.boundsMax = mx;
+        if (c is CircleCollider2D circle) { c.isCircle = true; c.cachedCenter = circle.WorldCenter; c.cachedRadius = circle.WorldRadius; }
+        else c.isCircle = false;
         bool toBig = !(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y));
         int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
         if (!toBig)
@@ -273,7 +277,11 @@ public sealed class PhysicsWorld
     static void TestSegment(Collider2D c, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
     {
         if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
-        float t = c.IntersectSegment(a, dir, len);
+        // cheap reject on the bounds cached at the last re-binning, before the exact shape test
+        var e = a + dir * len;
+        if (MathF.Max(a.x, e.x) < c.boundsMin.x - Pad || MathF.Min(a.x, e.x) > c.boundsMax.x + Pad
+            || MathF.Max(a.y, e.y) < c.boundsMin.y - Pad || MathF.Min(a.y, e.y) > c.boundsMax.y + Pad) return;
+        float t = SegmentCached(c, a, dir, len);
         if (t < 0) return;
         results.Add(new CastHit { collider = c, distance = t, point = a + dir * t });
     }
@@ -398,8 +406,57 @@ public sealed class PhysicsWorld
     static void TestOverlap(Collider2D c, int s, Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results)
     {
         if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
-        bool hit = shape == Shape.Circle ? c.OverlapCircle(center, radius) : c.OverlapBox(mn, mx);
-        if (hit) results.Add(new CastHit { collider = c, distance = 0, point = ClosestPoint(c, center) });
+        if (mx.x < c.boundsMin.x - Pad || mn.x > c.boundsMax.x + Pad || mx.y < c.boundsMin.y - Pad || mn.y > c.boundsMax.y + Pad) return;
+        bool hit;
+        if (c.isCircle)
+        {
+            var k = c.cachedCenter; float r = c.cachedRadius;
+            if (shape == Shape.Circle) { float rr = r + radius; hit = (center - k).sqrMagnitude <= rr * rr; }
+            else
+            {
+                float dx = k.x - Mathf.Clamp(k.x, mn.x, mx.x), dy = k.y - Mathf.Clamp(k.y, mn.y, mx.y);
+                hit = dx * dx + dy * dy <= r * r;
+            }
+        }
+        else if (shape == Shape.Circle)
+        {
+            float dx = center.x - Mathf.Clamp(center.x, c.boundsMin.x, c.boundsMax.x), dy = center.y - Mathf.Clamp(center.y, c.boundsMin.y, c.boundsMax.y);
+            hit = dx * dx + dy * dy <= radius * radius;
+        }
+        else hit = true; // the bounds test above already found the two boxes overlapping
+        if (hit) results.Add(new CastHit { collider = c, distance = 0, point = ClosestPointCached(c, center) });
+    }
+
+    /// <summary>The collider's point nearest to p (p itself when inside), from the cached shape.</summary>
+    static Vec2 ClosestPointCached(Collider2D c, Vec2 p)
+    {
+        if (c.isCircle)
+        {
+            var k = c.cachedCenter; float r = c.cachedRadius;
+            var d = p - k;
+            if (d.sqrMagnitude <= r * r) return p;
+            return k + d.normalized * r;
+        }
+        return new Vec2(Mathf.Clamp(p.x, c.boundsMin.x, c.boundsMax.x), Mathf.Clamp(p.y, c.boundsMin.y, c.boundsMax.y));
+    }
+
+    /// <summary>Entry distance along the segment, from the cached shape (same rules as the colliders' own test).</summary>
+    static float SegmentCached(Collider2D c, Vec2 s, Vec2 d, float len)
+    {
+        if (c.isCircle)
+        {
+            var m = s - c.cachedCenter; float r = c.cachedRadius;
+            float cc = Vec2.Dot(m, m) - r * r;
+            if (cc <= 0) return 0;
+            if (len <= 0) return -1;
+            float b = Vec2.Dot(m, d);
+            if (b > 0) return -1;
+            float disc = b * b - cc;
+            if (disc < 0) return -1;
+            float t = -b - MathF.Sqrt(disc);
+            return t <= len ? MathF.Max(0, t) : -1;
+        }
+        return BoxCollider2D.SegmentBox(c.boundsMin, c.boundsMax, s, d, len);
     }
 
     static Vec2 ClosestPoint(Collider2D c, Vec2 p)

@@ -1,4 +1,6 @@
 using Wallwarden.Audio;
+using Wallwarden.Content.Audio;
+using Wallwarden.Platform;
 
 namespace Wallwarden.Content.Scenes;
 
@@ -9,5 +11,24 @@ public static class SoundSetup
 
     public static void Fill(SoundManager s, Music which)
     {
+        s.musicsGame = which == Music.Battle ? GameSounds.BattleMusic : GameSounds.MenuMusic;
+        s.beginSoundInMainMenu = GameSounds.MenuJingle;
+        s.soundClick = GameSounds.Click;
+        s.coinCollect = GameSounds.CoinCollect;
+        s.soundFail = GameSounds.Fail;
+        s.soundScreams = GameSounds.Screams;
+        s.soundPause = GameSounds.Pause;
+        s.soundPurchased = GameSounds.Purchased;
+        s.soundUpgrade = GameSounds.Upgrade;
+        s.soundNotEnoughCoin = GameSounds.NotEnoughCoin;
+        s.soundVictoryPanel = GameSounds.VictoryPanel;
+        s.soundStar1 = GameSounds.Star1;
+        s.soundStar2 = GameSounds.Star2;
+        s.soundStar3 = GameSounds.Star3;
+        s.BTsoundOpen = GameSounds.BoostOpen;
+        s.BTsoundHide = GameSounds.BoostHide;
+        s.BTsoundUseBoost = GameSounds.BoostUse;
+        s.soundAddArcher = GameSounds.AddArcher;
+        s.soundUpgradeArcher = GameSounds.UpgradeArcher;
     }
 }
