@@ -6,6 +6,7 @@ static class Program
 {
     static readonly (string name, string about)[] modes =
     {
+        ("spine", "300 stand-in walkers and 2,000 physics queries a frame: median frame time, bytes per frame"),
         ("battle", "the battle scene with 300 enemies at the wall and 500 bullets in flight: median frame time, bytes per frame"),
         ("prefs", "cost of one store write (SetInt on an existing key) and one cached read"),
     };
@@ -16,6 +17,7 @@ static class Program
         var rest = args.Length > 0 ? args[1..] : Array.Empty<string>();
         switch (mode)
         {
+            case "spine": return SpineBench.Run(rest);
             case "battle": return BattleBench.Run(rest);
             case "prefs": return PrefStoreBench.Run(rest);
             default:
