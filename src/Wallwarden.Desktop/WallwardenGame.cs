@@ -77,6 +77,8 @@ public sealed class WallwardenGame : Game
         foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
         textRenderer = new TextRenderer(fonts);
 
+        // synthesise every clip now rather than stalling the first battle when its music is first asked for
+        Wallwarden.Content.Audio.GameSounds.Preload();
         var audio = new FallbackAudioBackend(new MonoGameAudioBackend());
         engine = GameHost.CreateEngine(options with { Width = BackBufferWidth, Height = BackBufferHeight }, audio);
         engine.InputState.source = new WindowInputSource(this);

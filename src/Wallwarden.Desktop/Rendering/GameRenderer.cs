@@ -50,6 +50,8 @@ public sealed class GameRenderer : IDisposable
         foreach (var t in silhouettes) t?.Dispose();
         pages.Clear();
         silhouettes.Clear();
+        // define every sprite first, so nothing first used later is missing from the pages
+        Wallwarden.Content.Art.GameArt.DefineAll();
         var data = ArtCatalog.RenderAtlases(PageSize);
         foreach (var p in data)
         {
