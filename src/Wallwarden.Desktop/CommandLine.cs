@@ -22,6 +22,7 @@ public static class CommandLine
   --screenshot FILE    save a PNG of the window after --exit-after (or 3 s), then quit
   --exit-after SECONDS quit after this many seconds from the first frame
   --font PATH          font file for the Chinese texts (.ttf, .otf or .ttc)
+  --levels FILE        level wave tables to use instead of the built-in ones (JSON)
   -h, --help           show this help
 ";
 
@@ -111,6 +112,11 @@ public static class CommandLine
                     if (!TakeValue(out v, out err)) return Fail(err!);
                     if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --font: the file name is empty");
                     o = o with { FontPath = v };
+                    break;
+                case "--levels":
+                    if (!TakeValue(out v, out err)) return Fail(err!);
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --levels: the file name is empty");
+                    o = o with { LevelsFile = v };
                     break;
                 default:
                     return Fail(IsOptionName(arg) ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");

@@ -6,7 +6,7 @@ namespace Wallwarden.Desktop;
 public static class Program
 {
     /// <summary>Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.</summary>
-    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitNoDisplay = 3;
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitBadLevels = 4;
 
     public static int Main(string[] args)
     {
@@ -29,6 +29,12 @@ public static class Program
         {
             if (options.Headless) return HeadlessRunner.Run(options);
             return RunWindow(options);
+        }
+        catch (Wallwarden.Content.LevelDataException e)
+        {
+            // a level file that cannot be used: say which file, level and field, without a stack trace
+            Console.Error.WriteLine("wallwarden: " + e.Message);
+            return ExitBadLevels;
         }
         catch (Exception e)
         {
