@@ -51,6 +51,7 @@ public static class GameHost
         engine.Screen = new ScreenInfo(o.Width, o.Height);
         PrefStore.Current = store ?? PrefStore.Open(DataPaths.Resolve(o.DataDir));
         Content.GameContent.Install(engine, o.LevelsFile);
+        Weapons.AutoplayBot.Enabled = o.Autoplay;
         return engine;
     }
 

@@ -17,7 +17,15 @@ public static class WeaponTemplates
 
     public static void Build(GameContent.InstalledContent content, Engine engine)
     {
-        foreach (var name in ArrowNames) content.Pool(content.Template(name), ArrowsPooled);
+        foreach (var name in ArrowNames)
+        {
+            var arrow = content.Template(name);
+            content.Pool(arrow, ArrowsPooled);
+            var look = arrow.AddComponent<BoostedArrowLook>();
+            look.lightning = GameArt.ArrowLightning;
+            look.poison = GameArt.ArrowPoison;
+            look.freeze = GameArt.ArrowFreeze;
+        }
         var explosion = content.Template("ExplosionFX");
 
         var zone = FireZone();
@@ -27,6 +35,9 @@ public static class WeaponTemplates
         content.Templates[GrenadeMarkerName] = Marker(GrenadeMarkerName, GameArt.GrenadeMarker, new Vec3(3, 3, 1));
         // the flame marker shows the burning box: 10 wide, 1.5 high (the ring is 2 units across)
         content.Templates[FlameMarkerName] = Marker(FlameMarkerName, GameArt.FlameMarker, new Vec3(5, 0.75f, 1));
+
+        // --autoplay in a headless run: the bot joins the battle before its first frame
+        Boot.HeadlessRunner.AutoplayHook = AutoplayBot.BeforeFrame;
     }
 
     static Grenade Grenade(SceneObject explosion)

@@ -39,12 +39,12 @@ public static class WeaponSceneParts
         mount.transform.position = CrossbowPosition;
         var baseSr = new SceneObject("Base", mount).AddComponent<SpriteRenderer>();
         baseSr.sprite = GameArt.CrossbowBase;
-        baseSr.sortingOrder = 500;
+        baseSr.sortingOrder = 2100; // over the wall (2000)
 
         var bowGo = new SceneObject("Crossbow", mount);
         var sr = bowGo.AddComponent<SpriteRenderer>();
         sr.sprite = GameArt.CrossbowIdle[0];
-        sr.sortingOrder = 501;
+        sr.sortingOrder = 2101;
         var anim = bowGo.AddComponent<AnimationDriver>();
         anim.controller = CrossbowAnimation;
         var fire = new SceneObject("FirePoint", bowGo);

@@ -1,0 +1,227 @@
+using Wallwarden.Battle;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Weapons;
+
+/// <summary>
+/// A simple player for --autoplay and tests: taps the field at the nearest enemy every second or two, and
+/// drags a grenade onto the thickest group of enemies (or a flame bottle onto the busiest row) whenever one
+/// is ready. It plays through the pointer, as a person would, so every press goes through the UI.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Whether battles get a bot (set from the launch options).</summary>
+    public static bool Enabled;
+
+    /// <summary>Unscaled seconds between two taps on the field.</summary>
+    public float tapInterval = 1.5f;
+    /// <summary>Unscaled seconds between two looks at the throwables.</summary>
+    public float thinkInterval = 0.3f;
+    /// <summary>How far ahead of a walking enemy a throw is aimed (world units downwards).</summary>
+    public float leadDistance = 0.6f;
+
+    struct Step { public Vec2 pos; public bool held; }
+
+    readonly Step[] steps = new Step[32];
+    int stepCount, stepIndex;
+    float nextTap, nextThink;
+    readonly List<CastHit> hits = new(128);
+    static readonly LayerSet EnemyLayer = LayerSet.Of(Layers.Enemy);
+    BotInputSource? wrapper;
+
+    /// <summary>Before every headless frame: makes sure the running battle has a bot.</summary>
+    public static void BeforeFrame(Engine engine)
+    {
+        Enabled = true;
+        var aim = CrossbowShootPointBtn.Instance;
+        if (aim == null || !aim.Exists) return;
+        if (engine.FindObjectOfType<AutoplayBot>() != null) return;
+        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        var input = Engine.Current.InputState;
+        // a window delivers its own pointer: the bot's presses are laid over it
+        if (input.source != null && input.source is not BotInputSource)
+        {
+            wrapper = new BotInputSource(input.source);
+            input.source = wrapper;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        var input = Engine.Current.InputState;
+        if (wrapper != null && input.source == wrapper) input.source = wrapper.inner;
+        wrapper = null;
+    }
+
+    protected internal override void Update()
+    {
+        float now = Time.unscaledTime;
+        if (stepIndex < stepCount)
+        {
+            Apply(steps[stepIndex++]);
+            return;
+        }
+        stepCount = stepIndex = 0;
+        if (wrapper != null) wrapper.active = false;
+        var gm = GameManager.Instance;
+        if (gm == null || gm.State != GameState.Playing) return;
+        var cam = Camera.main;
+        var aim = CrossbowShootPointBtn.Instance;
+        if (cam == null || aim == null) return;
+
+        if (now >= nextThink)
+        {
+            nextThink = now + thinkInterval;
+            if (TryThrow(cam)) return;
+        }
+        if (now >= nextTap)
+        {
+            nextTap = now + tapInterval;
+            TryTap(cam, aim);
+        }
+    }
+
+    bool TryThrow(Camera cam)
+    {
+        var fuel = FuelBarController.Instance;
+        if (fuel == null) return false;
+        if (fuel.canUseGrenade && fuel.grenadeBtn != null && BestCluster(3, out var at))
+        {
+            QueueDrag(fuel.grenadeBtn, ToScreen(cam, new Vec2(at.x, at.y - leadDistance)));
+            return true;
+        }
+        if (fuel.canUseFlameBottle && fuel.flameBottleBtn != null && BestRow(out float y))
+        {
+            QueueDrag(fuel.flameBottleBtn, ToScreen(cam, new Vec2(0, y - leadDistance)));
+            return true;
+        }
+        return false;
+    }
+
+    void TryTap(Camera cam, CrossbowShootPointBtn aim)
+    {
+        if (!Nearest(aim, out var at)) return;
+        var screen = ToScreen(cam, new Vec2(at.x, at.y - leadDistance * 0.5f));
+        // only where the field itself is under the finger, never on a HUD control
+        var top = Engine.Current.UI.RaycastTopmost(screen);
+        if (top == null || top.gameObject != aim.gameObject) return;
+        for (int i = 0; i < 3; i++) Queue(screen, true);
+        Queue(screen, false);
+    }
+
+    void QueueDrag(UIButton button, Vec2 to)
+    {
+        var from = button.GetComponent<UIRect>()!.ScreenRect.center;
+        Queue(from, true);
+        Queue(from, true);
+        const int moves = 8;
+        for (int i = 1; i <= moves; i++) Queue(from + (to - from) * (i / (float)moves), true);
+        Queue(to, true);
+        Queue(to, true);
+        Queue(to, false);
+    }
+
+    void Queue(Vec2 pos, bool held)
+    {
+        if (stepCount < steps.Length) steps[stepCount++] = new Step { pos = pos, held = held };
+    }
+
+    // takes effect at the next frame's input poll
+    void Apply(Step s)
+    {
+        if (wrapper != null)
+        {
+            wrapper.pointer = s.pos;
+            wrapper.held = s.held;
+            wrapper.active = true;
+        }
+        else Engine.Current.InputState.InjectPointer(s.pos, s.held);
+    }
+
+    int Enemies()
+    {
+        // every enemy on the visible field: the crossbow's own search circle is smaller than the view
+        return Physics2D.OverlapBoxNonAlloc(Vec2.zero, new Vec2(40, 11), EnemyLayer, hits);
+    }
+
+    /// <summary>The enemy with the most others within <paramref name="radius"/>; nearer the wall wins a tie.</summary>
+    bool BestCluster(float radius, out Vec2 at)
+    {
+        int n = Enemies();
+        int best = 0;
+        at = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = hits[i].position;
+            if (p.y > 4.5f) continue; // not yet on the field
+            int near = 0;
+            for (int j = 0; j < n; j++) if ((hits[j].position - p).sqrMagnitude <= radius * radius) near++;
+            if (near > best || (near == best && p.y < at.y)) { best = near; at = p; }
+        }
+        hits.Clear();
+        // a grenade for a lone enemy only when it is close to the wall
+        return best >= 2 || (best == 1 && at.y < -1);
+    }
+
+    /// <summary>The height with the most enemies inside a fire zone's box.</summary>
+    bool BestRow(out float y)
+    {
+        int n = Enemies();
+        int best = 0;
+        y = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = hits[i].position;
+            if (p.y > 4.5f || MathF.Abs(p.x) > 5) continue;
+            int row = 0;
+            for (int j = 0; j < n; j++)
+            {
+                var q = hits[j].position;
+                if (MathF.Abs(q.y - p.y) <= 0.75f && MathF.Abs(q.x) <= 5) row++;
+            }
+            if (row > best || (row == best && p.y < y)) { best = row; y = p.y; }
+        }
+        hits.Clear();
+        return best >= 2 || (best == 1 && y < -1);
+    }
+
+    bool Nearest(CrossbowShootPointBtn aim, out Vec2 at)
+    {
+        int n = Enemies();
+        at = default;
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var p = hits[i].position;
+            if (p.y > 4.8f) continue;
+            float d = p.y + 5; // the lowest is the most pressing
+            if (d < best) { best = d; at = p; }
+        }
+        hits.Clear();
+        return best < float.MaxValue;
+    }
+
+    static Vec2 ToScreen(Camera cam, Vec2 world) => (Vec2)cam.WorldToScreenPoint(new Vec3(world.x, world.y, 0));
+
+    /// <summary>Lays the bot's presses over a window's pointer.</summary>
+    sealed class BotInputSource : IInputSource
+    {
+        public readonly IInputSource inner;
+        public Vec2 pointer;
+        public bool held, active;
+
+        public BotInputSource(IInputSource inner) { this.inner = inner; }
+
+        public void Poll(ref InputSnapshot snapshot)
+        {
+            inner.Poll(ref snapshot);
+            if (!active) return;
+            snapshot.pointer = pointer;
+            snapshot.pointerHeld = held;
+        }
+    }
+}
