@@ -54,7 +54,7 @@ static class SpineBench
 
     public static int Run(string[] args)
     {
-        int enemies = 300, queries = 2000, frames = 600, warmup = 120, only = -1;
+        int enemies = 300, queries = 2000, frames = 600, warmup = 1200, only = -1;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
