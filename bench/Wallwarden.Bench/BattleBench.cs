@@ -14,7 +14,9 @@ namespace Wallwarden.Bench;
 /// of a frame and the bytes allocated per steady-state frame.
 /// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (12),
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
-/// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events).
+/// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
+/// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
+/// cost from the cost of what a hit on the wall sets off).
 /// </summary>
 static class BattleBench
 {
@@ -51,11 +53,18 @@ static class BattleBench
         }
     }
 
+    /// <summary>A wall that takes every hit and does nothing else.</summary>
+    sealed class SilentWall : Component, ICanTakeDamage
+    {
+        public long hits;
+        public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect) => hits++;
+    }
+
     public static int Run(string[] args)
     {
         int enemies = 300, bullets = 500, frames = 600;
         float warmup = 12;
-        bool sideways = false, crossbow = false, allocTypes = false;
+        bool sideways = false, crossbow = false, allocTypes = false, silentWall = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -67,6 +76,7 @@ static class BattleBench
                 case "--sideways": sideways = true; break;
                 case "--with-crossbow": crossbow = true; break;
                 case "--alloc-types": allocTypes = true; break;
+                case "--silent-wall": silentWall = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{args[i]}\""); return 2;
             }
         }
@@ -77,6 +87,13 @@ static class BattleBench
         GameHost.Boot(engine, options);
         var wall = World.FindObjectOfType<TheFortrest>() ?? throw new InvalidOperationException("the battle scene has no fortress");
         wall.maxHealth = 1e12f;
+        SilentWall? silent = null;
+        if (silentWall)
+        {
+            // receivers are looked up on the hit object: the first one found there takes the hits
+            SceneObject.Destroy(wall);
+            silent = wall.gameObject.AddComponent<SilentWall>();
+        }
 
         const float dt = 1f / 60f;
         // the start panel's second, then the battle is on
@@ -131,7 +148,9 @@ static class BattleBench
         sampler?.Stop();
         Array.Sort(times);
         Console.WriteLine($"battle: {alive} enemies on the field ({attacking} attacking), {flying} of {bullets} bullets in flight{(sideways ? " (sideways)" : "")}, {frames} frames");
-        Console.WriteLine($"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, wall health {wall.currentHealth:0}");
+        Console.WriteLine(silent != null
+            ? $"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, silent wall hit {silent.hits} times in all"
+            : $"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, wall health {wall.currentHealth:0}");
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, max {times[^1]:0.000} ms)");
         Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
         if (sampler != null)
