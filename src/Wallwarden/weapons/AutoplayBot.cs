@@ -14,11 +14,13 @@ public sealed class AutoplayBot : Component
     public static bool Enabled;
 
     /// <summary>Unscaled seconds between two taps on the field.</summary>
-    public float tapInterval = 1.5f;
+    public float tapInterval = 1f;
     /// <summary>Unscaled seconds between two looks at the throwables.</summary>
     public float thinkInterval = 0.3f;
     /// <summary>How far ahead of a walking enemy a throw is aimed (world units downwards).</summary>
     public float leadDistance = 0.6f;
+    /// <summary>How far below an enemy a tap is made: about where it is when the arrow arrives.</summary>
+    public float tapLead = 0.4f;
 
     struct Step { public Vec2 pos; public bool held; }
 
@@ -105,7 +107,7 @@ public sealed class AutoplayBot : Component
     void TryTap(Camera cam, CrossbowShootPointBtn aim)
     {
         if (!Nearest(aim, out var at)) return;
-        var screen = ToScreen(cam, new Vec2(at.x, at.y - leadDistance * 0.5f));
+        var screen = ToScreen(cam, new Vec2(at.x, at.y - tapLead));
         // only where the field itself is under the finger, never on a HUD control
         var top = Engine.Current.UI.RaycastTopmost(screen);
         if (top == null || top.gameObject != aim.gameObject) return;
