@@ -61,21 +61,36 @@ public sealed class TheFortrest : Component, ICanTakeDamage
             gameObject.SetActive(false);
             return;
         }
-        if (ShakeCoDo != null) StopCoroutine(ShakeCoDo);
-        ShakeCoDo = StartCoroutine(ShakeCo(shakeTime));
+        RestartShake(shakeTime);
     }
 
-    IEnumerator ShakeCo(float t)
+    // A new hit starts the shake over with its full duration. Rather than making a new routine per hit
+    // (a wall under steady fire is hit many times a frame), the running one is told to begin again.
+    float shakeDuration, shakeCounter, shakeStart;
+
+    void RestartShake(float t)
     {
-        float counter = 0;
-        float start = Time.time;
+        shakeDuration = t;
+        shakeCounter = 0;
+        shakeStart = Time.time;
+        PlaceShaken();
+        if (ShakeCoDo == null || ShakeCoDo.IsFinished) ShakeCoDo = StartCoroutine(ShakeCo());
+    }
+
+    void PlaceShaken()
+    {
+        float s = MathF.Sin((Time.time - shakeStart) * speed);
         float ax = shakeX ? 1 : 0, ay = shakeY ? 1 : 0;
-        while (counter < t)
+        transform.position = new Vec3(startingPos.x + s * amount * ax, startingPos.y + s * amount * ay, 0);
+    }
+
+    IEnumerator ShakeCo()
+    {
+        while (shakeCounter < shakeDuration)
         {
-            float s = MathF.Sin((Time.time - start) * speed);
-            transform.position = new Vec3(startingPos.x + s * amount * ax, startingPos.y + s * amount * ay, 0);
+            PlaceShaken();
             yield return null;
-            counter += Time.deltaTime;
+            shakeCounter += Time.deltaTime;
         }
         transform.position = new Vec3(startingPos.x, startingPos.y, 0);
     }

@@ -201,7 +201,8 @@ public static class AnimationHelper
     public static float getAnimationLength(AnimationDriver? animator, string animName)
     {
         if (animator == null || !animator.isInitialized) return 0;
-        foreach (var c in animator.controller!.Clips)
+        // the dictionary's own enumerator is a struct: no allocation per lookup
+        foreach (var c in animator.controller!.states.Values)
             if (c.name == animName) return c.length;
         return 0;
     }

@@ -51,7 +51,8 @@ public sealed class FrameRoutine
     internal enum WaitKind { None, NextFrame, GameSeconds, RealSeconds, EndOfFrame, Until, While, Routine }
 
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    /// <summary>The running iterator and, for nested waits, the ones below it (made only when a routine nests).</summary>
+    internal RoutineStack stack;
     internal WaitKind wait;
     internal double deadline;
     internal int yieldFrame;
@@ -62,11 +63,24 @@ public sealed class FrameRoutine
     internal FrameRoutine(Component owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        stack = new RoutineStack(body);
     }
 
     /// <summary>True once the routine has ended or been stopped.</summary>
     public bool IsFinished => finished;
+}
+
+/// <summary>A stack of iterators that allocates nothing until a routine actually nests another.</summary>
+internal struct RoutineStack
+{
+    IEnumerator? top;
+    Stack<IEnumerator>? below;
+
+    public RoutineStack(IEnumerator body) { top = body; below = null; }
+    public readonly int Count => top == null ? 0 : 1 + (below?.Count ?? 0);
+    public readonly IEnumerator Peek() => top!;
+    public void Push(IEnumerator e) { if (top != null) (below ??= new Stack<IEnumerator>(2)).Push(top); top = e; }
+    public void Pop() => top = below != null && below.Count > 0 ? below.Pop() : null;
 }
 
 /// <summary>Runs the timed routines of one engine.</summary>

@@ -46,7 +46,21 @@ public sealed class UI_UI : Component
     public void UpdateHealthbar(float currentHealth, float maxHealth)
     {
         healthValue = Mathf.Clamp01(currentHealth / maxHealth);
-        if (health != null) health.text = (int)currentHealth + "/" + (int)maxHealth;
+        if (health != null) health.text = HealthText((int)currentHealth, (int)maxHealth);
+    }
+
+    // The wall is hit many times a second; each "current/max" text is made once and then reused.
+    readonly Dictionary<int, string> healthTexts = new();
+    int healthTextsMax = int.MinValue;
+    const int HealthTextCacheLimit = 4096;
+
+    string HealthText(int current, int max)
+    {
+        if (max != healthTextsMax) { healthTexts.Clear(); healthTextsMax = max; }
+        if (healthTexts.TryGetValue(current, out var t)) return t;
+        t = current + "/" + max;
+        if (healthTexts.Count < HealthTextCacheLimit) healthTexts[current] = t;
+        return t;
     }
 
     public void UpdateEnemyWavePercent(float currentSpawn, float maxValue)
