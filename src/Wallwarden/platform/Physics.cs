@@ -149,9 +149,11 @@ public sealed class CircleCollider2D : Collider2D
         return dx * dx + dy * dy <= r * r;
     }
 
-    public override float IntersectSegment(Vec2 s, Vec2 d, float len)
+    public override float IntersectSegment(Vec2 s, Vec2 d, float len) => SegmentCircle(WorldCenter, WorldRadius, s, d, len);
+
+    /// <summary>Entry distance of a segment into a circle, 0 when it starts inside, -1 on a miss.</summary>
+    internal static float SegmentCircle(Vec2 c, float r, Vec2 s, Vec2 d, float len)
     {
-        var c = WorldCenter; float r = WorldRadius;
         var m = s - c;
         float cc = Vec2.Dot(m, m) - r * r;
         if (cc <= 0) return 0;

@@ -443,19 +443,7 @@ public sealed class PhysicsWorld
     /// <summary>Entry distance along the segment, from the cached shape (same rules as the colliders' own test).</summary>
     static float SegmentCached(Collider2D c, Vec2 s, Vec2 d, float len)
     {
-        if (c.isCircle)
-        {
-            var m = s - c.cachedCenter; float r = c.cachedRadius;
-            float cc = Vec2.Dot(m, m) - r * r;
-            if (cc <= 0) return 0;
-            if (len <= 0) return -1;
-            float b = Vec2.Dot(m, d);
-            if (b > 0) return -1;
-            float disc = b * b - cc;
-            if (disc < 0) return -1;
-            float t = -b - MathF.Sqrt(disc);
-            return t <= len ? MathF.Max(0, t) : -1;
-        }
+        if (c.isCircle) return CircleCollider2D.SegmentCircle(c.cachedCenter, c.cachedRadius, s, d, len);
         return BoxCollider2D.SegmentBox(c.boundsMin, c.boundsMax, s, d, len);
     }
 
