@@ -21,13 +21,14 @@ sealed class CrossbowRig
     public readonly SoundClip Shot = new("shot", new float[10]);
     readonly List<float> shotTimes = new();
 
-    public CrossbowRig(WeaponsFixture f, Vec2 at, Action<CrossbowController>? tune = null, int arrowsEach = 8)
+    public CrossbowRig(WeaponsFixture f, Vec2 at, Action<CrossbowController>? tune = null, int arrowsEach = 8, Action<SceneObject>? arrowLook = null)
     {
         F = f;
         Normal = Arrow("ArrowNormal", f, arrowsEach);
         Freeze = Arrow("ArrowFreeze", f, arrowsEach);
         Lightning = Arrow("ArrowLightning", f, arrowsEach);
         Poison = Arrow("ArrowPoison", f, arrowsEach);
+        if (arrowLook != null) foreach (var t in new[] { Normal, Freeze, Lightning, Poison }) arrowLook(t);
         f.BuildPool();
 
         var field = UiBuild.FullImage(f.Canvas, "TouchArea", null, ColorRGBA.clear, raycast: true);
@@ -258,6 +259,30 @@ public class CrossbowTests
         Assert.Contains(target.hits, h => h.time < boosted);
         Assert.Contains(target.hits, h => h.time > boosted);
         Assert.All(target.hits, h => Assert.Equal(h.time < boosted ? WEAPON_EFFECT.NORMAL : WEAPON_EFFECT.POISON, h.forceEffect));
+    }
+
+    [Fact]
+    public void An_arrow_shot_during_a_boost_looks_like_that_boost_arrow()
+    {
+        using var f = new WeaponsFixture();
+        GlobalValue.ItemFreeze = 1;
+        var own = new Sprite("own", 8, 8, Vec2.zero);
+        var ice = new Sprite("ice", 8, 8, Vec2.zero);
+        var rig = new CrossbowRig(f, new Vec2(0, -4.2f), arrowLook: t =>
+        {
+            t.AddComponent<SpriteRenderer>().sprite = own;
+            t.AddComponent<BoostedArrowLook>().freeze = ice;
+        });
+        var boosts = WeaponsFixture.Make<BoostItemUI>("BoostItemUI");
+        WeaponsFixture.Receiver(3, -1, 0.3f);
+        f.StartBattle();
+        rig.Run(0.1f);
+        Assert.Same(own, Assert.Single(rig.Flying()).GetComponent<SpriteRenderer>()!.sprite);
+        boosts.ActiveFrezzeArrow();
+        rig.Run(1);
+        var boosted = rig.Flying().OrderBy(a => a.gameObject.id).Last();
+        Assert.Equal("ArrowNormal", boosted.gameObject.name);
+        Assert.Same(ice, boosted.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]
