@@ -14,6 +14,8 @@ namespace Wallwarden.Bench;
 /// of a frame and the bytes allocated per steady-state frame.
 /// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (12),
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
+/// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies are made
+/// too tough to die so the crowd stays the same),
 /// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
 /// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
 /// cost from the cost of what a hit on the wall sets off).
@@ -64,7 +66,7 @@ static class BattleBench
     {
         int enemies = 300, bullets = 500, frames = 600;
         float warmup = 12;
-        bool sideways = false, crossbow = false, allocTypes = false, silentWall = false;
+        bool sideways = false, crossbow = false, allocTypes = false, silentWall = false, weapons = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -75,6 +77,7 @@ static class BattleBench
                 case "--warmup": warmup = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--sideways": sideways = true; break;
                 case "--with-crossbow": crossbow = true; break;
+                case "--weapons": weapons = crossbow = true; break;
                 case "--alloc-types": allocTypes = true; break;
                 case "--silent-wall": silentWall = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{args[i]}\""); return 2;
@@ -110,7 +113,18 @@ static class BattleBench
         {
             var template = roster[i % roster.Length];
             // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
-            SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
+            var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
+            // health is read before the first frame: a crowd that cannot die keeps the load steady
+            if (weapons) e.GetComponent<Enemy>()!.health = 1_000_000_000;
+        }
+        if (weapons)
+        {
+            var zone = GameContent.Current.Template(WeaponTemplates.FireZoneName);
+            for (int i = 0; i < 4; i++)
+            {
+                var z = SceneObject.Instantiate(zone, new Vec3(i % 2 == 0 ? -4 : 4, i < 2 ? -2.5f : 0.5f, 0));
+                z.GetComponent<FlameFireZone>()!.Init(1e9f, -1);
+            }
         }
 
         var bulletTemplate = GameContent.Current.Template("EnemyBullet");
@@ -147,6 +161,7 @@ static class BattleBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         sampler?.Stop();
         Array.Sort(times);
+        if (weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
         Console.WriteLine($"battle: {alive} enemies on the field ({attacking} attacking), {flying} of {bullets} bullets in flight{(sideways ? " (sideways)" : "")}, {frames} frames");
         Console.WriteLine(silent != null
             ? $"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, silent wall hit {silent.hits} times in all"
