@@ -29,11 +29,11 @@ public static class CombatSceneParts
     {
         var field = new SceneObject("Battlefield");
         var ground = new SceneObject("Ground", field);
-        ground.transform.position = new Vec3(0, 0.5f, 0);
+        ground.transform.position = new Vec3(0, -0.5f, 0);
         var gr = ground.AddComponent<SpriteRenderer>();
         gr.sprite = GameArt.FieldBackground;
         gr.tiled = true;
-        gr.tiledSize = new Vec2(FieldWidth, 12);
+        gr.tiledSize = new Vec2(FieldWidth, 14);
         gr.sortingLayer = SortingLayers.Background;
 
         // The far landscape rides with the camera and scrolls its pictures slower than the ground passes:

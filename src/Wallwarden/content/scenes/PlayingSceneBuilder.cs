@@ -13,6 +13,8 @@ public static class PlayingSceneBuilder
 {
     /// <summary>World height of the wall's face; walkers stop here.</summary>
     public const float WallFaceY = -3.2f;
+    /// <summary>The battle camera: the view spans y −6.2 to 5, so the spawn line (5.8) is just above it.</summary>
+    public const float CameraY = -0.6f, CameraHalfHeight = 5.6f;
 
     public static IEnumerator Build(Scene scene)
     {
@@ -20,9 +22,10 @@ public static class PlayingSceneBuilder
         yield return 0.1f;
 
         var camGo = new SceneObject("Main Camera");
-        camGo.transform.position = new Vec3(0, 0, -10);
+        // the view reaches a little below the wall, onto our own ground, where throws are refused
+        camGo.transform.position = new Vec3(0, CameraY, -10);
         var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 5;
+        cam.orthographicSize = CameraHalfHeight;
         cam.backgroundColor = new ColorRGBA(0.36f, 0.55f, 0.3f, 1);
 
 
