@@ -33,9 +33,20 @@ public static class WeaponSceneParts
 
     // ---- crossbow ---------------------------------------------------------------------------
 
+    static SceneObject? FindWall()
+    {
+        foreach (var root in Engine.Current.Scenes.ConstructionScene.RootObjects)
+        {
+            if (root.name == "Fortress") return root.Find("TheFortrest");
+        }
+        return null;
+    }
+
     static void BuildCrossbow(GameContent.InstalledContent content)
     {
-        var mount = new SceneObject("CrossbowMount");
+        // mounted on the wall itself: it shakes with the wall and goes when the wall falls
+        var wall = FindWall();
+        var mount = new SceneObject("CrossbowMount", wall);
         mount.transform.position = CrossbowPosition;
         var baseSr = new SceneObject("Base", mount).AddComponent<SpriteRenderer>();
         baseSr.sprite = GameArt.CrossbowBase;
