@@ -30,7 +30,7 @@ public sealed class TheFortrest : Component, ICanTakeDamage
     public float currentHealth { get; private set; }
 
     Vec2 startingPos;
-    FrameRoutine? ShakeCoDo;
+    FrameRoutine ShakeCoDo; // a default handle reads as ended
 
     protected internal override void Awake()
     {
@@ -74,7 +74,7 @@ public sealed class TheFortrest : Component, ICanTakeDamage
         shakeCounter = 0;
         shakeStart = Time.time;
         PlaceShaken();
-        if (ShakeCoDo == null || ShakeCoDo.IsFinished) ShakeCoDo = StartCoroutine(ShakeCo());
+        if (ShakeCoDo.IsFinished) ShakeCoDo = StartCoroutine(ShakeCo());
     }
 
     void PlaceShaken()

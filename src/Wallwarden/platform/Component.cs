@@ -13,7 +13,7 @@ public abstract class Component
     internal bool enabledSelf = true;
     internal int creationIndex;
     internal ComponentTypeInfo typeInfo = null!;
-    internal List<FrameRoutine>? routineList;
+    internal List<RoutineState>? routineList;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject gameObject => owner ?? throw new InvalidOperationException("component not attached");
@@ -54,7 +54,7 @@ public abstract class Component
     // ---- timed routines ------------------------------------------------------------------
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
     public FrameRoutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
-    public void StopCoroutine(FrameRoutine? routine) { if (routine != null) Engine.Current.Routines.Stop(routine); }
+    public void StopCoroutine(FrameRoutine? routine) { if (routine.HasValue) Engine.Current.Routines.Stop(routine.Value); }
     public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
 
     // ---- named delayed and repeated calls --------------------------------------------------

@@ -45,29 +45,65 @@ public static class Wait
     public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;
 }
 
-/// <summary>A timed routine started on a component; also the handle that stops it.</summary>
-public sealed class FrameRoutine
+/// <summary>
+/// The handle of a timed routine started on a component: it stops the routine and tells whether it has ended.
+/// The routine's state is pooled; a handle kept after its routine ended stays ended and stops nothing else.
+/// </summary>
+public readonly struct FrameRoutine : IEquatable<FrameRoutine>
+{
+    internal readonly RoutineState? state;
+    internal readonly int generation;
+
+    internal FrameRoutine(RoutineState state) { this.state = state; generation = state.generation; }
+
+    /// <summary>True once the routine has ended or been stopped.</summary>
+    public bool IsFinished => state == null || state.generation != generation || state.finished;
+
+    public bool Equals(FrameRoutine o) => state == o.state && generation == o.generation;
+    public override bool Equals(object? obj) => obj is FrameRoutine o && Equals(o);
+    public override int GetHashCode() => HashCode.Combine(state, generation);
+    public static bool operator ==(FrameRoutine a, FrameRoutine b) => a.Equals(b);
+    public static bool operator !=(FrameRoutine a, FrameRoutine b) => !a.Equals(b);
+}
+
+/// <summary>The running state of one routine; reused for later routines once it has ended.</summary>
+internal sealed class RoutineState
 {
     internal enum WaitKind { None, NextFrame, GameSeconds, RealSeconds, EndOfFrame, Until, While, Routine }
 
-    internal readonly Component owner;
+    internal Component owner = null!;
     /// <summary>The running iterator and, for nested waits, the ones below it (made only when a routine nests).</summary>
     internal RoutineStack stack;
     internal WaitKind wait;
     internal double deadline;
     internal int yieldFrame;
     internal Func<bool>? condition;
-    internal FrameRoutine? awaited;
+    internal FrameRoutine awaited;
     internal bool finished;
+    internal int generation;
 
-    internal FrameRoutine(Component owner, IEnumerator body)
+    internal void Begin(Component owner, IEnumerator body)
     {
         this.owner = owner;
         stack = new RoutineStack(body);
+        wait = WaitKind.None;
+        deadline = 0;
+        yieldFrame = 0;
+        condition = null;
+        awaited = default;
+        finished = false;
     }
 
-    /// <summary>True once the routine has ended or been stopped.</summary>
-    public bool IsFinished => finished;
+    /// <summary>Forgets the routine; handles to it now read as ended.</summary>
+    internal void Recycle()
+    {
+        generation++;
+        owner = null!;
+        stack = default;
+        condition = null;
+        awaited = default;
+        finished = true;
+    }
 }
 
 /// <summary>A stack of iterators that allocates nothing until a routine actually nests another.</summary>
@@ -89,8 +125,8 @@ public sealed class RoutineScheduler
     public enum Phase { AfterUpdate, EndOfFrame }
 
     readonly Engine engine;
-    readonly List<FrameRoutine> active = new(256);
-    static readonly Predicate<FrameRoutine> isFinished = r => r.finished;
+    readonly List<RoutineState> active = new(256);
+    readonly Stack<RoutineState> spare = new(64);
     bool anyFinished;
 
     internal RoutineScheduler(Engine engine) { this.engine = engine; }
@@ -103,17 +139,19 @@ public sealed class RoutineScheduler
     {
         if (!owner.gameObject.activeInHierarchy || !owner.gameObject.isLive)
             throw new InvalidOperationException($"cannot start a routine on inactive object {owner.gameObject.name}");
-        var r = new FrameRoutine(owner, body);
-        (owner.routineList ??= new List<FrameRoutine>(2)).Add(r);
+        var r = spare.Count > 0 ? spare.Pop() : new RoutineState();
+        r.Begin(owner, body);
+        var handle = new FrameRoutine(r);
+        (owner.routineList ??= new List<RoutineState>(2)).Add(r);
         active.Add(r);
         Advance(r);
-        return r;
+        return handle;
     }
 
-    internal void Stop(FrameRoutine r)
+    internal void Stop(FrameRoutine handle)
     {
-        if (r.finished) return;
-        Finish(r);
+        if (handle.IsFinished) return;
+        Finish(handle.state!);
     }
 
     internal void StopAll(Component owner)
@@ -128,7 +166,7 @@ public sealed class RoutineScheduler
         list.Clear();
     }
 
-    void Finish(FrameRoutine r)
+    void Finish(RoutineState r)
     {
         r.finished = true;
         anyFinished = true;
@@ -147,25 +185,39 @@ public sealed class RoutineScheduler
             bool due;
             switch (r.wait)
             {
-                case FrameRoutine.WaitKind.EndOfFrame: due = phase == Phase.EndOfFrame; break;
-                case FrameRoutine.WaitKind.NextFrame: due = phase == Phase.AfterUpdate && frame > r.yieldFrame; break;
-                case FrameRoutine.WaitKind.GameSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.gameTime + 1e-6 >= r.deadline; break;
-                case FrameRoutine.WaitKind.RealSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.unscaledTime + 1e-6 >= r.deadline; break;
-                case FrameRoutine.WaitKind.Until: due = phase == Phase.AfterUpdate && SafeCondition(r, true); break;
-                case FrameRoutine.WaitKind.While: due = phase == Phase.AfterUpdate && !SafeCondition(r, false); break;
-                case FrameRoutine.WaitKind.Routine: due = phase == Phase.AfterUpdate && r.awaited!.finished; break;
+                case RoutineState.WaitKind.EndOfFrame: due = phase == Phase.EndOfFrame; break;
+                case RoutineState.WaitKind.NextFrame: due = phase == Phase.AfterUpdate && frame > r.yieldFrame; break;
+                case RoutineState.WaitKind.GameSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.gameTime + 1e-6 >= r.deadline; break;
+                case RoutineState.WaitKind.RealSeconds: due = phase == Phase.AfterUpdate && frame > r.yieldFrame && t.unscaledTime + 1e-6 >= r.deadline; break;
+                case RoutineState.WaitKind.Until: due = phase == Phase.AfterUpdate && SafeCondition(r, true); break;
+                case RoutineState.WaitKind.While: due = phase == Phase.AfterUpdate && !SafeCondition(r, false); break;
+                case RoutineState.WaitKind.Routine: due = phase == Phase.AfterUpdate && r.awaited.IsFinished; break;
                 default: due = phase == Phase.AfterUpdate; break;
             }
             if (due && !r.finished) Advance(r);
         }
-        if (anyFinished)
-        {
-            anyFinished = false;
-            active.RemoveAll(isFinished);
-        }
+        if (anyFinished) Compact();
     }
 
-    bool SafeCondition(FrameRoutine r, bool onError)
+    /// <summary>Drops ended routines from the active list, keeping order, and keeps their states for reuse.</summary>
+    void Compact()
+    {
+        anyFinished = false;
+        int w = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.finished)
+            {
+                r.Recycle();
+                spare.Push(r);
+            }
+            else active[w++] = r;
+        }
+        active.RemoveRange(w, active.Count - w);
+    }
+
+    bool SafeCondition(RoutineState r, bool onError)
     {
         try { return r.condition!(); }
         catch (Exception e) when (!engine.ThrowOnComponentError)
@@ -176,7 +228,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    void Advance(FrameRoutine r)
+    void Advance(RoutineState r)
     {
         var t = engine.TimeState;
         while (true)
@@ -197,15 +249,15 @@ public sealed class RoutineScheduler
             r.yieldFrame = t.inFrame ? t.frameCount : t.frameCount - 1;
             switch (top.Current)
             {
-                case null: r.wait = FrameRoutine.WaitKind.NextFrame; return;
-                case WaitForSeconds w: r.wait = FrameRoutine.WaitKind.GameSeconds; r.deadline = t.gameTime + w.seconds; return;
-                case WaitForSecondsRealtime w: r.wait = FrameRoutine.WaitKind.RealSeconds; r.deadline = t.unscaledTime + w.seconds; return;
-                case WaitForEndOfFrame: r.wait = FrameRoutine.WaitKind.EndOfFrame; return;
-                case WaitUntil u: r.wait = FrameRoutine.WaitKind.Until; r.condition = u.condition; return;
-                case WaitWhile w: r.wait = FrameRoutine.WaitKind.While; r.condition = w.condition; return;
-                case FrameRoutine other: r.wait = FrameRoutine.WaitKind.Routine; r.awaited = other; return;
+                case null: r.wait = RoutineState.WaitKind.NextFrame; return;
+                case WaitForSeconds w: r.wait = RoutineState.WaitKind.GameSeconds; r.deadline = t.gameTime + w.seconds; return;
+                case WaitForSecondsRealtime w: r.wait = RoutineState.WaitKind.RealSeconds; r.deadline = t.unscaledTime + w.seconds; return;
+                case WaitForEndOfFrame: r.wait = RoutineState.WaitKind.EndOfFrame; return;
+                case WaitUntil u: r.wait = RoutineState.WaitKind.Until; r.condition = u.condition; return;
+                case WaitWhile w: r.wait = RoutineState.WaitKind.While; r.condition = w.condition; return;
+                case FrameRoutine other: r.wait = RoutineState.WaitKind.Routine; r.awaited = other; return;
                 case IEnumerator nested: r.stack.Push(nested); continue;
-                default: r.wait = FrameRoutine.WaitKind.NextFrame; return;
+                default: r.wait = RoutineState.WaitKind.NextFrame; return;
             }
         }
     }

@@ -185,7 +185,25 @@ public sealed class RoutineTests : EngineTest
             "after awaited 3",   // the awaiting routine looks again in the frame after the awaited one ended
             "after stop",
         }, log);
-        Assert.True(self.IsFinished);
+        Assert.True(self!.Value.IsFinished);
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_stops_nothing_else()
+    {
+        IEnumerator Once() { yield return null; }
+        Step();
+        var old = host.Run(Once());
+        Step(3);                                  // ended; its state is free for the next routine
+        var ticks = new List<int>();
+        var next = host.Run(Forever(ticks));
+        host.StopCoroutine(old);                  // must not reach the routine that now uses the state
+        Step(3);
+        Assert.True(old.IsFinished);
+        Assert.False(next.IsFinished);
+        Assert.True(ticks.Count >= 3);
+        host.StopCoroutine(next);
+        Assert.True(next.IsFinished);
     }
 
     [Fact]
