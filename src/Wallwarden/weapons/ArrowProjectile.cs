@@ -1,4 +1,3 @@
-using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Enemies;
@@ -49,6 +48,7 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
         base.OnEnable();
         timeToLiveCounter = timeToLive;
         isHit = false;
+        endPending = false; // switching off ended whatever end was pending
     }
 
     protected internal override void Update()
@@ -80,15 +80,39 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
     public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
         => EndAfter(0);
 
+    // Each contact asks for the flight to end after its delay; the first of those ends it. Arrows hit many
+    // times a second, so rather than a routine per contact the arrow keeps the earliest pending end and
+    // checks it after every frame's updates: a delay of 0 still ends the flight in the next frame.
+    bool endPending;
+    double endDue;
+    int endAskedFrame;
+
     void EndAfter(float delay)
     {
-        // a routine cannot run on a switched-off arrow, and a switched-off arrow has ended already
-        if (gameObject.activeInHierarchy) StartCoroutine(DestroyProjectile(delay));
+        // a switched-off arrow has ended already
+        if (!gameObject.activeInHierarchy) return;
+        double due = Time.timeAsDouble + delay;
+        if (endPending && endDue <= due) return;
+        endPending = true;
+        endDue = due;
+        // asked between frames (a test, start-up) counts as asked in the frame that just ended
+        var ts = Engine.Current.TimeState;
+        endAskedFrame = ts.inFrame ? ts.frameCount : ts.frameCount - 1;
     }
 
-    IEnumerator DestroyProjectile(float delay)
+    protected internal override void LateUpdate()
     {
-        yield return Wait.Seconds(delay);
+        if (endPending && Time.frameCount > endAskedFrame && Time.timeAsDouble + 1e-6 >= endDue)
+        {
+            endPending = false;
+            DestroyProjectile();
+            if (!gameObject.activeInHierarchy) return;
+        }
+        base.LateUpdate();
+    }
+
+    void DestroyProjectile()
+    {
         var pos = transform.position;
         if (DestroyEffect != null)
         {
