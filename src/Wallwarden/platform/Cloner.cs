@@ -46,6 +46,7 @@ internal static class Cloner
         if (rotationZ.HasValue) root.transform.rotationZ = rotationZ.Value;
 
         if (root.isLive && root.activeInHierarchy) Engine.Current.ActivateTree(root);
+        if (root.isLive) Engine.Current.RaiseCreated(root, template);
         return root;
     }
 

@@ -33,6 +33,13 @@ public sealed class Engine
     public Action? RenderCallback;
     /// <summary>Requested frame rate (the desktop loop honours it; headless runs ignore it).</summary>
     public int targetFrameRate = 60;
+    /// <summary>
+    /// Raised for every object made in a running scene: the new object and the template it was cloned from
+    /// (null for an object built directly). Diagnostics and tests watch what a battle creates.
+    /// </summary>
+    public event Action<SceneObject, SceneObject?>? ObjectCreated;
+    internal void RaiseCreated(SceneObject obj, SceneObject? template) => ObjectCreated?.Invoke(obj, template);
+
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

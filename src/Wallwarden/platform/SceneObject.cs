@@ -26,7 +26,10 @@ public sealed class SceneObject
 
     /// <summary>Creates an object in the scene under construction (or the active scene).</summary>
     public SceneObject(string name, SceneObject? parent = null)
-        : this(name, parent, parent == null ? Engine.Current.Scenes.ConstructionScene : null) { }
+        : this(name, parent, parent == null ? Engine.Current.Scenes.ConstructionScene : null)
+    {
+        if (isLive) Engine.Current.RaiseCreated(this, null);
+    }
 
     SceneObject(string name, SceneObject? parent, Scene? scene)
     {

@@ -1,0 +1,42 @@
+using Wallwarden.Boot;
+using Wallwarden.Content;
+using Wallwarden.Enemies;
+using Wallwarden.Platform;
+using Wallwarden.Weapons;
+
+namespace Wallwarden.Tests.Combat;
+
+/// <summary>Projectiles, effects and floating texts come from the pool: a running battle makes none of them.</summary>
+public class BattleCreatesNothingPooledTests
+{
+    [Fact]
+    public void A_played_battle_creates_no_projectile_effect_or_text_object()
+    {
+        Log.ToConsole = false;
+        var o = new LaunchOptions { Level = 5, Seed = 9, Autoplay = true };
+        var e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
+        e.ThrowOnComponentError = true;
+        try
+        {
+            GameHost.Boot(e, o);
+            e.RunFrame(HeadlessRunner.FrameTime); // the pool fills before the first frame
+            var pooled = new HashSet<SceneObject>(GameContent.Current.Pooled.Select(p => p.template));
+            var created = new List<(SceneObject obj, SceneObject? template)>();
+            e.ObjectCreated += (obj, template) => created.Add((obj, template));
+
+            // the bot aims, throws grenades and flame bottles; enemies strike and shoot the wall
+            HeadlessRunner.RunBattle(e, 45, autoplay: true);
+
+            Assert.Contains(created, c => c.obj.GetComponent<SmartEnemyGrounded>() != null);
+            Assert.Contains(created, c => c.obj.GetComponent<CoinController>() != null);   // arrows killed some
+            Assert.Contains(created, c => c.obj.GetComponent<Grenade>() != null || c.obj.GetComponent<FlameBottle>() != null);
+            Assert.All(created, c =>
+            {
+                Assert.False(c.template != null && pooled.Contains(c.template), $"{c.obj.name} was cloned from a pooled template");
+                Assert.Null(c.obj.GetComponentInChildren<Projectile>(includeInactive: true));
+                Assert.Null(c.obj.GetComponentInChildren<FloatingText>(includeInactive: true));
+            });
+        }
+        finally { e.Shutdown(); }
+    }
+}
