@@ -49,7 +49,10 @@ public static class GameHost
     {
         var engine = new Engine(o.Seed, audio);
         engine.Screen = new ScreenInfo(o.Width, o.Height);
+        var previous = PrefStore.Current;
         PrefStore.Current = store ?? PrefStore.Open(DataPaths.Resolve(o.DataDir));
+        // the store of an earlier engine in this process is closed, so its file is released
+        if (!ReferenceEquals(previous, PrefStore.Current)) previous.Dispose();
         Content.GameContent.Install(engine, o.LevelsFile);
         Weapons.AutoplayBot.Enabled = o.Autoplay;
         return engine;
