@@ -12,7 +12,7 @@ namespace Wallwarden.Bench;
 /// The real battle scene under siege: 300 enemies of every kind at the wall, striking and shooting it,
 /// and 500 enemy bullets in flight, on a fortress too strong to fall. Prints the median simulation time
 /// of a frame and the bytes allocated per steady-state frame.
-/// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (12),
+/// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (60: long enough for every pool and list to reach its size),
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
 /// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies are made
 /// too tough to die so the crowd stays the same),
@@ -65,7 +65,7 @@ static class BattleBench
     public static int Run(string[] args)
     {
         int enemies = 300, bullets = 500, frames = 600;
-        float warmup = 12;
+        float warmup = 60;
         bool sideways = false, crossbow = false, allocTypes = false, silentWall = false, weapons = false;
         for (int i = 0; i < args.Length; i++)
         {

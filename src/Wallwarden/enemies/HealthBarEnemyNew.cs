@@ -63,10 +63,15 @@ public sealed class HealthBarEnemyNew : Component
         else gameObject.SetActive(false);
     }
 
+    MMFade.SpriteRendererFade? bgFade, barFade;
+
     /// <summary>Starts the fade-out of background and fill.</summary>
     public void HideBar()
     {
-        StartCoroutine(MMFade.FadeSpriteRenderer(backgroundImage, hideSpeed, oriBGImage.WithAlpha(0)));
-        StartCoroutine(MMFade.FadeSpriteRenderer(barImage, hideSpeed, oriBarImage.WithAlpha(0)));
+        // the bar hides after every burst of hits: its two fades are made once and restarted, so the
+        // routines that may still run them go first
+        StopAllCoroutines();
+        StartCoroutine((bgFade ??= new MMFade.SpriteRendererFade()).Begin(backgroundImage, hideSpeed, oriBGImage.WithAlpha(0)));
+        StartCoroutine((barFade ??= new MMFade.SpriteRendererFade()).Begin(barImage, hideSpeed, oriBarImage.WithAlpha(0)));
     }
 }

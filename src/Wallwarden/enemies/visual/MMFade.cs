@@ -13,18 +13,57 @@ public static class MMFade
 
     /// <summary>Fades a sprite's colour: the colour channels are set at once, the alpha eases to the colour's.</summary>
     public static IEnumerator FadeSpriteRenderer(SpriteRenderer? target, float duration, ColorRGBA color)
+        => new SpriteRendererFade().Begin(target, duration, color);
+
+    /// <summary>
+    /// The sprite fade as a reusable routine body: <see cref="Begin"/> sets it up again, so something that
+    /// fades often (an enemy's health bar) starts its fades without making a new iterator each time.
+    /// Restart it only once the routine that ran it has ended or been stopped.
+    /// </summary>
+    public sealed class SpriteRendererFade : IEnumerator
     {
-        if (target == null) yield break;
-        float a0 = target.color.a;
-        float t = 0;
-        while (t < 1)
+        SpriteRenderer? target;
+        float duration, a0, t;
+        ColorRGBA color;
+        int step;
+
+        public SpriteRendererFade Begin(SpriteRenderer? target, float duration, ColorRGBA color)
         {
-            if (!target.Exists) yield break;
-            target.color = new ColorRGBA(color.r, color.g, color.b, Ease(a0, color.a, t));
-            yield return null;
-            t += Time.deltaTime / duration;
+            this.target = target; this.duration = duration; this.color = color;
+            step = 0;
+            return this;
         }
-        target.color = new ColorRGBA(color.r, color.g, color.b, color.a);
+
+        public object? Current => null;
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0: // start: remember the starting alpha
+                    if (target == null) { step = 3; return false; }
+                    a0 = target.color.a;
+                    t = 0;
+                    goto case 1;
+                case 1: // the loop's test and body, up to its wait for the next frame
+                    if (t < 1)
+                    {
+                        if (!target!.Exists) { step = 3; return false; }
+                        target.color = new ColorRGBA(color.r, color.g, color.b, Ease(a0, color.a, t));
+                        step = 2;
+                        return true;
+                    }
+                    target!.color = new ColorRGBA(color.r, color.g, color.b, color.a);
+                    step = 3;
+                    return false;
+                case 2: // resumed a frame later
+                    t += Time.deltaTime / duration;
+                    goto case 1;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Fades only the alpha of a UI group, from its current value to <paramref name="targetAlpha"/>.</summary>
