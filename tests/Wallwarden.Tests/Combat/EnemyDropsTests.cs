@@ -60,6 +60,25 @@ public class HealthBarTests
         Assert.True(b.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void A_hit_in_the_middle_of_a_fade_shows_the_bar_again_and_the_next_fade_runs_its_full_length()
+    {
+        using var c = new CombatWorld();
+        var b = Bar();
+        c.Frame();
+        b.UpdateValue(0.8f);
+        c.Run(1.25f);                                   // half way through the first fade
+        Assert.InRange(Alphas(b).back, 0.05f, 0.85f);
+        b.UpdateValue(0.5f);                            // shown again at once
+        Assert.Equal((0.9f, 1f), Alphas(b));
+        c.Run(0.98f);
+        Assert.Equal((0.9f, 1f), Alphas(b));            // the interrupted fade does not come back
+        c.Run(0.26f);
+        Assert.InRange(Alphas(b).back, 0.05f, 0.85f);   // the second fade starts from full again
+        c.Run(0.3f);
+        Assert.Equal((0f, 0f), Alphas(b));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-0.4f)]
