@@ -26,11 +26,7 @@ public sealed class FlameBottle : Component
     protected internal override void Update()
     {
         if (isWorked) return;
-        var pos = (Vec2)transform.position;
-        if (targetPos.sqrMagnitude < 1e-10f) targetPos = pos;
-        pos = Vec2.MoveTowards(pos, targetPos, moveSpeed * Time.deltaTime);
-        transform.position = new Vec3(pos.x, pos.y, 0);
-        if (Vec2.Distance(pos, targetPos) < 0.1f) Land(pos);
+        if (ThrownFlight.Step(transform, ref targetPos, moveSpeed, out var pos)) Land(pos);
     }
 
     void Land(Vec2 pos)

@@ -37,12 +37,8 @@ public sealed class Grenade : Component
     protected internal override void Update()
     {
         if (isWorked) return;
-        var pos = (Vec2)transform.position;
-        // no target given: blow up where it is
-        if (targetPos.sqrMagnitude < 1e-10f) targetPos = pos;
-        pos = Vec2.MoveTowards(pos, targetPos, moveSpeed * Time.deltaTime);
-        transform.position = new Vec3(pos.x, pos.y, 0);
-        if (Vec2.Distance(pos, targetPos) < 0.1f) Explode(pos);
+        // no target given: it blows up where it is
+        if (ThrownFlight.Step(transform, ref targetPos, moveSpeed, out var pos)) Explode(pos);
     }
 
     void Explode(Vec2 pos)
