@@ -11,28 +11,10 @@ runtime_packages=(
   fontconfig fonts-dejavu-core fonts-noto-cjk
 )
 
-sudo_cmd() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
-
-apt_updated=0
-apt_update_once() {
-  if [ "$apt_updated" -eq 0 ]; then sudo_cmd apt-get update -q; apt_updated=1; fi
-}
-
-# Installs the packages that are not installed yet (Debian and its derivatives only).
-ensure_packages() {
-  command -v dpkg >/dev/null 2>&1 || { echo "run.sh: not a Debian system; make sure OpenGL, X11 and CJK fonts are installed" >&2; return 0; }
-  local missing=() p
-  for p in "$@"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
-  # the sound library was renamed in newer releases; either name will do
-  if ! dpkg -s libasound2 >/dev/null 2>&1 && ! dpkg -s libasound2t64 >/dev/null 2>&1; then
-    apt_update_once
-    if apt-cache show libasound2t64 >/dev/null 2>&1; then missing+=(libasound2t64); else missing+=(libasound2); fi
-  fi
-  [ "${#missing[@]}" -eq 0 ] && return 0
-  echo "run.sh: installing ${missing[*]}"
-  apt_update_once
-  sudo_cmd env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${missing[@]}"
-}
+who=run.sh
+not_debian_hint="make sure OpenGL, X11 and CJK fonts are installed"
+# shellcheck source=scripts/packages.sh
+. scripts/packages.sh
 
 ensure_packages "${runtime_packages[@]}"
 

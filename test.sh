@@ -11,26 +11,10 @@ packages=(
   xvfb xauth imagemagick
 )
 
-sudo_cmd() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
-
-apt_updated=0
-apt_update_once() {
-  if [ "$apt_updated" -eq 0 ]; then sudo_cmd apt-get update -q; apt_updated=1; fi
-}
-
-ensure_packages() {
-  command -v dpkg >/dev/null 2>&1 || { echo "test.sh: not a Debian system; install Xvfb, ImageMagick, OpenGL and CJK fonts yourself" >&2; return 0; }
-  local missing=() p
-  for p in "$@"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
-  if ! dpkg -s libasound2 >/dev/null 2>&1 && ! dpkg -s libasound2t64 >/dev/null 2>&1; then
-    apt_update_once
-    if apt-cache show libasound2t64 >/dev/null 2>&1; then missing+=(libasound2t64); else missing+=(libasound2); fi
-  fi
-  [ "${#missing[@]}" -eq 0 ] && return 0
-  echo "test.sh: installing ${missing[*]}"
-  apt_update_once
-  sudo_cmd env DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${missing[@]}"
-}
+who=test.sh
+not_debian_hint="install Xvfb, ImageMagick, OpenGL and CJK fonts yourself"
+# shellcheck source=scripts/packages.sh
+. scripts/packages.sh
 
 ensure_packages "${packages[@]}"
 

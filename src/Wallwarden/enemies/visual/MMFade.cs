@@ -99,23 +99,12 @@ public static class MMFade
     }
 
     /// <summary>Fades a UI image's colour; time advances before each step is shown.</summary>
-    public static IEnumerator FadeImage(UIImage? target, float duration, ColorRGBA color)
-    {
-        if (target == null) yield break;
-        float a0 = target.color.a;
-        float t = 0;
-        while (t < 1)
-        {
-            t += Time.deltaTime / duration;
-            if (!target.Exists) yield break;
-            target.color = new ColorRGBA(color.r, color.g, color.b, Ease(a0, color.a, t));
-            yield return null;
-        }
-        target.color = new ColorRGBA(color.r, color.g, color.b, color.a);
-    }
+    public static IEnumerator FadeImage(UIImage? target, float duration, ColorRGBA color) => FadeGraphic(target, duration, color);
 
     /// <summary>Fades a UI text's colour; time advances before each step is shown.</summary>
-    public static IEnumerator FadeText(UIText? target, float duration, ColorRGBA color)
+    public static IEnumerator FadeText(UIText? target, float duration, ColorRGBA color) => FadeGraphic(target, duration, color);
+
+    static IEnumerator FadeGraphic(UIGraphic? target, float duration, ColorRGBA color)
     {
         if (target == null) yield break;
         float a0 = target.color.a;
