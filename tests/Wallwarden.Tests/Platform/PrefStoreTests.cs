@@ -157,6 +157,7 @@ public sealed class PrefStoreTests : IDisposable
         { "file", float.MaxValue },
         { "file", -1e-30f },
         { "file", float.PositiveInfinity },
+        { "file", float.NaN },
         { "memory", "暴击!" },
         { "file", "暴击!" },
         { "file", "" },
@@ -246,9 +247,17 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("a"));
     }
 
-    // Each case leaves something unreadable where the store lives and returns the bytes that must survive.
-    static byte[] MakeDamage(string kind, string path)
+    // Each case leaves a damaged file where the store lives; returns the bytes that must survive and the values
+    // that were stored in it (the fixture's own writes).
+    static (byte[] bytes, Dictionary<string, string> stored) MakeDamage(string kind, string path)
     {
+        var stored = new Dictionary<string, string>();
+        PrefStore Filled(int rows)
+        {
+            var s = PrefStore.Open(Path.GetDirectoryName(path)!);
+            for (int i = 0; i < rows; i++) s.SetString("LevelStars" + i, stored["LevelStars" + i] = new string('x', 200) + i);
+            return s;
+        }
         switch (kind)
         {
             case "garbage":
@@ -256,34 +265,36 @@ public sealed class PrefStoreTests : IDisposable
                 var bytes = new byte[10_000];
                 new Random(7).NextBytes(bytes);
                 File.WriteAllBytes(path, bytes);
-                return bytes;
+                return (bytes, stored);
             }
             case "truncated":
             {
-                // A real store large enough to span many pages, cut in half.
-                var s = PrefStore.Open(Path.GetDirectoryName(path)!);
-                for (int i = 0; i < 400; i++) s.SetString("LevelStars" + i, new string('x', 200) + i);
-                s.Dispose();
+                // A store whose small values share one page and whose one large value runs over many pages
+                // after it, cut short in the large one.
+                using (var s = Filled(0))
+                {
+                    foreach (var k in new[] { "Name", "ItemFreeze", "LevelReached", "UninterruptedWinCount" })
+                        s.SetString(k, stored[k] = k + " value");
+                    s.SetString("Journal", new string('j', 60_000));
+                }
                 var whole = File.ReadAllBytes(path);
-                Assert.True(whole.Length > 16 * 4096, "fixture too small to truncate meaningfully");
-                var half = whole[..(whole.Length / 2)];
-                File.WriteAllBytes(path, half);
-                return half;
+                Assert.True(whole.Length >= 12 * 4096, "fixture too small to cut meaningfully");
+                var cut = whole[..(5 * 4096)];
+                File.WriteAllBytes(path, cut);
+                return (cut, stored);
             }
             case "free-pages":
             {
                 // Every row still reads, but the free list that later writes draw on is scribbled over.
-                var s = PrefStore.Open(Path.GetDirectoryName(path)!);
-                for (int i = 0; i < 400; i++) s.SetString("LevelStars" + i, new string('x', 200) + i);
-                for (int i = 1; i < 400; i++) s.DeleteKey("LevelStars" + i);
-                s.Dispose();
+                using (var s = Filled(400))
+                    for (int i = 1; i < 400; i++) { s.DeleteKey("LevelStars" + i); stored.Remove("LevelStars" + i); }
                 var bytes = File.ReadAllBytes(path);
                 int trunk = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(32));
                 int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(16));
                 Assert.True(trunk > 1, "fixture has no free pages");
                 bytes.AsSpan((trunk - 1) * pageSize, 8).Fill(0xFF);
                 File.WriteAllBytes(path, bytes);
-                return bytes;
+                return (bytes, stored);
             }
             case "foreign":
             {
@@ -295,14 +306,14 @@ public sealed class PrefStoreTests : IDisposable
                     cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('Coins', x'01')";
                     cmd.ExecuteNonQuery();
                 }
-                return File.ReadAllBytes(path);
+                return (File.ReadAllBytes(path), stored);
             }
             case "directory":
             {
                 Directory.CreateDirectory(path);
                 var bytes = "kept"u8.ToArray();
                 File.WriteAllBytes(Path.Combine(path, "inside.txt"), bytes);
-                return bytes;
+                return (bytes, stored);
             }
             default: throw new ArgumentException(kind);
         }
@@ -312,14 +323,14 @@ public sealed class PrefStoreTests : IDisposable
         kind == "directory" ? File.ReadAllBytes(Path.Combine(moved, "inside.txt")) : File.ReadAllBytes(moved);
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    [InlineData("free-pages")]
-    [InlineData("foreign")]
-    [InlineData("directory")]
-    public void Unreadable_store_is_moved_aside_with_one_warning_and_defaults_are_used(string kind)
+    [InlineData("garbage", "nothing in it could be read, so the game starts from defaults")]
+    [InlineData("truncated", "4 values were carried into a fresh store; lost: the values between \"ItemFreeze\" and \"LevelReached\"")]
+    [InlineData("free-pages", "its one value was carried into a fresh store")]
+    [InlineData("foreign", "nothing in it could be read")]
+    [InlineData("directory", "nothing in it could be read")]
+    public void Damaged_store_is_moved_aside_once_what_it_still_holds_is_in_a_fresh_one(string kind, string told)
     {
-        var original = MakeDamage(kind, DbPath);
+        var (original, stored) = MakeDamage(kind, DbPath);
         PrefStore.Now = () => new DateTime(2026, 12, 23, 7, 15, 2);
         var log = Log.BeginCapture();
 
@@ -328,17 +339,21 @@ public sealed class PrefStoreTests : IDisposable
         var moved = DbPath + ".corrupt-20261223-071502";
         var warning = Assert.Single(log);
         Assert.Equal(LogLevel.Warning, warning.level);
-        Assert.Contains(DbPath + " ", warning.message);
-        Assert.Contains(moved, warning.message);
-        Assert.Contains("defaults", warning.message);
+        Assert.StartsWith($"PrefStore: {DbPath} is damaged (", warning.message);
+        Assert.True(warning.message.Contains($"moved it to {moved}; {told}"), warning.message);
         Assert.Equal(original, ReadMoved(kind, moved));
+
+        // What could be read is carried whole and true; nothing is made up.
+        var carried = stored.Keys.Where(s.HasKey).ToList();
+        foreach (var key in carried) Assert.Equal(stored[key], s.GetString(key));
+        Assert.Equal(stored.Count, carried.Count);
 
         Assert.Equal(DbPath, s.FilePath);
         Assert.Equal(45, s.GetInt("Coins", 45));
-        Assert.Equal(3f, s.GetFloat("LevelStars1", 3f));
         s.SetInt("Coins", 12);
         s = Reopen(s);
         Assert.Equal(12, s.GetInt("Coins", 45));
+        foreach (var key in carried) Assert.Equal(stored[key], s.GetString(key));
         Assert.Single(log);
     }
 
@@ -373,7 +388,7 @@ public sealed class PrefStoreTests : IDisposable
 
         Assert.Equal("earlier", File.ReadAllText(taken));
         Assert.StartsWith("later", File.ReadAllText(taken + "-2"));
-        Assert.Contains(taken + "-2", Assert.Single(log).message);
+        Assert.Contains(taken + "-2;", Assert.Single(log).message);
     }
 
     [Fact]
