@@ -71,9 +71,14 @@ public sealed class GameManager : Component
         AdHook?.Invoke(State);
         foreach (var l in listeners.ToArray()) l?.ISuccess();
 
+        if (!PlayingALevelOfTheTables) return;
         if (GlobalValue.levelPlaying > GlobalValue.LevelPass) GlobalValue.LevelPass = GlobalValue.levelPlaying;
         if (State == GameState.Success) GlobalValue.LevelStar(GlobalValue.levelPlaying, levelStarGot);
     }
+
+    // A level number beyond the wave tables played an empty battle: it is never stored as passed. (Without a
+    // holder the level scene runs the table set on its own spawner, which is a real level.)
+    static bool PlayingALevelOfTheTables => GameLevelSetup.Instance is not { } setup || setup.GetLevelWave() != null;
 
     public void GameOver()
     {

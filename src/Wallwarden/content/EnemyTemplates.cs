@@ -62,6 +62,9 @@ public static class EnemyTemplates
         },
     };
 
+    /// <summary>The names level tables use for the enemy kinds.</summary>
+    public static ISet<string> KindNames => new HashSet<string>(Kinds.Select(k => k.name), StringComparer.Ordinal);
+
     public static void Build(GameContent.InstalledContent content)
     {
         foreach (var k in Kinds) content.Enemies.Add(k.name, Make(k, content));

@@ -48,23 +48,20 @@ public static class GameContent
         CombatTemplates.Build(c, engine);
         WeaponTemplates.Build(c, engine);
         EnemyTemplates.Build(c);
-        string json;
-        if (levelsFile != null)
-        {
-            c.LevelsFile = levelsFile;
-            try { json = File.ReadAllText(levelsFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new LevelDataException($"{levelsFile}: cannot read the level file: {e.Message}");
-            }
-        }
-        else json = LevelData.ReadEmbedded();
-        c.Levels = LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, c.Enemies.Kinds, SpawnXs.Length);
+        if (levelsFile != null) c.LevelsFile = levelsFile;
+        c.Levels = LoadLevels(levelsFile);
 
         engine.Scenes.Register(SplashScene, 0, Scenes.SplashSceneBuilder.Build);
         engine.Scenes.Register(MenuScene, 1, Scenes.MenuSceneBuilder.Build);
         engine.Scenes.Register(PlayingScene, 2, Scenes.PlayingSceneBuilder.Build);
         engine.Scenes.Register(TutorialScene, 3, Scenes.TutorialSceneBuilder.Build);
+    }
+
+    /// <summary>Reads and checks the level tables: the built-in ones, or those of a level file.</summary>
+    public static List<LevelData.LevelDataEntry> LoadLevels(string? levelsFile)
+    {
+        string json = levelsFile != null ? LevelData.ReadFile(levelsFile) : LevelData.ReadEmbedded();
+        return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length);
     }
 
     /// <summary>Makes the persistent holder of the wave tables unless one exists already.</summary>

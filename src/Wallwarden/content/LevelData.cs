@@ -20,6 +20,9 @@ public static class LevelData
 {
     public const string EmbeddedName = "Wallwarden.levels.json";
 
+    /// <summary>The largest level file read; the built-in one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>One line as read from the file, before enemy names are turned into templates.</summary>
     public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate);
     public sealed record WaveData(float wait, LineData[] lines);
@@ -32,6 +35,21 @@ public static class LevelData
             ?? throw new LevelDataException($"{EmbeddedName}: the built-in level file is missing");
         using var r = new StreamReader(s);
         return r.ReadToEnd();
+    }
+
+    /// <summary>Reads a level file given by the user: a regular file of at most <see cref="MaxFileBytes"/>.</summary>
+    public static string ReadFile(string path)
+    {
+        try
+        {
+            var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException($"{path}: cannot read the level file: {e.Message}");
+        }
     }
 
     /// <summary>Parses and validates; <paramref name="knownEnemies"/> and <paramref name="spawnPoints"/> bound what lines may ask for.</summary>
@@ -96,6 +114,9 @@ public static class LevelData
                     }
                     waveList.Add(new WaveData(wait, lineList.ToArray()));
                 }
+                // A battle with nobody to fight would be won the moment it starts, and saved as passed.
+                if (waveList.Sum(w => w.lines.Sum(l => (long)l.numberWaves * l.spawnTogether)) == 0)
+                    throw new LevelDataException($"{where}: no enemy comes (no wave, no line, or every count is 0); a level needs at least one enemy");
                 result.Add(new LevelDataEntry(li, waveList.ToArray()));
             }
             return result;

@@ -86,6 +86,23 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_level_beyond_the_tables_is_never_stored_as_passed()
+    {
+        // The command line refuses such a level; this is the battle's own guard behind it.
+        var store = PrefStore.InMemory();
+        var e = Boot(new LaunchOptions { Level = 99999, Seed = 7 }, store: store);
+        try
+        {
+            GlobalValue.LevelPass = 2;
+            HeadlessRunner.RunBattle(e, 30);
+            Assert.Equal(GameState.Success, GameManager.Instance!.State); // nobody came: the empty battle is "won"
+            Assert.Equal(2, GlobalValue.LevelPass);
+            Assert.False(store.HasKey("LevelStars99999"));
+        }
+        finally { e.Shutdown(); }
+    }
+
+    [Fact]
     public void Two_headless_runs_with_one_seed_print_the_same_lines()
     {
         string RunOnce()

@@ -23,12 +23,24 @@ public class LevelDataTests
         Assert.Equal((1f, 5, 1, 1f), (l.delayOnBegin, l.numberWaves, l.spawnTogether, l.waveRate));
     }
 
+    [Fact]
+    public void A_line_that_spawns_nobody_is_kept_when_another_line_of_the_level_brings_enemies()
+    {
+        var waves = LevelData.Parse(One("{\"enemies\":[\"walker\"],\"numberWaves\":0},{\"enemies\":[\"runner\"],\"numberWaves\":2}"), "f.json", Kinds, 5)[0].waves;
+        Assert.Equal(new[] { 0, 2 }, waves[0].lines.Select(l => l.numberWaves));
+    }
+
     [Theory]
     [InlineData("{\"levels\":[", "f.json: not valid JSON")]
     [InlineData("{\"levels\":{}}", "f.json: field \"levels\"")]
     [InlineData("{\"levels\":[]}", "f.json: field \"levels\": the file holds no level")]
     [InlineData("{\"levels\":[{}]}", "f.json: level 1: field \"waves\" is missing")]
-    [InlineData("{\"levels\":[{\"waves\":[{\"lines\":[]}]},{\"waves\":[{}]}]}", "f.json: level 2, wave 1: field \"lines\" is missing")]
+    [InlineData("{\"levels\":[{\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]},{\"waves\":[{}]}]}", "f.json: level 2, wave 1: field \"lines\" is missing")]
+    // a battle nobody comes to would be an instant, stored victory
+    [InlineData("{\"levels\":[{\"waves\":[]}]}", "f.json: level 1: no enemy comes")]
+    [InlineData("{\"levels\":[{\"waves\":[{\"lines\":[]},{\"lines\":[]}]}]}", "f.json: level 1: no enemy comes")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"numberWaves\":0}", "f.json: level 1: no enemy comes")]
+    [InlineData("LINE:{\"enemies\":[\"walker\"],\"spawnTogether\":0},{\"enemies\":[\"runner\"],\"numberWaves\":0}", "f.json: level 1: no enemy comes")]
     [InlineData("LINE:{\"enemies\":[]}", "f.json: level 1, wave 1, line 1: field \"enemies\": a line needs at least one enemy kind")]
     [InlineData("LINE:{\"enemies\":[\"dragon\"]}", "f.json: level 1, wave 1, line 1: field \"enemies\": unknown enemy kind \"dragon\"")]
     [InlineData("LINE:{\"enemies\":[\"walker\"],\"numberWaves\":\"5\"}", "line 1: field \"numberWaves\": expected a whole number")]
