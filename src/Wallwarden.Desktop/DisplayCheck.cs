@@ -37,15 +37,32 @@ static class SdlVideo
     [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
     delegate IntPtr GetDriverFn();
 
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate uint GetWindowFlagsFn(IntPtr window);
+
+    static GetWindowFlagsFn? getWindowFlags;
+    static bool lookedUpWindowFlags;
+
     /// <summary>The current SDL video driver ("x11", "wayland", "offscreen" ...), or null when unknown.</summary>
-    public static string? CurrentDriver()
+    public static string? CurrentDriver() =>
+        Export<GetDriverFn>("SDL_GetCurrentVideoDriver") is { } get ? System.Runtime.InteropServices.Marshal.PtrToStringUTF8(get()) : null;
+
+    /// <summary>Whether the window is hidden or minimised (false when the window library cannot say).</summary>
+    public static bool IsHiddenOrMinimised(IntPtr window)
+    {
+        const uint SDL_WINDOW_HIDDEN = 0x8, SDL_WINDOW_MINIMIZED = 0x40;
+        if (!lookedUpWindowFlags) { getWindowFlags = Export<GetWindowFlagsFn>("SDL_GetWindowFlags"); lookedUpWindowFlags = true; }
+        if (getWindowFlags == null || window == IntPtr.Zero) return false;
+        return (getWindowFlags(window) & (SDL_WINDOW_HIDDEN | SDL_WINDOW_MINIMIZED)) != 0;
+    }
+
+    static T? Export<T>(string symbol) where T : Delegate
     {
         foreach (var name in LibraryNames())
         {
             if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out var fn)) continue;
-            var get = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<GetDriverFn>(fn);
-            return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(get());
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, symbol, out var fn)) continue;
+            return System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<T>(fn);
         }
         return null;
     }

@@ -16,6 +16,9 @@ public sealed class WallwardenGame : Game
 {
     const float DefaultScreenshotDelay = 3f;
 
+    /// <summary>Frames a second at most while the window is hidden, minimised or not focused.</summary>
+    public const int BackgroundFrameRate = 10;
+
     readonly LaunchOptions options;
     readonly GraphicsDeviceManager graphics;
     Engine? engine;
@@ -28,6 +31,9 @@ public sealed class WallwardenGame : Game
     (int w, int h, bool full)? pendingResolution;
     bool applyingSize;
     long lastFrameTicks;
+    // what the exit line reports: every frame drawn, and those drawn in the background with the time they took
+    int framesDrawn, backgroundFrames;
+    long backgroundTicks;
 
     /// <summary>Set once the first frame is being drawn: failures after that are not window failures.</summary>
     public bool Started { get; private set; }
@@ -140,10 +146,30 @@ public sealed class WallwardenGame : Game
         base.Draw(gameTime);
     }
 
-    /// <summary>Holds the frame back to the engine's target frame rate (vsync alone does nothing off-screen).</summary>
+    /// <summary>A window nobody looks at draws no more than <see cref="BackgroundFrameRate"/> frames a second.</summary>
+    bool InBackground => !IsActive || SdlVideo.IsHiddenOrMinimised(Window.Handle);
+
+    /// <summary>
+    /// Holds the frame back to the engine's target frame rate (vsync alone does nothing off-screen), or to the
+    /// background rate while the window is out of sight.
+    /// </summary>
     void WaitForFrameRate()
     {
+        long previous = lastFrameTicks;
+        bool background = InBackground;
         int fps = engine!.targetFrameRate;
+        if (background) fps = fps > 0 ? Math.Min(fps, BackgroundFrameRate) : BackgroundFrameRate;
+        Pace(fps);
+        framesDrawn++;
+        if (background)
+        {
+            backgroundFrames++;
+            backgroundTicks += lastFrameTicks - previous;
+        }
+    }
+
+    void Pace(int fps)
+    {
         if (fps <= 0) { lastFrameTicks = clock.ElapsedTicks; return; }
         long frameTicks = Stopwatch.Frequency / fps;
         long due = lastFrameTicks + frameTicks;
@@ -236,6 +262,7 @@ public sealed class WallwardenGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (renderer != null) Log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
+        Log.Info($"window: {framesDrawn} frames in {clock.Elapsed.TotalSeconds:0.0} s, {backgroundFrames} of them in the {(double)backgroundTicks / Stopwatch.Frequency:0.0} s spent in the background");
         engine?.Shutdown();
         base.OnExiting(sender, args);
     }

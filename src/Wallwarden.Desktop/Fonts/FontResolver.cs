@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Wallwarden.Content;
+using Wallwarden.Platform;
 
 namespace Wallwarden.Desktop.Fonts;
 
@@ -61,10 +62,16 @@ public sealed class FontResolver
     public string ChineseProbe { get; init; } = ChineseCharactersOf(GameTexts.All);
     public string LatinProbe { get; init; } = "0123456789AZaz%/";
 
-    /// <summary>Runs a tool with an argument list; returns its standard output, or null when it failed.</summary>
+    /// <summary>
+    /// Runs a tool with an argument list; returns its standard output, or null when it failed; throws
+    /// <see cref="TimeoutException"/> when it did not answer in time.
+    /// </summary>
     public Func<string, IReadOnlyList<string>, string?> RunTool { get; init; } = ToolRunner.Run;
     public Func<string, bool> FileExists { get; init; } = File.Exists;
-    public Func<string, byte[]> ReadFile { get; init; } = File.ReadAllBytes;
+    public Func<string, byte[]> ReadFile { get; init; } = path => RegularFile.ReadAllBytes(path, MaxFontBytes);
+
+    /// <summary>The largest font file read (the big CJK collections are about 20 to 60 MiB).</summary>
+    public const long MaxFontBytes = 256L * 1024 * 1024;
     /// <summary>Lists the files of a folder matching a pattern ("*" wildcards), sorted.</summary>
     public Func<string, string, IReadOnlyList<string>> ListFiles { get; init; } = DefaultListFiles;
 
@@ -74,6 +81,8 @@ public sealed class FontResolver
     public bool UseFontconfig { get; init; } = !OperatingSystem.IsWindows();
 
     readonly Dictionary<string, byte[]?> fileCache = new();
+    // Set once a fontconfig tool hung: the others are not asked, the font folders are searched instead.
+    string? stuckTool;
 
     /// <summary>The distinct CJK characters (and full-width forms) of some texts.</summary>
     public static string ChineseCharactersOf(IEnumerable<string> texts)
@@ -109,6 +118,7 @@ public sealed class FontResolver
         var latin = FindLatinFromFontconfig() ?? FindFromFiles(LatinFontFiles, LatinProbe);
 
         var chain = new FontChain { Latin = latin, Chinese = chinese, Requested = requested == chinese ? null : requested };
+        if (stuckTool != null) warnings.Add($"{stuckTool} did not answer in time; the font folders were searched instead");
         chain.Warnings.AddRange(warnings);
         if (chinese == null && latin == null && requested == null)
             chain.Warnings.Add("no usable font found (install fonts-dejavu-core and fonts-noto-cjk, or pass --font); texts are not drawn");
@@ -121,13 +131,13 @@ public sealed class FontResolver
     {
         if (!UseFontconfig) return null;
         // The user's configured choice first, when it really covers Chinese.
-        var match = RunTool("fc-match", new[] { "-f", "%{file}|%{index}", "sans-serif:lang=zh-cn" });
+        var match = AskFontconfig("fc-match", new[] { "-f", "%{file}|%{index}", "sans-serif:lang=zh-cn" });
         if (match != null && TryParseFace(match.Trim(), out var m))
         {
             var f = Load(m.Path, m.FaceIndex, out _);
             if (f != null && f.Covers(ChineseProbe)) return f;
         }
-        var list = RunTool("fc-list", new[] { "-f", "%{file}|%{index}|%{family}|%{style}\n", ":lang=zh" });
+        var list = AskFontconfig("fc-list", new[] { "-f", "%{file}|%{index}|%{family}|%{style}\n", ":lang=zh" });
         if (list == null) return null;
         var candidates = new List<(FontFace face, int rank)>();
         foreach (var line in list.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -150,10 +160,24 @@ public sealed class FontResolver
     LoadedFace? FindLatinFromFontconfig()
     {
         if (!UseFontconfig) return null;
-        var match = RunTool("fc-match", new[] { "-f", "%{file}|%{index}", "DejaVu Sans" });
+        var match = AskFontconfig("fc-match", new[] { "-f", "%{file}|%{index}", "DejaVu Sans" });
         if (match == null || !TryParseFace(match.Trim(), out var m)) return null;
         var f = Load(m.Path, m.FaceIndex, out _);
         return f != null && f.Covers(LatinProbe) ? f : null;
+    }
+
+    string? AskFontconfig(string tool, IReadOnlyList<string> args)
+    {
+        if (stuckTool != null) return null;
+        try
+        {
+            return RunTool(tool, args);
+        }
+        catch (TimeoutException)
+        {
+            stuckTool = tool;
+            return null;
+        }
     }
 
     LoadedFace? FindFromFiles(IReadOnlyList<string> patterns, string probe)
@@ -325,8 +349,12 @@ public sealed class FontResolver
 /// <summary>Runs a helper program with an argument list (never through a shell) and returns its output.</summary>
 public static class ToolRunner
 {
-    public static string? Run(string program, IReadOnlyList<string> args) => Run(program, args, TimeSpan.FromSeconds(10));
+    /// <summary>How long a helper may take; fontconfig answers in milliseconds once its cache is built.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(3);
 
+    public static string? Run(string program, IReadOnlyList<string> args) => Run(program, args, DefaultTimeout);
+
+    /// <summary>The program's output, or null when it failed or is missing; <see cref="TimeoutException"/> when it hung (it is killed).</summary>
     public static string? Run(string program, IReadOnlyList<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo(program)
@@ -348,7 +376,7 @@ public static class ToolRunner
             if (!p.WaitForExit(timeout))
             {
                 try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                return null;
+                throw new TimeoutException($"{program} did not answer within {timeout.TotalSeconds:0.#} s");
             }
             p.WaitForExit();
             return p.ExitCode == 0 ? stdout.Result : null;

@@ -120,4 +120,72 @@ public class FontResolverTests
         using var fs = new FontStashSharp.FontSystem();
         foreach (var f in chain.Faces) fs.AddFont(f.Bytes);
     }
+
+    [Fact]
+    public void A_fontconfig_tool_that_hangs_is_asked_once_and_the_font_folders_are_searched_with_a_warning()
+    {
+        var files = Files(("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", ChineseTtf), ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", Latin));
+        var calls = new List<string>();
+        var resolver = new FontResolver
+        {
+            ChineseProbe = Probe,
+            FileExists = files.ContainsKey,
+            ReadFile = p => files[p],
+            ListFiles = (_, _) => Array.Empty<string>(),
+            RunTool = (tool, _) => { calls.Add(tool); throw new TimeoutException(tool + " did not answer"); },
+            UseFontconfig = true,
+            ChineseFontFiles = new[] { "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc" },
+            LatinFontFiles = new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" },
+        };
+
+        var chain = resolver.Resolve(null);
+
+        Assert.Equal(new[] { "fc-match" }, calls);
+        Assert.Equal(new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc" }, chain.Faces.Select(f => f.Face.Path));
+        Assert.Equal("fc-match did not answer in time; the font folders were searched instead", Assert.Single(chain.Warnings));
+    }
+
+    [Fact]
+    public void A_helper_that_hangs_is_killed_after_its_timeout()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("wallwarden-hang-").FullName;
+        try
+        {
+            var tool = Path.Combine(dir, "fc-match");
+            var pidFile = Path.Combine(dir, "pid");
+            File.WriteAllText(tool, $"#!/bin/sh\necho $$ > '{pidFile}'\nexec sleep 60\n");
+            File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+            var e = Assert.Throws<TimeoutException>(() => ToolRunner.Run(tool, new[] { "-f", "%{file}" }, TimeSpan.FromMilliseconds(300)));
+
+            Assert.Contains("did not answer within 0.3 s", e.Message);
+            int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+            // Killed, not left behind: gone (or only a zombie for an instant) once the kill is through.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (IsRunning(pid) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.False(IsRunning(pid), "the hanging helper is still running");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        var stat = $"/proc/{pid}/stat";
+        if (!File.Exists(stat)) return false;
+        try { return !File.ReadAllText(stat).Contains(") Z "); }
+        catch (IOException) { return false; }
+    }
+
+    [Fact]
+    public void A_font_path_that_is_a_device_is_refused_without_reading_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var resolver = new FontResolver { UseFontconfig = false, ChineseFontFiles = Array.Empty<string>(), LatinFontFiles = Array.Empty<string>() };
+
+        var chain = resolver.Resolve("/dev/zero");
+
+        Assert.Contains("cannot use the font file \"/dev/zero\": it is not a regular file (a device, a pipe or a socket); using the system fonts", chain.Warnings);
+        Assert.Empty(chain.Faces);
+    }
 }
