@@ -5,8 +5,14 @@ namespace Wallwarden.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.</summary>
-    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2, ExitNoDisplay = 3, ExitBadLevels = 4;
+    /// <summary>
+    /// Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display, 4 unusable level file, 5 the game is
+    /// already running on this data folder.
+    /// </summary>
+    public const int ExitOk = 0, ExitFailure = CrashGuard.ExitCode, ExitUsage = 2, ExitNoDisplay = 3, ExitBadLevels = 4, ExitAlreadyRunning = 5;
+
+    /// <summary>The log's name in the data folder.</summary>
+    public const string LogFileName = "wallwarden.log";
 
     public static int Main(string[] args)
     {
@@ -23,10 +29,46 @@ public static class Program
             return ExitOk;
         }
         var options = parsed.Options;
-        Log.ToConsole = true;
-        Log.OpenFile(Path.Combine(DataPaths.Resolve(options.DataDir), "wallwarden.log"));
+        string dataDir = DataPaths.Resolve(options.DataDir);
+
+        // One copy per data folder: a second one would write over the first one's progress.
+        var held = DataFolderLock.TryAcquire(dataDir, out var folderLock, out string? lockProblem);
+        if (held == DataFolderLock.Outcome.Busy)
+        {
+            Console.Error.WriteLine($"wallwarden: the game is already running on the data folder {dataDir}; close that copy first, or start this one with another --data-dir");
+            return ExitAlreadyRunning;
+        }
+        using (folderLock)
+        {
+            Log.ToConsole = true;
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+            if (lockProblem != null)
+                Log.Warning($"cannot lock the data folder {dataDir} ({lockProblem}); a second copy started on it would not be noticed");
+            var storeBefore = PrefStore.Current;
+            try
+            {
+                return CrashGuard.Run(() => Run(options));
+            }
+            finally
+            {
+                // the run's own store is closed, so its last changes are on disk and its WAL folded in
+                if (!ReferenceEquals(PrefStore.Current, storeBefore)) PrefStore.Current.Dispose();
+                Log.CloseFile();
+            }
+        }
+    }
+
+    static int Run(LaunchOptions options)
+    {
         try
         {
+            // The level tables are read before any window opens, so that a bad file or level number stops here.
+            var levels = Wallwarden.Content.GameContent.LoadLevels(options.LevelsFile);
+            if (options.Level is int level && level > levels.Count)
+            {
+                Console.Error.WriteLine($"wallwarden: bad value for --level: {level} (the levels are 1 to {levels.Count})");
+                return ExitUsage;
+            }
             if (options.Headless) return HeadlessRunner.Run(options);
             return RunWindow(options);
         }
@@ -36,22 +78,14 @@ public static class Program
             Console.Error.WriteLine("wallwarden: " + e.Message);
             return ExitBadLevels;
         }
-        catch (Exception e)
-        {
-            Log.Error($"unexpected failure: {e}");
-            Console.Error.WriteLine($"wallwarden: {e.GetType().Name}: {e.Message} (details in the log)");
-            return ExitFailure;
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
     }
 
     static int RunWindow(LaunchOptions options)
     {
         string? noDisplay = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
         if (noDisplay != null) return NoDisplay(noDisplay);
+        // before OpenAL starts and the sound library probes for a card
+        Audio.AlsaMessages.RouteToLog();
         WallwardenGame game;
         try
         {
@@ -82,10 +116,7 @@ public static class Program
     static int NoDisplay(string why)
     {
         // the log file gets the reason; the terminal gets the one line below
-        bool console = Log.ToConsole;
-        Log.ToConsole = false;
-        Log.Write(LogLevel.Error, $"no display: {why}");
-        Log.ToConsole = console;
+        Log.ToFile(LogLevel.Error, $"no display: {why}");
         Console.Error.WriteLine($"wallwarden: no display found ({why}); run with --headless or start an X server");
         return ExitNoDisplay;
     }

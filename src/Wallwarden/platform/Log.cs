@@ -38,13 +38,18 @@ public static class Log
         Warning(message);
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, ToConsole);
+
+    /// <summary>Writes a line to the log file (and any capture) but never to the terminal.</summary>
+    public static void ToFile(LogLevel level, string message) => Write(level, message, console: false);
+
+    static void Write(LogLevel level, string message, bool console)
     {
         var line = new LogLine(level, message);
         lock (gate)
         {
             capture?.Add(line);
-            if (ToConsole)
+            if (console)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(message);
                 else Console.Error.WriteLine(line.ToString());
@@ -52,10 +57,20 @@ public static class Log
             if (file != null)
             {
                 try { file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-                catch (IOException) { file = null; }
+                catch (IOException)
+                {
+                    // a full disk: the terminal still gets the line; the file is given up for this run
+                    var broken = file;
+                    file = null;
+                    try { broken.Dispose(); } catch (IOException) { /* its buffer cannot be written either */ }
+                }
             }
         }
     }
+
+    /// <summary>The log file being written, or null when there is none.</summary>
+    public static string? FilePath { get { lock (gate) return file != null ? filePath : null; } }
+    static string? filePath;
 
     /// <summary>Appends every line to a file in the data folder from now on.</summary>
     public static void OpenFile(string path)
@@ -66,6 +81,7 @@ public static class Log
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                filePath = Path.GetFullPath(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -131,8 +131,9 @@ public sealed partial class PrefStore : IDisposable
             if (mayWrite && (unsaved.Count > 0 || unsavedWipe))
             {
                 Flush(force: true);
+                // The terminal heard about the trouble when it began; the log keeps the count.
                 if (unsaved.Count > 0 || unsavedWipe)
-                    Log.Warning($"PrefStore: closing {FilePath} with {Math.Max(unsaved.Count, 1)} change(s) the disk did not take; they are lost");
+                    Log.ToFile(LogLevel.Warning, $"PrefStore: closing {FilePath} with {Math.Max(unsaved.Count, 1)} change(s) the disk did not take; they are lost");
             }
             disposed = true;
             Disconnect();

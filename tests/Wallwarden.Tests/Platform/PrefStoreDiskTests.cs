@@ -335,7 +335,7 @@ public sealed class PrefStoreDiskTests : IDisposable
             cmd.ExecuteNonQuery();
         }
 
-        var s = Open(new LockWaitingDisk());
+        var s = Open(new QuickDisk());
 
         Assert.Equal(6000, s.GetInt("Coins"));
         Assert.Equal(7, s.GetInt("LevelReached"));
@@ -351,8 +351,8 @@ public sealed class PrefStoreDiskTests : IDisposable
         Assert.Empty(Leftovers());
     }
 
-    /// <summary>The real disk, but quick to give up and to try again.</summary>
-    sealed class LockWaitingDisk : StoreDisk
+    /// <summary>The real disk, but quick to give up on a lock and to try again.</summary>
+    sealed class QuickDisk : StoreDisk
     {
         public override TimeSpan RetryAfter => TimeSpan.Zero;
         public override int LockWaitSeconds => 1;
@@ -458,5 +458,32 @@ public sealed class PrefStoreDiskTests : IDisposable
         foreach (var (k, v) in Progress) Assert.Equal(v, Get(rebuilt, k, v));
         // the damaged file and the companions SQLite made beside it while reading
         Assert.Single(Leftovers(), n => n.Contains(".corrupt-") && !n.EndsWith("-shm") && !n.EndsWith("-wal"));
+    }
+
+    [Desktop.SmallDiskFact]
+    public void A_real_disk_that_fills_and_frees_mid_run_loses_nothing()
+    {
+        using var small = new Desktop.SmallDisk(200);
+        var folder = Path.Combine(small.Path, "data");
+        var s = PrefStore.Open(folder, new QuickDisk());
+        opened.Add(s);
+        s.SetInt("Coins", 100);
+        s.SetString("Name", "军");
+
+        small.Fill();
+        // Enough changes to need room: each commit appends a page to the WAL.
+        for (int i = 0; i < 10; i++) s.SetString("LevelStars" + i, new string((char)('a' + i), 3000));
+        s.SetInt("Coins", 200);
+        Assert.False(s.AllSaved);
+        Assert.Contains(log, l => l.level == LogLevel.Warning && l.message.Contains("cannot save progress"));
+
+        small.Free();
+        s.SetInt("LevelReached", 3);
+        Assert.True(s.AllSaved, string.Join("\n", log));
+        s.Dispose();
+
+        using var again = PrefStore.Open(folder);
+        Assert.Equal((200, 3, "军"), (again.GetInt("Coins"), again.GetInt("LevelReached"), again.GetString("Name")));
+        Assert.All(Enumerable.Range(0, 10), i => Assert.Equal(new string((char)('a' + i), 3000), again.GetString("LevelStars" + i)));
     }
 }

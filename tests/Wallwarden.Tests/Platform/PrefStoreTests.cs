@@ -32,6 +32,8 @@ internal static class PrefsProbe
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // a probe that holds something keeps it until its input is closed
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll.Value);
