@@ -8,7 +8,7 @@ packages=(
   libgl1 libgl1-mesa-dri libegl1
   libx11-6 libx11-xcb1 libxcursor1 libxext6 libxfixes3 libxi6 libxrandr2 libxss1
   fontconfig fonts-dejavu-core fonts-noto-cjk
-  xvfb xauth imagemagick
+  xvfb xauth imagemagick xdotool
 )
 
 who=test.sh

@@ -12,7 +12,7 @@ public static class CommandLine
     public const string Usage =
 @"Usage: wallwarden [options]
 
-  --level N            start straight in the battle of level N (1 or more)
+  --level N            start straight in the battle of level N (1 to the last level)
   --seed N             seed of the random generator (a whole number)
   --data-dir DIR       keep saved progress and the log in DIR
   --size WxH           window size in pixels (default 1280x720)
@@ -24,6 +24,9 @@ public static class CommandLine
   --font PATH          font file for the Chinese texts (.ttf, .otf or .ttc)
   --levels FILE        level wave tables to use instead of the built-in ones (JSON)
   -h, --help           show this help
+
+Exit codes: 0 done, 1 unexpected failure (the log has the report), 2 bad command line,
+3 no display, 4 unusable level file, 5 already running on this data folder.
 ";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

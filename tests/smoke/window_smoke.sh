@@ -73,4 +73,50 @@ rc=$?
 set -e
 if [ "$rc" -eq 2 ] && grep -q 'Usage: wallwarden' "$tmp/usage.err"; then pass "unknown option: usage and exit code 2"; else fail "unknown option: usage and exit code 2" "exit code $rc"; fi
 
+# 4. A window that is running holds its data folder: a second copy there exits with 5. Out of sight the
+#    window draws at most 10 frames a second. Without a sound card (as here) the terminal gets the game's
+#    one warning and none of the sound library's own lines.
+set +e
+DISPLAY="$display" timeout 120 env -u ALSOFT_DRIVERS "$exe" --level 1 --seed 7 --data-dir "$tmp/held" --exit-after 9 \
+  >"$tmp/held.out" 2>"$tmp/held.err" &
+game_pid=$!
+window=""
+for _ in $(seq 100); do
+  window="$(DISPLAY="$display" xdotool search --name Wallwarden 2>/dev/null | head -1)"
+  [ -n "$window" ] && break
+  sleep 0.1
+done
+sleep 1
+"$exe" --headless --level 1 --exit-after 1 --data-dir "$tmp/held" >"$tmp/second.out" 2>"$tmp/second.err"
+second_rc=$?
+if [ -n "$window" ]; then
+  DISPLAY="$display" xdotool windowunmap "$window"; sleep 2.5
+  DISPLAY="$display" xdotool windowmap "$window"; sleep 0.3
+  DISPLAY="$display" xdotool windowfocus "$window" 2>/dev/null
+fi
+wait "$game_pid"
+rc=$?
+set -e
+cat "$tmp/held.out" "$tmp/held.err" >"$keep/held.log"
+if [ "$second_rc" -eq 5 ] && grep -q 'already running on the data folder' "$tmp/second.err"; then
+  pass "second copy on a data folder in use: exit code 5"
+else
+  fail "second copy on a data folder in use: exit code 5" "exit code $second_rc, said: $(head -c 300 "$tmp/second.err")"
+fi
+if [ "$rc" -eq 0 ]; then pass "window with a second copy beside it exits 0"; else fail "window with a second copy beside it exits 0" "exit code $rc"; fi
+if grep -q '^ALSA lib' "$tmp/held.err"; then
+  fail "no sound library lines on the terminal" "$(grep -c '^ALSA lib' "$tmp/held.err") ALSA lines"
+else
+  pass "no sound library lines on the terminal"
+fi
+# "window: 480 frames in 9.0 s, 25 of them in the 2.6 s spent in the background"
+read -r bg_frames bg_secs < <(sed -nE 's/^window: [0-9]+ frames in [0-9.]+ s, ([0-9]+) of them in the ([0-9.]+) s spent in the background$/\1 \2/p' "$tmp/held.out" | tail -1) || true
+if [ -z "$window" ]; then
+  fail "out of sight: at most 10 frames a second" "the window was not found"
+elif [ -n "${bg_frames:-}" ] && awk -v f="$bg_frames" -v s="$bg_secs" 'BEGIN { exit !(s >= 2 && f <= 10 * s + 1) }'; then
+  pass "out of sight: at most 10 frames a second ($bg_frames frames in $bg_secs s)"
+else
+  fail "out of sight: at most 10 frames a second" "${bg_frames:-?} frames in ${bg_secs:-?} s"
+fi
+
 [ "$failures" -eq 0 ]

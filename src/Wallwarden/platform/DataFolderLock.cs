@@ -33,12 +33,28 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            // No sharing: on Linux and macOS this takes an exclusive flock, on Windows a share lock.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = Open(path, FileAccess.ReadWrite);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             return Outcome.Busy;
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(path))
+        {
+            // A read-only folder: a lock needs no writing, so the file an earlier run left serves as it is.
+            try
+            {
+                stream = Open(path, FileAccess.Read);
+            }
+            catch (IOException again) when (IsHeldElsewhere(again))
+            {
+                return Outcome.Busy;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                return Outcome.Unavailable;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,9 +66,14 @@ public sealed class DataFolderLock : IDisposable
         return Outcome.Held;
     }
 
+    // No sharing: on Linux and macOS this takes an exclusive flock, on Windows a share lock.
+    static FileStream Open(string path, FileAccess access) =>
+        new(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None);
+
     // The holder's process number, for whoever looks into the file; the lock itself does not depend on it.
     void Stamp()
     {
+        if (!stream.CanWrite) return;
         try
         {
             stream.SetLength(0);

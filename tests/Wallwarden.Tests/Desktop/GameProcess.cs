@@ -70,6 +70,13 @@ internal sealed class SmallDisk : IDisposable
 
     public void Free() => File.Delete(Filler);
 
+    /// <summary>Makes the whole disk read-only, or writable again.</summary>
+    public void ReadOnly(bool on)
+    {
+        if (Sh("mount", "-o", on ? "remount,ro" : "remount,rw", Path) is { } error)
+            throw new XunitException("cannot remount the small disk: " + error);
+    }
+
     public void Dispose()
     {
         Sh("umount", "-l", Path);

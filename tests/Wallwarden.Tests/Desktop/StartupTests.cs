@@ -188,4 +188,43 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(progress, Rows(data));
         Assert.DoesNotContain(Directory.GetFiles(data), f => f.Contains(".corrupt"));
     }
+
+    [SmallDiskFact]
+    public void On_a_read_only_data_folder_the_progress_stays_and_a_second_copy_is_still_refused()
+    {
+        using var disk = new SmallDisk(1024);
+        var data = Path.Combine(disk.Path, "data");
+        Assert.Equal(0, GameProcess.Run("--headless", "--level", "1", "--seed", "7", "--autoplay", "--data-dir", data).code);
+        var progress = Rows(data);
+
+        disk.ReadOnly(true);
+        try
+        {
+            using (var holder = Process.Start(PrefsProbe.StartInfo("hold", data))!)
+            {
+                try
+                {
+                    Assert.Equal("held", holder.StandardOutput.ReadLine());
+                    Assert.Equal(5, GameProcess.Run("--headless", "--level", "1", "--exit-after", "1", "--data-dir", data).code);
+                }
+                finally
+                {
+                    holder.Kill();
+                    holder.WaitForExit();
+                }
+            }
+
+            var played = GameProcess.Run("--headless", "--level", "2", "--seed", "7", "--autoplay", "--data-dir", data);
+            Assert.Equal(0, played.code);
+            var warning = Assert.Single(played.ErrorLines, l => l.Contains("PrefStore"));
+            Assert.Contains("cannot save progress", warning);
+            Assert.DoesNotContain(played.ErrorLines, l => l.Contains("lock"));
+        }
+        finally
+        {
+            disk.ReadOnly(false);
+        }
+        Assert.Equal(progress, Rows(data));
+        Assert.DoesNotContain(Directory.GetFiles(data), f => f.Contains(".corrupt"));
+    }
 }
