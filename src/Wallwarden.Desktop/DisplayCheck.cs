@@ -31,11 +31,36 @@ public static class DisplayCheck
     }
 }
 
-/// <summary>Asks the window library which video driver it runs on.</summary>
+/// <summary>
+/// A few calls straight into the window library (SDL) that the framework does not offer: the video driver in
+/// use, whether the window is out of sight, and the mouse as the window's own events left it.
+/// </summary>
 static class SdlVideo
 {
     [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
     delegate IntPtr GetDriverFn();
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate uint GetMouseStateFn(out int x, out int y);
+
+    const uint LeftButtonMask = 1; // SDL_BUTTON_LMASK
+    static GetMouseStateFn? getMouseState;
+    static bool lookedUpMouseState;
+
+    /// <summary>
+    /// The pointer in window coordinates (top-left origin) and the left button, as the mouse events the window
+    /// received left them. Unlike a query of the desktop's pointer (which under some X servers stands still while
+    /// a button is held), this follows a drag. False when the window library cannot say.
+    /// </summary>
+    public static bool TryGetMouse(out int x, out int y, out bool leftHeld)
+    {
+        x = y = 0;
+        leftHeld = false;
+        if (!lookedUpMouseState) { getMouseState = Export<GetMouseStateFn>("SDL_GetMouseState"); lookedUpMouseState = true; }
+        if (getMouseState == null) return false;
+        leftHeld = (getMouseState(out x, out y) & LeftButtonMask) != 0;
+        return true;
+    }
 
     [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
     delegate uint GetWindowFlagsFn(IntPtr window);

@@ -20,15 +20,23 @@ public sealed class WindowInputSource : IInputSource
         Array.Clear(keys);
         // An unfocused window sees neither clicks nor keys meant for another program.
         bool active = game.IsActive;
-        var mouse = Mouse.GetState(game.Window);
+        // The window's own mouse events, not a query of the desktop's pointer: under some X servers that
+        // query stands still while a button is held, and a drag would never leave the point it began at.
+        int mx, my;
+        bool left;
+        if (!SdlVideo.TryGetMouse(out mx, out my, out left))
+        {
+            var mouse = Mouse.GetState(game.Window);
+            mx = mouse.X; my = mouse.Y; left = mouse.LeftButton == ButtonState.Pressed;
+        }
         var pp = game.GraphicsDevice.PresentationParameters;
         var client = game.Window.ClientBounds;
         // The back buffer can differ from the window size (scaled desktops); positions follow the back buffer.
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
-        float x = mouse.X * sx, yTop = mouse.Y * sy;
+        float x = mx * sx, yTop = my * sy;
         snapshot.pointer = new Vec2(x, pp.BackBufferHeight - 1 - yTop);
-        snapshot.pointerHeld = active && mouse.LeftButton == ButtonState.Pressed;
+        snapshot.pointerHeld = active && left;
         if (!active) return;
         var kb = Keyboard.GetState();
         foreach (var (code, key) in KeyMap)

@@ -153,6 +153,7 @@ public sealed class UIButton : Component
 
     internal bool pressed;
     public bool HasDragHandlers => onBeginDrag != null || onDrag != null || onEndDrag != null;
+    public bool HasClickHandlers => onClick != null;
     public bool IsPressed => pressed;
 
     protected internal override void Awake() { targetGraphic ??= gameObject.GetComponent<UIImage>(); }
@@ -211,7 +212,7 @@ public sealed class UISystem
     UIButton? pressTarget, dragTarget;
     Vec2 pressPos, lastPos;
     bool dragging;
-    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    /// <summary>Pixels the pointer must travel before a press on a button that can also be clicked becomes a drag.</summary>
     public float dragThreshold = 8;
     /// <summary>True on frames where the pointer went down over a UI element that catches it.</summary>
     public bool PointerOverUI { get; private set; }
@@ -295,19 +296,11 @@ public sealed class UISystem
                 pressTarget.RaiseDown(new PointerData(pos, Vec2.zero));
             }
         }
-        else if (input.held && pressTarget != null)
+        else if (pressTarget != null && (input.held || input.pointerUp))
         {
-            if (!dragging && pressTarget.HasDragHandlers && (pos - pressPos).magnitude >= dragThreshold)
-            {
-                dragging = true;
-                dragTarget = pressTarget;
-                dragTarget.RaiseBeginDrag(new PointerData(pos, pos - lastPos));
-            }
-            else if (dragging && dragTarget != null && pos != lastPos)
-            {
-                dragTarget.RaiseDrag(new PointerData(pos, pos - lastPos));
-            }
-            lastPos = pos;
+            // The pointer is polled once a frame, so a quick flick's last move often arrives in the frame of
+            // its release: the move is delivered first, and the release then ends the drag where it stopped.
+            TrackMove(pos);
         }
         if (input.pointerUp && pressTarget != null)
         {
@@ -326,5 +319,30 @@ public sealed class UISystem
             }
             dragging = false;
         }
+    }
+
+    void TrackMove(Vec2 pos)
+    {
+        var b = pressTarget!;
+        if (!dragging && b.HasDragHandlers && StartsDrag(b, pos))
+        {
+            dragging = true;
+            dragTarget = b;
+            dragTarget.RaiseBeginDrag(new PointerData(pos, pos - lastPos));
+        }
+        else if (dragging && dragTarget != null && pos != lastPos)
+        {
+            dragTarget.RaiseDrag(new PointerData(pos, pos - lastPos));
+        }
+        lastPos = pos;
+    }
+
+    // A button that can be clicked waits for the pointer to travel the threshold, so that a shaky click stays a
+    // click; one that only drags (a throw) starts its drag at the first move, so its marker follows at once.
+    bool StartsDrag(UIButton b, Vec2 pos)
+    {
+        var moved = pos - pressPos;
+        if (moved.x == 0 && moved.y == 0) return false;
+        return !b.HasClickHandlers || moved.magnitude >= dragThreshold;
     }
 }

@@ -11,6 +11,7 @@ public sealed class FlameBottleBtn : ThrowableButton
 
     protected override SceneObject? LocatorTemplate => locator;
     protected override int Cost(FuelBarController fuel) => fuel.flameBottleCost;
+    protected override bool Ready(FuelBarController fuel) => fuel.FlameBottleReady;
     protected override Vec3 LocatorPosition(Vec2 p) => new(0, p.y, 0);
     protected override void Charge(FuelBarController fuel) => fuel.UseFlameBottle();
 

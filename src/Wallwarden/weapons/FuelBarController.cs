@@ -43,6 +43,10 @@ public sealed class FuelBarController : Component
     public bool canUseFlameBottle => flameBottleBtn != null && flameBottleBtn.interactable;
 
     internal float CurrentFuel { get => currentFuel; set => currentFuel = value; }
+    /// <summary>A grenade can be paid now: enough fuel and its recharge over.</summary>
+    internal bool GrenadeReady => currentFuel >= grenadeCost && grenadeRechargeTimeCounter == 0;
+    /// <summary>A flame bottle can be paid now: enough fuel and its recharge over.</summary>
+    internal bool FlameBottleReady => currentFuel >= flameBottleCost && flameBottleRechargeTimeCounter == 0;
     internal float GrenadeRechargeLeft => grenadeRechargeTimeCounter;
     internal float FlameBottleRechargeLeft => flameBottleRechargeTimeCounter;
 
@@ -82,8 +86,8 @@ public sealed class FuelBarController : Component
         // not clamped: the fuel may end a little above the maximum, and recharging stops there
         if (currentFuel < fuelMax) currentFuel += fuelRechargeSpeed * dt;
 
-        if (grenadeBtn != null) grenadeBtn.interactable = currentFuel >= grenadeCost && grenadeRechargeTimeCounter == 0;
-        if (flameBottleBtn != null) flameBottleBtn.interactable = currentFuel >= flameBottleCost && flameBottleRechargeTimeCounter == 0;
+        if (grenadeBtn != null) grenadeBtn.interactable = GrenadeReady;
+        if (flameBottleBtn != null) flameBottleBtn.interactable = FlameBottleReady;
 
         grenadeRechargeTimeCounter = Recharge(grenadeRechargeTimeCounter, dt);
         if (grenadeFillImage != null) grenadeFillImage.fillAmount = grenadeRechargeTimeCounter / grenadeRechargeTime;

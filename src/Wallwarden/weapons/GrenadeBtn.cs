@@ -11,6 +11,7 @@ public sealed class GrenadeBtn : ThrowableButton
 
     protected override SceneObject? LocatorTemplate => grenadeLocator;
     protected override int Cost(FuelBarController fuel) => fuel.grenadeCost;
+    protected override bool Ready(FuelBarController fuel) => fuel.GrenadeReady;
     protected override Vec3 LocatorPosition(Vec2 p) => new(p.x, p.y, 0);
     protected override void Charge(FuelBarController fuel) => fuel.UseGrenade();
 

@@ -25,6 +25,8 @@ public abstract class ThrowableButton : Component
 
     protected abstract SceneObject? LocatorTemplate { get; }
     protected abstract int Cost(FuelBarController fuel);
+    /// <summary>Whether the fuel bar can pay for a throw now (fuel and recharge).</summary>
+    protected abstract bool Ready(FuelBarController fuel);
     /// <summary>Where the marker goes for a finger at world point <paramref name="p"/>.</summary>
     protected abstract Vec3 LocatorPosition(Vec2 p);
     /// <summary>Creates the throwable at the launch point, flying to <paramref name="target"/>.</summary>
@@ -43,9 +45,18 @@ public abstract class ThrowableButton : Component
     // a marker never outlives its button (the HUD is hidden by pause, victory and defeat)
     protected internal override void OnDisable() => DropLocator();
 
+    // The button can go out of use during a drag (the fuel it needs is spent): its marker goes with it.
+    protected internal override void Update()
+    {
+        if (currentLocator != null && !Usable) DropLocator();
+    }
+
+    /// <summary>The button takes throws now: it is enabled and the fuel bar can pay. Tested live, not from last frame's state.</summary>
+    bool Usable => btn != null && btn.interactable && FuelBarController.Instance is { } fuel && Ready(fuel);
+
     public void BeginDrag()
     {
-        if (btn == null || !btn.interactable) return;
+        if (!Usable) return;
         currentLocator ??= SceneObject.Instantiate(LocatorTemplate!);
         currentLocator.transform.position = LocatorPosition(PointerWorld());
     }
@@ -60,6 +71,12 @@ public abstract class ThrowableButton : Component
     public void EndDrag()
     {
         if (currentLocator == null) return;
+        // the release can come in the same frame that the button went out of use, before its marker went
+        if (!Usable)
+        {
+            DropLocator();
+            return;
+        }
         var p = PointerWorld();
         var at = (Vec2)currentLocator.transform.position;
         if (at.y > limitY)

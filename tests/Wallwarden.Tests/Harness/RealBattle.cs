@@ -1,0 +1,107 @@
+using Wallwarden.Battle;
+using Wallwarden.Boot;
+using Wallwarden.Platform;
+using Wallwarden.Weapons;
+
+namespace Wallwarden.Tests.Harness;
+
+/// <summary>
+/// The real game content booted headless straight into a level's battle, with its own store and captured log,
+/// stepped at a fixed frame time. The pointer is driven one frame at a time, as the window polls a mouse.
+/// </summary>
+public sealed class RealBattle : IDisposable
+{
+    public const float Dt = 1 / 60f;
+    public readonly Engine Engine;
+    public readonly RecordingAudioBackend Audio = new();
+    public readonly List<LogLine> Log;
+    Vec2 pointer;
+    bool held;
+
+    public RealBattle(int level = 2, int seed = 3, int width = 1280, int height = 720)
+    {
+        Log = global::Wallwarden.Platform.Log.BeginCapture();
+        global::Wallwarden.Platform.Log.ToConsole = false;
+        var o = new LaunchOptions { Level = level, Seed = seed, Width = width, Height = height };
+        Engine = GameHost.CreateEngine(o, Audio, PrefStore.InMemory());
+        Engine.ThrowOnComponentError = true;
+        GameHost.Boot(Engine, o);
+    }
+
+    public void Frame() => Engine.RunFrame(Dt);
+
+    public void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) Frame();
+    }
+
+    public void RunUntil(Func<bool> condition, float limitSeconds)
+    {
+        for (float t = 0; !condition(); t += Dt)
+        {
+            if (t > limitSeconds) throw new Xunit.Sdk.XunitException($"condition not met within {limitSeconds} s");
+            Frame();
+        }
+    }
+
+    public GameManager GM => GameManager.Instance!;
+    public FuelBarController Fuel => FuelBarController.Instance!;
+    public CrossbowShootPointBtn Aim => CrossbowShootPointBtn.Instance!;
+
+    /// <summary>Runs until the battle state is Playing.</summary>
+    public void StartBattle() => RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 3);
+
+    /// <summary>Runs until both throw buttons take a throw.</summary>
+    public void UntilThrowsReady()
+    {
+        StartBattle();
+        RunUntil(() => Fuel.canUseGrenade && Fuel.canUseFlameBottle, 12);
+    }
+
+    // ---- the pointer: each call is one polled frame ----------------------------------------------------
+
+    /// <summary>One frame with the pointer at <paramref name="at"/>, held or not.</summary>
+    public void PointerFrame(Vec2 at, bool down)
+    {
+        pointer = at;
+        held = down;
+        Engine.InputState.InjectPointer(at, down);
+        Frame();
+    }
+
+    public void Press(Vec2 at) => PointerFrame(at, true);
+    public void Hold(int frames) { for (int i = 0; i < frames; i++) PointerFrame(pointer, held); }
+    public void MoveHeld(Vec2 to) => PointerFrame(to, true);
+    public void Release(Vec2 at) => PointerFrame(at, false);
+
+    /// <summary>A click: pressed for a few frames (as a person holds a button for 80 ms), then let go.</summary>
+    public void Tap(Vec2 at, int holdFrames = 5)
+    {
+        Press(at);
+        Hold(holdFrames - 1);
+        Release(at);
+    }
+
+    public Vec2 PointerWorld => (Vec2)Camera.main!.ScreenToWorldPoint(new Vec3(pointer.x, pointer.y, 0));
+
+    public static Vec2 ToScreen(Vec2 world) => (Vec2)Camera.main!.WorldToScreenPoint(new Vec3(world.x, world.y, 0));
+    public static Vec2 ToWorld(Vec2 screen) => (Vec2)Camera.main!.ScreenToWorldPoint(new Vec3(screen.x, screen.y, 0));
+
+    /// <summary>The window pixel at the middle of a UI element.</summary>
+    public static Vec2 CentreOf(Component c) => c.gameObject.GetComponent<UIRect>()!.ScreenRect.center;
+
+    /// <summary>The first object of that name in the running scenes, active or not.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (var r in Engine.LiveComponents)
+            if (r.gameObject.name == name) return r.gameObject;
+        throw new Xunit.Sdk.XunitException($"no object named {name}");
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1;
+        Engine.Shutdown();
+        global::Wallwarden.Platform.Log.EndCapture();
+    }
+}
