@@ -30,8 +30,12 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
     WeaponEffect? arrowEffect;
     WEAPON_EFFECT forceEffect = WEAPON_EFFECT.NORMAL;
     float speed = 1;
-    // nothing sets it yet: an arrow keeps flying after a contact until a routine or its lifetime ends it
+    // While set, the arrow would stand still and stop counting down its lifetime; nothing in this game sets
+    // it, so an arrow flies on after a contact until its end comes.
     bool isHit;
+    // What this flight has hurt. The arrow flies on for a frame after a hit and would find the same body
+    // again (more often the higher the frame rate): a receiver is hurt once per flight. Others it meets are hurt too.
+    readonly List<ICanTakeDamage> damaged = new(4);
 
     /// <summary>Arms the arrow; the damage is rolled between 90 % and 110 % of <paramref name="damage"/>.</summary>
     public void Init(int damage, float _speed, bool isCritical, WeaponEffect? _arrowEffect, WEAPON_EFFECT _forceEffect)
@@ -41,6 +45,8 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
         criticalDamage = isCritical;
         speed = _speed;
         Damage = (int)(damage * Rng.Range(0.9f, 1.1f));
+        // a shot of its own, also when the pool hands out an arrow still in flight
+        damaged.Clear();
     }
 
     protected internal override void OnEnable()
@@ -48,6 +54,7 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
         base.OnEnable();
         timeToLiveCounter = timeToLive;
         isHit = false;
+        damaged.Clear();
         endPending = false; // switching off ended whatever end was pending
     }
 
@@ -63,6 +70,9 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
 
     protected override void OnCollideTakeDamage(CastHit hit, ICanTakeDamage receiver)
     {
+        for (int i = 0; i < damaged.Count; i++)
+            if (ReferenceEquals(damaged[i], receiver)) return;
+        damaged.Add(receiver);
         if (criticalDamage)
             FloatingTextManager.Instance!.ShowText(CriticalText, CriticalOffset, ColorRGBA.yellow, hit.position, 30);
         receiver.TakeDamage(Damage, Vec2.zero, Position2D, Owner, BODYPART.NONE, arrowEffect, forceEffect);

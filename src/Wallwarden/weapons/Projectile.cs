@@ -79,8 +79,9 @@ public abstract class Projectile : Component
 
     void ContactTarget(List<CastHit> castHits)
     {
-        // every hit is handled: one cast may hurt several receivers in the same frame
-        for (int i = 0; i < castHits.Count; i++)
+        // every hit is handled: one cast may hurt several receivers in the same frame, unless a handler has
+        // ended the flight (a bullet ends at its first contact, and must not end again for the next one)
+        for (int i = 0; i < castHits.Count && gameObject.activeInHierarchy; i++)
         {
             var hit = castHits[i];
             var obj = hit.sceneObject;

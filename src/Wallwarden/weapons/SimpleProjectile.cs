@@ -21,7 +21,7 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage
     public Grenade? spawnGrenade;
 
     float timeToLiveCounter;
-    // nothing sets it yet: while set, the bullet would neither count down nor move
+    // While set, the bullet would neither count down its lifetime nor move; nothing in this game sets it.
     bool isStop;
 
     float HitDamage => NewDamage != 0 ? NewDamage : Damage;
@@ -60,6 +60,8 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage
 
     void DestroyProjectile()
     {
+        // a flight ends once: the effect, the grenade and the deactivation are not repeated
+        if (!gameObject.activeInHierarchy) return;
         var pos = transform.position;
         if (DestroyEffect != null)
         {

@@ -1,5 +1,7 @@
 using Wallwarden.Battle;
 using Wallwarden.Boot;
+using Wallwarden.Content;
+using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Weapons;
 
@@ -57,6 +59,35 @@ public sealed class RealBattle : IDisposable
         StartBattle();
         RunUntil(() => Fuel.canUseGrenade && Fuel.canUseFlameBottle, 12);
     }
+
+    /// <summary>Switches the level's spawner off before the battle starts, so a test places its own enemies.</summary>
+    public void StopSpawner()
+    {
+        RunUntil(() => LevelEnemyManager.Instance is { Exists: true }, 3);
+        Assert.NotEqual(GameState.Playing, GameManager.Instance!.State);
+        LevelEnemyManager.Instance!.gameObject.SetActive(false);
+    }
+
+    /// <summary>An enemy of the given kind, cloned from the game's own template, standing at a world point.</summary>
+    public static SmartEnemyGrounded SpawnEnemy(string kind, Vec2 at)
+    {
+        var e = SceneObject.Instantiate(GameContent.Current.Enemies.Get(kind), new Vec3(at.x, at.y, 0), 0);
+        return e.GetComponent<SmartEnemyGrounded>()!;
+    }
+
+    /// <summary>A bullet of a pooled template launched from a point, as its shooters launch them.</summary>
+    public static SimpleProjectile FireBullet(string template, Vec2 at, Vec2 direction, float damage)
+    {
+        var go = SpawnSystemHelper.GetNextObject(GameContent.Current.Template(template), false)!;
+        go.transform.position = new Vec3(at.x, at.y, 0);
+        var bullet = go.GetComponent<SimpleProjectile>()!;
+        bullet.Initialize(null, direction, Vec2.zero, -1, false, damage, Vec2.zero, null);
+        go.SetActive(true);
+        return bullet;
+    }
+
+    /// <summary>How often a clip has been played so far.</summary>
+    public int Plays(SoundClip? clip) => Audio.voices.Count(v => v.clip == clip);
 
     // ---- the pointer: each call is one polled frame ----------------------------------------------------
 
