@@ -60,6 +60,8 @@ public sealed class GameManager : Component
     public void Victory()
     {
         Log.Info(TAG + " ++ Victory ++");
+        // a lost battle is not won afterwards, nor does it count for the streak
+        if (State == GameState.GameOver) return;
         Log.Info(string.Format("{0} before winCount={1}", TAG, GlobalValue.UninterruptedWinCount));
         GlobalValue.UninterruptedWinCount = GlobalValue.UninterruptedWinCount + 1;
         Log.Info(string.Format("{0} after winCount={1}", TAG, GlobalValue.UninterruptedWinCount));
@@ -83,6 +85,8 @@ public sealed class GameManager : Component
     public void GameOver()
     {
         Log.Info(TAG + " ++ GameOver ++");
+        // a won battle stays won: a shot that lands afterwards takes no coins and keeps the streak
+        if (State == GameState.Success) return;
         GlobalValue.UninterruptedWinCount = 0;
         dropCoinsOnFaild();
         Time.timeScale = 1;

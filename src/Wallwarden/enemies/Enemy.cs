@@ -74,9 +74,16 @@ public abstract class Enemy : Component, ICanTakeDamage
 
     protected internal override void OnEnable() => isPlaying = true;
 
-    protected internal override void Start()
+    // Full health from the moment the enemy exists: a hit that comes before its first frame (a fire zone
+    // ticking in the frame it was spawned) counts against its real health, not against 0.
+    protected internal override void Awake()
     {
         currentHealth = health;
+        anim = GetComponent<AnimationDriver>();
+    }
+
+    protected internal override void Start()
+    {
         moveSpeed = walkSpeed;
 
         var barTemplate = Resources.Load("HealthBar");
@@ -87,12 +94,18 @@ public abstract class Enemy : Component, ICanTakeDamage
             healthBar?.Init(gameObject, new Vec3(healthBarOffset.x, healthBarOffset.y, 0));
         }
 
-        anim = GetComponent<AnimationDriver>();
+        anim ??= GetComponent<AnimationDriver>();
+        // an effect put on before the first frame shows its own visual, and hides it when it ends
+        if (enemyEffect == ENEMYEFFECT.NONE)
+        {
+            freezeFX.SetActive(false);
+            poisonFX.SetActive(false);
+            lightningFX.SetActive(false);
+        }
+        // killed before its first frame: it stays dead
+        if (enemyState == ENEMYSTATE.DEATH) return;
         enemyState = ENEMYSTATE.WALK;
         StartCoroutine(PlayAggressiveSoundCo());
-        freezeFX.SetActive(false);
-        poisonFX.SetActive(false);
-        lightningFX.SetActive(false);
     }
 
     protected internal override void Update()

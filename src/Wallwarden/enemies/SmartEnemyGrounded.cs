@@ -28,7 +28,7 @@ public class SmartEnemyGrounded : Enemy
     protected internal override void Start()
     {
         base.Start();
-        isPlaying = true;
+        if (enemyState != ENEMYSTATE.DEATH) isPlaying = true;
         meleeAttack = GetComponent<EnemyMeleeAttack>();
         rangeAttack = GetComponent<EnemyRangeAttack>();
         if (meleeAttack != null && meleeAttack.MeleeObj != null) meleeAttack.MeleeObj.SetActive(true);

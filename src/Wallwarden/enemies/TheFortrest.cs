@@ -50,6 +50,8 @@ public sealed class TheFortrest : Component, ICanTakeDamage
 
     public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
     {
+        // after a victory the wall is safe: a late shot neither brings it down nor costs stars
+        if (GameManager.Instance is { State: GameState.Success }) return;
         currentHealth -= damage;
         var p = transform.position;
         FloatingTextManager.Instance!.ShowText(NumberText.Of((int)damage), TextOffset, ColorRGBA.yellow, new Vec2(p.x, p.y), -1);

@@ -109,7 +109,8 @@ public static class Mathf
 
     public static float Clamp(float v, float lo, float hi) => v < lo ? lo : (v > hi ? hi : v);
     public static int Clamp(int v, int lo, int hi) => v < lo ? lo : (v > hi ? hi : v);
-    public static float Clamp01(float v) => v < 0 ? 0 : (v > 1 ? 1 : v);
+    /// <summary>v kept in [0, 1]; NaN (a 0/0 ratio) gives 0, so whatever is fed from it stays a number.</summary>
+    public static float Clamp01(float v) => v > 0 ? (v < 1 ? v : 1) : 0;
     /// <summary>Unclamped-free lerp: t is clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     /// <summary>Smoothstep easing between a and b: s = c²(3 − 2c), c = t clamped to [0, 1].</summary>
