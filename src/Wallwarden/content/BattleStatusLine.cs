@@ -3,18 +3,29 @@ using Wallwarden.Platform;
 
 namespace Wallwarden.Content;
 
-/// <summary>A one-line readout of the battle state and the spawner's progress.</summary>
+/// <summary>
+/// A developer's one-line readout of the battle state and the spawner's progress. Hidden unless asked for:
+/// <see cref="toggleKey"/> shows and hides it.
+/// </summary>
 public sealed class BattleStatusLine : Component
 {
     public UIText? label;
+    public KeyCode toggleKey = KeyCode.F3;
     GameState shownState = (GameState)(-1);
     int shownSpawn = -1, shownAlive = -1;
 
     protected internal override void Update()
     {
+        if (label == null) return;
+        if (Input.GetKeyDown(toggleKey))
+        {
+            label.gameObject.SetActive(!label.gameObject.activeSelf);
+            shownState = (GameState)(-1); // written afresh when shown
+        }
+        if (!label.gameObject.activeSelf) return;
         var gm = GameManager.Instance;
         var sp = LevelEnemyManager.Instance;
-        if (label == null || gm == null || sp == null) return;
+        if (gm == null || sp == null) return;
         int alive = 0;
         foreach (var e in sp.SpawnedEnemies) if (e.Exists && e.activeInHierarchy) alive++;
         if (gm.State == shownState && sp.CurrentSpawn == shownSpawn && alive == shownAlive) return;

@@ -99,6 +99,8 @@ public static class EnemyTemplates
         body.offset = new Vec2(0, 0.4f * height);
         // lower on the field is nearer the viewer: drawn in front
         t.AddComponent<SortingOrderLayer>().updateType = SortingOrderLayer.UPDATE_TYPE.Update;
+        // it steps out of the trees at the field's far edge
+        t.AddComponent<AppearFade>();
 
         var e = t.AddComponent<SmartEnemyGrounded>();
         e.health = k.health;

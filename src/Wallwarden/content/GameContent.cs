@@ -11,9 +11,11 @@ public static class GameContent
     public const string PlayingScene = "Playing";
     public const string TutorialScene = "Tutorial";
 
-    /// <summary>Spawn points along the top of the battlefield.</summary>
+    /// <summary>Spawn points along the top of the battlefield, at the edge of the trees.</summary>
     public static readonly float[] SpawnXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f, 7.5f };
-    public const float SpawnY = 5.8f;
+    public const float SpawnY = 4.2f;
+    /// <summary>Height of the tallest enemy kind, feet to head, in world units.</summary>
+    public static float TallestEnemy => Enum.GetValues<Art.EnemyKind>().Max(Art.GameArt.EnemyHeight);
 
     /// <summary>The content installed on the current engine.</summary>
     public static InstalledContent Current { get; private set; } = null!;

@@ -223,7 +223,22 @@ public sealed class UISystem
     public float CanvasHeight => ReferenceHeight;
     public float CanvasWidth => engine.Screen.width / Scale;
 
-    internal void Register(UICanvas c) { canvases.Add(c); canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder)); }
+    internal void Register(UICanvas c) { canvases.Add(c); SortCanvases(); }
+
+    /// <summary>
+    /// Keeps <see cref="canvases"/> in sorting order (an order may be set after the canvas came in); canvases of
+    /// one order keep the order they came in. Runs every frame before the pointer is dispatched and the frame drawn.
+    /// </summary>
+    internal void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i;
+            while (j > 0 && canvases[j - 1].sortingOrder > c.sortingOrder) { canvases[j] = canvases[j - 1]; j--; }
+            canvases[j] = c;
+        }
+    }
     internal void Unregister(UICanvas c) => canvases.Remove(c);
     internal void Register(UIGraphic g) => graphics.Add(g);
     internal void Unregister(UIGraphic g) => graphics.Remove(g);
@@ -240,6 +255,27 @@ public sealed class UISystem
         return a;
     }
 
+    // The drawing order, which the renderer follows and the pointer obeys: canvases by sorting order, each tree
+    // depth-first in child order, a canvas nested in another in its own turn. A later graphic covers an earlier one.
+
+    /// <summary>Every graphic that is drawn, back to front, in the drawing order.</summary>
+    public void DrawOrder(List<UIGraphic> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.isActiveAndEnabled) Collect(c.gameObject, true, into);
+    }
+
+    static void Collect(SceneObject o, bool isRoot, List<UIGraphic> into)
+    {
+        if (!o.activeSelf || (!isRoot && o.GetComponent<UICanvas>() != null)) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic g && g.isActiveAndEnabled) into.Add(g);
+        var ch = o.transform.Children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].gameObject, false, into);
+    }
+
     /// <summary>The topmost graphic under a window pixel that catches the pointer, or null.</summary>
     public UIGraphic? RaycastTopmost(Vec2 screen)
     {
@@ -247,14 +283,14 @@ public sealed class UISystem
         foreach (var c in canvases)
         {
             if (!c.isActiveAndEnabled) continue;
-            Walk(c.gameObject, screen, ref best);
+            Walk(c.gameObject, true, screen, ref best);
         }
         return best;
     }
 
-    void Walk(SceneObject o, Vec2 screen, ref UIGraphic? best)
+    void Walk(SceneObject o, bool isRoot, Vec2 screen, ref UIGraphic? best)
     {
-        if (!o.activeSelf) return;
+        if (!o.activeSelf || (!isRoot && o.GetComponent<UICanvas>() != null)) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -265,7 +301,7 @@ public sealed class UISystem
             }
         }
         var ch = o.transform.Children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, screen, ref best);
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, false, screen, ref best);
     }
 
     static UIButton? HandlerOf(UIGraphic? g)
@@ -280,6 +316,7 @@ public sealed class UISystem
 
     internal void DispatchPointer()
     {
+        SortCanvases();
         var input = engine.InputState;
         var pos = input.pointer;
         PointerOverUI = false;

@@ -121,13 +121,19 @@ public sealed class RealBattle : IDisposable
     /// <summary>The window pixel at the middle of a UI element.</summary>
     public static Vec2 CentreOf(Component c) => c.gameObject.GetComponent<UIRect>()!.ScreenRect.center;
 
-    /// <summary>The first object of that name in the running scenes, active or not.</summary>
+    /// <summary>The first object of that name in the battle scene, active or not.</summary>
     public SceneObject Find(string name)
     {
-        foreach (var r in Engine.LiveComponents)
-            if (r.gameObject.name == name) return r.gameObject;
+        foreach (var root in Engine.Scenes.ActiveScene.RootObjects)
+        {
+            if (root.name == name) return root;
+            if (root.Find(name) is { } found) return found;
+        }
         throw new Xunit.Sdk.XunitException($"no object named {name}");
     }
+
+    /// <summary>The window-pixel rectangle of a UI object (origin bottom-left).</summary>
+    public Rect ScreenRectOf(string name) => Find(name).GetComponent<UIRect>()!.ScreenRect;
 
     public void Dispose()
     {

@@ -15,8 +15,10 @@ public static class CombatSceneParts
     public const float WallBottomY = -5f;
     /// <summary>World height of the wall's walkway, the top of its collider.</summary>
     public const float WallFaceTopY = -3.4f;
-    /// <summary>Width of the battlefield (and of the wall) in world units.</summary>
-    public const float FieldWidth = 30;
+    /// <summary>Width of the battlefield (and of the wall) in world units: enough for a 21:9 window.</summary>
+    public const float FieldWidth = 48;
+    /// <summary>World height of the field's far edge, where the trees stand: a little above the spawn line.</summary>
+    public const float TreeLineY = GameContent.SpawnY + 0.3f;
 
     public static void Build(PlayingSceneContext ctx)
     {
@@ -28,25 +30,38 @@ public static class CombatSceneParts
     static void BuildField(Camera cam)
     {
         var field = new SceneObject("Battlefield");
+        // one row of the field picture, from below the view up under the trees: its trampled ground lies
+        // in front of the wall and its lanes lead down from the tree line
         var ground = new SceneObject("Ground", field);
-        ground.transform.position = new Vec3(0, -0.5f, 0);
+        float groundHeight = GameArt.FieldBackground.WorldSize.y;
+        float groundTop = TreeLineY - 0.8f;
+        ground.transform.position = new Vec3(0, groundTop - groundHeight / 2, 0);
         var gr = ground.AddComponent<SpriteRenderer>();
         gr.sprite = GameArt.FieldBackground;
         gr.tiled = true;
-        gr.tiledSize = new Vec2(FieldWidth, 14);
+        gr.tiledSize = new Vec2(FieldWidth, groundHeight);
         gr.sortingLayer = SortingLayers.Background;
 
         // The far landscape rides with the camera and scrolls its pictures slower than the ground passes:
         // a layer moves across the screen at (its speed × its tile width) per unit the camera travels.
+        // It keeps its world height (the framing sees to it), with the near trees' foot on the tree line.
         var strip = new SceneObject("Horizon", cam.gameObject);
         strip.transform.localPosition = new Vec3(0, 0, 10);
         var bg = strip.AddComponent<BackGroundControllerX>();
         bg.autoScrolling = false;
         bg.timeBase = BackGroundControllerX.Follow.Update;
         float tile = GameArt.BackgroundFar.WorldSize.x;
-        bg.Background = HorizonLayer(strip, "Far", GameArt.BackgroundFar, 3.0f, 1);
-        bg.Midground = HorizonLayer(strip, "Mid", GameArt.BackgroundMid, 2.75f, 2);
-        bg.Forceground = HorizonLayer(strip, "Near", GameArt.BackgroundNear, 2.5f, 3);
+        // the near picture's grass starts 22 % of its height above its bottom
+        float nearBottom = TreeLineY - 0.22f * GameArt.BackgroundNear.WorldSize.y;
+        bg.Background = HorizonLayer(strip, "Far", GameArt.BackgroundFar, nearBottom + 0.5f, 1);
+        bg.Midground = HorizonLayer(strip, "Mid", GameArt.BackgroundMid, nearBottom + 0.25f, 2);
+        bg.Forceground = HorizonLayer(strip, "Near", GameArt.BackgroundNear, nearBottom, 3);
+        var framing = cam.GetComponent<UI.BattleFraming>();
+        if (framing != null)
+        {
+            framing.horizon = strip.transform;
+            framing.horizonY = 0;
+        }
         bg.speedBG = 0.25f / tile;
         bg.speedMG = 0.45f / tile;
         bg.speedFG = 0.65f / tile;
@@ -59,7 +74,7 @@ public static class CombatSceneParts
         var r = o.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
         r.tiled = true;
-        r.tiledSize = new Vec2(22, sprite.WorldSize.y);
+        r.tiledSize = new Vec2(FieldWidth, sprite.WorldSize.y);
         r.sortingLayer = SortingLayers.Background;
         r.sortingOrder = order;
         return r;

@@ -13,5 +13,7 @@ public sealed class PlayingSceneContext
     public required MenuManager Menu { get; init; }
     /// <summary>The in-battle HUD panel, hidden by the start, pause and result panels.</summary>
     public required SceneObject Hud { get; init; }
+    /// <summary>The HUD's bar across the top of the window, over sky and trees.</summary>
+    public required SceneObject TopBar { get; init; }
     public required GameContent.InstalledContent Content { get; init; }
 }

@@ -66,6 +66,8 @@ public static class WeaponSceneParts
         bow.layerAsTarget = LayerSet.Of(Layers.Enemy);
         // enough to reach most of the visible field from the wall
         bow.checkRadius = 11;
+        // the levels are tuned for an arrow of this weight
+        bow.damage = 32;
         bow.weaponEffect = new WeaponEffect();
         bow.soundShoot = GameSounds.CrossbowShoot;
         bow.crossBowAnimator = anim;
@@ -102,7 +104,8 @@ public static class WeaponSceneParts
         fill.filled = true;
         fill.fillMethod = FillMethod.Radial360;
 
-        var auto = UiBuild.Button(field.gameObject, "AutoShootingButton", 0.5f, 0, 190, 30, 84, 84, GameArt.UiRoundButton, null,
+        // beside the crossbow, on the wall, clear of the throw buttons down to 4:3
+        var auto = UiBuild.Button(field.gameObject, "AutoShootingButton", 0.5f, 0, 130, 30, 84, 84, GameArt.UiRoundButton, null,
             ctx.Menu.SetAutoShooting, GameArt.IconAutoAim);
         var hint = UiBuild.Text(field.gameObject, "AimHint", 0.5f, 0.5f, 0, 40, 700, 60, AimHint, 40, ColorRGBA.yellow);
 
@@ -121,11 +124,14 @@ public static class WeaponSceneParts
     static void BuildThrowables(PlayingSceneContext ctx, FuelBarController fuel, GameContent.InstalledContent content)
     {
         var hud = ctx.Hud;
-        var box = UiBuild.Group(hud, "Throwables", 1, 0, -16, 14, 250, 170);
+        // on the wall, below the field: the fuel bar sits on the wall's walkway, the buttons on its stones;
+        // a press anywhere on the box works its buttons or nothing, it never aims
+        var box = UiBuild.Group(hud, "Throwables", 1, 0, -16, 14, 250, 136);
+        box.AddComponent<UIImage>().color = ColorRGBA.clear;
 
-        UiBuild.Image(box, "FuelIcon", 0, 1, 0, -4, 40, 40, GameArt.IconFuel);
-        var bar = UiBuild.Bar(box, "FuelBar", 0, 1, 44, -12, 206, 24, GameArt.BarBack, GameArt.BarFillBlue);
-        var fuelTxt = UiBuild.Text(bar.gameObject, "FuelText", 0.5f, 0.5f, 0, 0, 200, 24, "100/100", 18);
+        UiBuild.Image(box, "FuelIcon", 0, 1, 2, 2, 34, 34, GameArt.IconFuel);
+        var bar = UiBuild.Bar(box, "FuelBar", 0, 1, 40, -2, 210, 24, GameArt.BarBack, GameArt.BarFillBlue);
+        var fuelTxt = UiBuild.Text(bar.gameObject, "FuelText", 0.5f, 0.5f, 0, 0, 200, 24, "100/100", 20);
         fuel.fuelBarSlider = bar;
         fuel.fuelBarTxt = fuelTxt;
 
@@ -161,7 +167,7 @@ public static class WeaponSceneParts
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 1;
         var tag = UiBuild.Image(b.gameObject, "CostTag", 0.5f, 0, 0, -6, 56, 26, null, new ColorRGBA(0.1f, 0.08f, 0.06f, 0.75f));
-        var cost = UiBuild.Text(tag.gameObject, "Cost", 0.5f, 0.5f, 0, 0, 56, 26, "", 18, new ColorRGBA(0.55f, 0.85f, 1, 1));
+        var cost = UiBuild.Text(tag.gameObject, "Cost", 0.5f, 0.5f, 0, 0, 56, 26, "", 20, new ColorRGBA(0.55f, 0.85f, 1, 1));
         return (b, fill, cost);
     }
 
@@ -177,13 +183,14 @@ public static class WeaponSceneParts
     static void BuildBoosts(PlayingSceneContext ctx, BoostItemUI boosts)
     {
         var hud = ctx.Hud;
-        var box = UiBuild.Group(hud, "Boosts", 0, 0, 16, 44, 470, 110);
+        // on the wall, below the field
+        var box = UiBuild.Group(hud, "Boosts", 0, 0, 16, 26, 470, 110);
 
-        // the panel slides out to the right of the boost button
-        var panel = UiBuild.Group(box, "BoostPanel", 0, 0, 100, 0, 350, 110);
+        // the panel slides out to the right of the boost button; while open, a press on it never aims
+        var panel = UiBuild.Group(box, "BoostPanel", 0, 0, 100, 0, 332, 110);
         var group = panel.AddComponent<CanvasGroup>();
         var panelRect = panel.GetComponent<UIRect>()!;
-        UiBuild.Image(panel, "Back", 0, 0, 0, 6, 350, 98, null, new ColorRGBA(0.12f, 0.09f, 0.07f, 0.7f));
+        UiBuild.Image(panel, "Back", 0, 0, 0, 6, 332, 98, null, new ColorRGBA(0.12f, 0.09f, 0.07f, 0.7f), raycast: true);
         var (la, laTxt) = ItemButton(panel, "LightningItem", 0, GameArt.IconLightning, boosts.ActiveLightningArrow);
         var (pa, paTxt) = ItemButton(panel, "PoisonItem", 1, GameArt.IconPoison, boosts.ActivePoisonArrow);
         var (fa, faTxt) = ItemButton(panel, "FreezeItem", 2, GameArt.IconFreeze, boosts.ActiveFrezzeArrow);
@@ -200,22 +207,23 @@ public static class WeaponSceneParts
         buttonAnim.controller = BoostButtonAnimation(icon, button);
         boosts.boostButtonAnim = buttonAnim;
 
-        // the running boost: its icon and the seconds it has left, above the boost button
-        var active = UiBuild.Group(box, "ActiveBoost", 0, 0, 6, 112, 160, 48);
+        // the running boost: its icon and the seconds it has left, in the top bar after the wave bar
+        var active = UiBuild.Group(ctx.TopBar, "ActiveBoost", 0.64f, 0.5f, 12, 0, 110, 44);
+        active.GetComponent<UIRect>()!.pivot = new Vec2(0, 0.5f);
         var activeIcon = UiBuild.Image(active, "Icon", 0, 0.5f, 0, 0, 44, 44, GameArt.IconLightning);
         var tracker = active.AddComponent<ActiveBoostIcon>();
         tracker.image = activeIcon;
         tracker.lightning = GameArt.IconLightning;
         tracker.poison = GameArt.IconPoison;
         tracker.freeze = GameArt.IconFreeze;
-        boosts.timeRemainTxt = UiBuild.Text(active, "TimeRemain", 0, 0.5f, 50, 0, 90, 44, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        boosts.timeRemainTxt = UiBuild.Text(active, "TimeRemain", 0, 0.5f, 50, 0, 60, 44, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         boosts.activeIcons = active;
         active.SetActive(false);
     }
 
     static (UIButton, UIText) ItemButton(SceneObject panel, string name, int i, Sprite icon, Action use)
     {
-        var b = UiBuild.Button(panel, name, 0, 0, 14 + i * 112, 12, 96, 86, GameArt.UiRoundButton, null, use, icon);
+        var b = UiBuild.Button(panel, name, 0, 0, 12 + i * 106, 12, 92, 86, GameArt.UiRoundButton, null, use, icon);
         var count = UiBuild.Text(b.gameObject, "Count", 1, 0, -2, 2, 50, 30, "x0", 22, ColorRGBA.white, TextAnchor.LowerRight);
         return (b, count);
     }
