@@ -27,6 +27,7 @@ public static class CommandLine
 
 Exit codes: 0 done, 1 unexpected failure (the log has the report), 2 bad command line,
 3 no display, 4 unusable level file, 5 already running on this data folder.
+In a battle, F3 shows or hides a developer readout of the battle's state.
 ";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

@@ -21,7 +21,7 @@ pass() { echo "PASS $1"; }
 fail() { echo "FAIL $1: $2"; failures=$((failures + 1)); }
 
 # Xvfb picks a free display number itself and writes it to descriptor 3 once it accepts clients.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$tmp/display" 2>"$tmp/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>"$tmp/display" 2>"$tmp/xvfb.log" &
 xvfb_pid=$!
 for _ in $(seq 100); do [ -s "$tmp/display" ] && break; kill -0 "$xvfb_pid" 2>/dev/null || break; sleep 0.1; done
 if [ ! -s "$tmp/display" ]; then
@@ -117,6 +117,52 @@ elif [ -n "${bg_frames:-}" ] && awk -v f="$bg_frames" -v s="$bg_secs" 'BEGIN { e
   pass "out of sight: at most 10 frames a second ($bg_frames frames in $bg_secs s)"
 else
   fail "out of sight: at most 10 frames a second" "${bg_frames:-?} frames in ${bg_secs:-?} s"
+fi
+
+# 5. Throws dragged with a real mouse: a slow drag from the grenade button and a quick one from the flame
+#    bottle button, both ending over the field, both throw.
+# The moves go through the X server's input as a real mouse's do (window points offset to screen points).
+drag() { # x0 y0 x1 y1 moves pause: press at the first point, move in steps, release at the second
+  local x0=$((ox + $1)) y0=$((oy + $2)) x1=$((ox + $3)) y1=$((oy + $4)) n=$5 pause=$6 i
+  xdotool mousemove "$x0" "$y0"; sleep 0.1
+  xdotool mousedown 1; sleep 0.2
+  for i in $(seq 1 "$n"); do
+    xdotool mousemove $((x0 + (x1 - x0) * i / n)) $((y0 + (y1 - y0) * i / n)); sleep "$pause"
+  done
+  xdotool mouseup 1; sleep 0.3
+}
+export DISPLAY="$display"
+ALSOFT_DRIVERS=null timeout 120 "$exe" --level 2 --seed 3 --data-dir "$tmp/drag" --exit-after 26 >"$tmp/drag.log" 2>&1 &
+game=$!
+for _ in $(seq 600); do grep -q 'KVL_GameManager StartGame' "$tmp/drag.log" 2>/dev/null && break; kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
+win=$(xdotool search --name 'Wallwarden' 2>/dev/null | head -1 || true)
+if [ -n "$win" ]; then
+  eval "$(xdotool getwindowgeometry --shell "$win")"
+  ox=$X oy=$Y
+  sleep 12 # both throws recharge for ten seconds
+  # the throw buttons sit at the bottom right of a 1280x720 window
+  drag 1069 651 700 300 30 0.03
+  drag 1199 651 520 360 3 0.05
+fi
+set +e; wait "$game"; set -e
+unset DISPLAY
+cp "$tmp/drag.log" "$keep/drag.log"
+# A drag that is followed starts its marker by the button, well below where it is let go; one whose pointer
+# stood still until the release would start it at the release point.
+y_of() { grep -o "$1 ([^)]*)" "$tmp/drag.log" | head -1 | sed -E 's/.*, (-?[0-9.]+)\)/\1/'; }
+followed_from_button() { # TAG
+  local from to
+  from=$(y_of "$1 drag from"); to=$(y_of "$1 thrown to")
+  [ -n "$from" ] && [ -n "$to" ] && awk -v a="$from" -v b="$to" 'BEGIN { exit !(a < b - 1) }'
+}
+if [ -z "$win" ]; then fail "drags throw" "no game window to drag in"
+else
+  for tag in KVL_GrenadeBtn KVL_FlameBottleBtn; do
+    if ! grep -q "$tag thrown to" "$tmp/drag.log"; then fail "drag from $tag throws" "nothing thrown (log in artifacts/smoke/drag.log)"
+    elif ! followed_from_button "$tag"; then fail "drag from $tag follows the pointer" "$(grep -m1 "$tag drag from" "$tmp/drag.log")"
+    else pass "a real mouse's drag from $tag is followed from the button and throws"
+    fi
+  done
 fi
 
 [ "$failures" -eq 0 ]

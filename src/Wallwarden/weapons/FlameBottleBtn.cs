@@ -9,6 +9,7 @@ public sealed class FlameBottleBtn : ThrowableButton
     public SceneObject? locator;
     public FlameBottle? flameBottle;
 
+    protected override string Tag => "KVL_FlameBottleBtn";
     protected override SceneObject? LocatorTemplate => locator;
     protected override int Cost(FuelBarController fuel) => fuel.flameBottleCost;
     protected override bool Ready(FuelBarController fuel) => fuel.FlameBottleReady;

@@ -9,6 +9,7 @@ public sealed class GrenadeBtn : ThrowableButton
     public SceneObject? grenadeLocator;
     public Grenade? grenade;
 
+    protected override string Tag => "KVL_GrenadeBtn";
     protected override SceneObject? LocatorTemplate => grenadeLocator;
     protected override int Cost(FuelBarController fuel) => fuel.grenadeCost;
     protected override bool Ready(FuelBarController fuel) => fuel.GrenadeReady;

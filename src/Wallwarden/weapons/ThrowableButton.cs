@@ -1,3 +1,4 @@
+using System.Globalization;
 using Wallwarden.Audio;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
@@ -23,6 +24,8 @@ public abstract class ThrowableButton : Component
     public static readonly Vec3 LaunchPoint = new(0, -6, 0);
     const string RefusalText = "此处禁止引爆!";
 
+    /// <summary>The tag of the button's log lines.</summary>
+    protected abstract string Tag { get; }
     protected abstract SceneObject? LocatorTemplate { get; }
     protected abstract int Cost(FuelBarController fuel);
     /// <summary>Whether the fuel bar can pay for a throw now (fuel and recharge).</summary>
@@ -57,8 +60,13 @@ public abstract class ThrowableButton : Component
     public void BeginDrag()
     {
         if (!Usable) return;
-        currentLocator ??= SceneObject.Instantiate(LocatorTemplate!);
-        currentLocator.transform.position = LocatorPosition(PointerWorld());
+        var p = PointerWorld();
+        if (currentLocator == null)
+        {
+            currentLocator = SceneObject.Instantiate(LocatorTemplate!);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} drag from ({1:0.00}, {2:0.00})", Tag, p.x, p.y));
+        }
+        currentLocator.transform.position = LocatorPosition(p);
     }
 
     public void OnDrag()
@@ -84,6 +92,7 @@ public abstract class ThrowableButton : Component
             Launch(at);
             SoundManager.PlaySfx(throwSound);
             Charge(FuelBarController.Instance!);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} thrown to ({1:0.00}, {2:0.00})", Tag, at.x, at.y));
         }
         else
         {

@@ -77,6 +77,9 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "-h" }).ShowHelp);
         foreach (var opt in new[] { "--level N", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--headless", "--autoplay", "--screenshot FILE", "--exit-after SECONDS", "--font PATH", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
+        // and what each exit code means
+        foreach (var code in new[] { "0 done", "1 unexpected failure", "2 bad command line", "3 no display", "4 unusable level file", "5 already running" })
+            Assert.Contains(code, CommandLine.Usage);
     }
 
     [Theory]
