@@ -78,12 +78,16 @@ public abstract class Enemy : Component, ICanTakeDamage
     // ticking in the frame it was spawned) counts against its real health, not against 0.
     protected internal override void Awake()
     {
-        currentHealth = health;
+        currentHealth = healthAtCreation = health;
         anim = GetComponent<AnimationDriver>();
     }
 
+    int healthAtCreation;
+
     protected internal override void Start()
     {
+        // the health as tuned by now (it may be set after the enemy was made), less what it took before this frame
+        if (enemyState != ENEMYSTATE.DEATH) currentHealth = health - (healthAtCreation - currentHealth);
         moveSpeed = walkSpeed;
 
         var barTemplate = Resources.Load("HealthBar");

@@ -11,9 +11,10 @@ namespace Wallwarden.Tests.Battle;
 public class BattleEdgeTests
 {
     [Theory]
-    [InlineData(30f, false)]
-    [InlineData(1000f, true)]
-    public void A_hit_before_an_enemys_first_frame_counts_against_its_real_health(float damage, bool lethal)
+    [InlineData(30f, false, 0)]
+    [InlineData(1000f, true, 0)]
+    [InlineData(30f, false, 500)] // its health tuned after it was made, as a level or a test may
+    public void A_hit_before_an_enemys_first_frame_counts_against_its_real_health(float damage, bool lethal, int tunedHealth)
     {
         using var b = new RealBattle();
         b.StopSpawner();
@@ -21,6 +22,7 @@ public class BattleEdgeTests
         // made and hit in the same frame, before its first frame has run (a fire zone ticking where it appears)
         var e = RealBattle.SpawnEnemy("walker", new Vec2(1, 2));
         e.TakeDamage(damage, Vec2.zero, new Vec2(1, 2.5f), null, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
+        if (tunedHealth > 0) e.health = tunedHealth;
         b.Run(0.2f);
 
         if (!lethal)
