@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using Wallwarden.Battle;
 using Wallwarden.Boot;
-using Wallwarden.Content;
-using Wallwarden.Enemies;
 using Wallwarden.Platform;
-using Wallwarden.Weapons;
 
 namespace Wallwarden.Bench;
 
@@ -19,137 +15,41 @@ namespace Wallwarden.Bench;
 /// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
 /// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
 /// cost from the cost of what a hit on the wall sets off).
+/// Also prints the slowest frames with their numbers, and the peak resident memory.
 /// </summary>
 static class BattleBench
 {
-    /// <summary>Keeps a fixed number of bullets in the air: every frame, relaunches those that ended.</summary>
-    sealed class BulletRain : Component
-    {
-        public SceneObject[] bullets = Array.Empty<SceneObject>();
-        public bool sideways;
-        public long relaunched;
-        uint state = 987654321;
-
-        float Next() { state = state * 1664525u + 1013904223u; return (state >> 8) / 16777216f; }
-
-        protected internal override void Update()
-        {
-            for (int i = 0; i < bullets.Length; i++)
-            {
-                var b = bullets[i];
-                if (b.activeSelf) continue;
-                var p = b.GetComponent<Projectile>()!;
-                if (sideways)
-                {
-                    b.transform.position = new Vec3(-9f, Next() * 6 - 1, 0);
-                    p.Initialize(null, new Vec2(1, 0), Vec2.zero, 6 + Next() * 4, false, 10, Vec2.zero, null);
-                }
-                else
-                {
-                    b.transform.position = new Vec3(Next() * 16 - 8, 5.5f - Next() * 2, 0);
-                    p.Initialize(null, new Vec2(0, -1), Vec2.zero, 6 + Next() * 4, false, 10, Vec2.zero, null);
-                }
-                b.SetActive(true);
-                relaunched++;
-            }
-        }
-    }
-
-    /// <summary>A wall that takes every hit and does nothing else.</summary>
-    sealed class SilentWall : Component, ICanTakeDamage
-    {
-        public long hits;
-        public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect) => hits++;
-    }
-
     public static int Run(string[] args)
     {
-        int enemies = 300, bullets = 500, frames = 600;
+        var (siege, rest) = SiegeOptions.Parse(args);
+        int frames = 600;
         float warmup = 60;
-        bool sideways = false, crossbow = false, allocTypes = false, silentWall = false, weapons = false;
-        for (int i = 0; i < args.Length; i++)
+        bool allocTypes = false;
+        for (int i = 0; i < rest.Count; i++)
         {
-            switch (args[i])
+            switch (rest[i])
             {
-                case "--enemies": enemies = int.Parse(args[++i]); break;
-                case "--bullets": bullets = int.Parse(args[++i]); break;
-                case "--frames": frames = int.Parse(args[++i]); break;
-                case "--warmup": warmup = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--sideways": sideways = true; break;
-                case "--with-crossbow": crossbow = true; break;
-                case "--weapons": weapons = crossbow = true; break;
+                case "--frames": frames = int.Parse(rest[++i]); break;
+                case "--warmup": warmup = float.Parse(rest[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--alloc-types": allocTypes = true; break;
-                case "--silent-wall": silentWall = true; break;
-                default: Console.Error.WriteLine($"unknown option \"{args[i]}\""); return 2;
+                default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
 
         Log.ToConsole = false;
-        var options = new LaunchOptions { Level = 5, Seed = 5, Headless = true };
+        var options = Siege.Launch;
         var engine = GameHost.CreateEngine(options, new NullAudioBackend(), PrefStore.InMemory());
         GameHost.Boot(engine, options);
-        var wall = World.FindObjectOfType<TheFortrest>() ?? throw new InvalidOperationException("the battle scene has no fortress");
-        wall.maxHealth = 1e12f;
-        SilentWall? silent = null;
-        if (silentWall)
-        {
-            // receivers are looked up on the hit object: the first one found there takes the hits
-            SceneObject.Destroy(wall);
-            silent = wall.gameObject.AddComponent<SilentWall>();
-        }
-
-        const float dt = 1f / 60f;
-        // the start panel's second, then the battle is on
-        while (GameManager.Instance is not { State: GameState.Playing }) engine.RunFrame(dt);
-        // the level's own waves would add and remove enemies; this run keeps a fixed crowd
-        LevelEnemyManager.Instance!.StopAllCoroutines();
-        // arrows would thin the crowd out, and the crowd is the load under test
-        if (!crossbow)
-            foreach (var c in World.FindObjectsOfType<CrossbowController>()) c.gameObject.SetActive(false);
-
-        var roster = GameContent.Current.Enemies.All.Values.ToArray();
-        var rng = new Random01(3);
-        for (int i = 0; i < enemies; i++)
-        {
-            var template = roster[i % roster.Length];
-            // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
-            var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
-            // health is read before the first frame: a crowd that cannot die keeps the load steady
-            if (weapons) e.GetComponent<Enemy>()!.health = 1_000_000_000;
-        }
-        if (weapons)
-        {
-            var zone = GameContent.Current.Template(WeaponTemplates.FireZoneName);
-            for (int i = 0; i < 4; i++)
-            {
-                var z = SceneObject.Instantiate(zone, new Vec3(i % 2 == 0 ? -4 : 4, i < 2 ? -2.5f : 0.5f, 0));
-                z.GetComponent<FlameFireZone>()!.Init(1e9f, -1);
-            }
-        }
-
-        var bulletTemplate = GameContent.Current.Template("EnemyBullet");
-        SpawnSystemHelper.PreloadObject(bulletTemplate, bullets);
-        var pooled = SpawnSystemHelper.PooledObjects(bulletTemplate);
-        var rain = new SceneObject("BulletRain").AddComponent<BulletRain>();
-        rain.bullets = pooled.Skip(pooled.Count - bullets).ToArray();
-        rain.sideways = sideways;
-
+        var s = Siege.Start(engine, siege);
+        const float dt = Siege.FrameTime;
         for (int i = 0; i < (int)(warmup / dt); i++) engine.RunFrame(dt);
-
-        int attacking = 0, alive = 0;
-        foreach (var e in World.FindObjectsOfType<SmartEnemyGrounded>())
-        {
-            alive++;
-            if (e.enemyState == ENEMYSTATE.ATTACK) attacking++;
-        }
-        int flying = 0;
-        foreach (var b in rain.bullets) if (b.activeSelf) flying++;
+        string field = s.Describe();
 
         var times = new double[frames];
         var sw = new Stopwatch();
         GC.Collect();
         int gen0 = GC.CollectionCount(0);
-        long relaunchedBefore = rain.relaunched;
+        long relaunchedBefore = s.Relaunched;
         using var sampler = allocTypes ? new AllocationSampler() : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -160,14 +60,16 @@ static class BattleBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         sampler?.Stop();
+        // the slowest frames in the order they came, before sorting loses it
+        var slowest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(3).OrderBy(i => i).ToArray();
+        string slow = string.Join(", ", slowest.Select(i => $"#{i} {times[i]:0.00} ms"));
         Array.Sort(times);
-        if (weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
-        Console.WriteLine($"battle: {alive} enemies on the field ({attacking} attacking), {flying} of {bullets} bullets in flight{(sideways ? " (sideways)" : "")}, {frames} frames");
-        Console.WriteLine(silent != null
-            ? $"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, silent wall hit {silent.hits} times in all"
-            : $"  bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, wall health {wall.currentHealth:0}");
-        Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, max {times[^1]:0.000} ms)");
+        if (siege.Weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
+        Console.WriteLine($"battle: {field}, {frames} frames");
+        Console.WriteLine("  " + s.DescribeWall(relaunchedBefore, frames));
+        Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");
         Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"  peak RSS {ProcessMemory.PeakRssMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
         if (sampler != null)
         {
             Console.WriteLine("  sampled allocations by type (one sample per ~100 KB allocated):");

@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimes.Begin();
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
         {
@@ -89,7 +90,9 @@ public static class Program
         WallwardenGame game;
         try
         {
+            StartupTimes.Step("program");
             game = new WallwardenGame(options);
+            StartupTimes.Step("window");
         }
         catch (Exception e) when (DisplayCheck.IsWindowFailure(e))
         {

@@ -25,7 +25,7 @@ public sealed class WallwardenGame : Game
     GameRenderer? renderer;
     TextRenderer? textRenderer;
     readonly Stopwatch clock = new();
-    bool firstFrame = true;
+    bool firstFrame = true, firstPresented;
     int windowedWidth, windowedHeight;
     bool toggleHeld;
     (int w, int h, bool full)? pendingResolution;
@@ -71,6 +71,7 @@ public sealed class WallwardenGame : Game
             string shown = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
             throw new NoDisplayException($"the display \"{shown}\" cannot be reached; the window library fell back to its {driver} driver");
         }
+        StartupTimes.Step("graphics");
         Log.Info($"window: video driver {driver ?? "unknown"}, {GraphicsDevice.Adapter.Description}");
         base.Initialize();
         if (options.Fullscreen) SetFullScreen(true);
@@ -82,18 +83,34 @@ public sealed class WallwardenGame : Game
         foreach (var w in fonts.Warnings) Log.Warning("fonts: " + w);
         foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
         textRenderer = new TextRenderer(fonts);
+        StartupTimes.Step("fonts");
 
         // synthesise every clip now rather than stalling the first battle when its music is first asked for
         Wallwarden.Content.Audio.GameSounds.Preload();
+        StartupTimes.Step("sounds");
         var audio = new FallbackAudioBackend(new MonoGameAudioBackend());
         engine = GameHost.CreateEngine(options with { Width = BackBufferWidth, Height = BackBufferHeight }, audio);
         engine.InputState.source = new WindowInputSource(this);
         Platform.Screen.SetResolutionHandler = (w, h, full) => pendingResolution = (w, h, full);
         Application.UrlOpener = UrlOpener.Open;
         renderer = new GameRenderer(GraphicsDevice, textRenderer);
+        StartupTimes.Step("content");
         GameHost.Boot(engine, options);
+        StartupTimes.Step("scene");
         renderer.BuildAtlases();
+        StartupTimes.Step("art");
         engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!firstPresented && Started)
+        {
+            firstPresented = true;
+            StartupTimes.Step("first frame");
+            Log.Info(StartupTimes.Summary("first frame"));
+        }
     }
 
     int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;

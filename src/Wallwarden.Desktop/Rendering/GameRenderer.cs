@@ -41,6 +41,12 @@ public sealed class GameRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+    /// <summary>Quads of the last frame.</summary>
+    public int LastQuads { get; private set; }
+    /// <summary>Pixels covered by the last frame's quads (the fill cost; the target's size is one screen).</summary>
+    public double LastFilledPixels { get; private set; }
+    /// <summary>When set, is told of everything the frames draw.</summary>
+    public IDrawRecorder? Recorder { get => batch.Recorder; set => batch.Recorder = value; }
     public int AtlasPageCount => pages.Count;
 
     /// <summary>Draws every sprite of the catalogue into atlas pages and uploads them.</summary>
@@ -88,6 +94,8 @@ public sealed class GameRenderer : IDisposable
         DrawOverlay();
         batch.End();
         LastDrawCalls = batch.DrawCalls;
+        LastQuads = batch.Quads;
+        LastFilledPixels = batch.FilledPixels;
         // Sprites defined after start-up: draw the atlases again, at most once a second.
         if (missingArt && realTime - lastAtlasBuild > 1)
         {
@@ -152,6 +160,7 @@ public sealed class GameRenderer : IDisposable
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
+            batch.Kind = it.key.layer == SortingLayers.Background ? QuadKind.Background : QuadKind.Sprite;
             switch (it.kind)
             {
                 case ItemKind.Sprite: DrawSprite(reg.sprites[it.index]); break;
@@ -302,6 +311,7 @@ public sealed class GameRenderer : IDisposable
     // ---- UI ----------------------------------------------------------------------------------------
     void DrawUI()
     {
+        batch.Kind = QuadKind.Sprite;
         var canvases = engine.UI.canvases;
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -22,6 +22,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <summary>Draw calls issued since the last <see cref="ResetStats"/> (a measure of batching).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Quads drawn since the last <see cref="ResetStats"/>.</summary>
+    public int Quads { get; private set; }
+    /// <summary>Pixels covered by the quads since the last <see cref="ResetStats"/>, cut to the target (the fill cost).</summary>
+    public double FilledPixels { get; private set; }
+    /// <summary>When set, is told of every quad (the frame benchmark copies the frame's drawing from it).</summary>
+    public IDrawRecorder? Recorder { get; set; }
+    /// <summary>What the quads drawn now are, for the recorder.</summary>
+    public QuadKind Kind { get; set; }
+    int targetWidth, targetHeight;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -36,7 +45,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice => device;
 
-    public void ResetStats() => DrawCalls = 0;
+    public void ResetStats() { DrawCalls = 0; Quads = 0; FilledPixels = 0; }
 
     /// <summary>Starts a pass over a target of this size in pixels.</summary>
     public void Begin(int width, int height)
@@ -44,6 +53,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, Math.Max(1, width), Math.Max(1, height), 0, 0, 1);
+        targetWidth = Math.Max(1, width);
+        targetHeight = Math.Max(1, height);
         begun = true;
     }
 
@@ -62,6 +73,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         if (!begun) throw new InvalidOperationException("QuadBatch.Draw outside Begin/End");
         if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
+        Count(tl, tr, bl, br);
+        Recorder?.Quad(Kind, tl, tr, bl, br);
         int v = quads * 4;
         vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTL);
         vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTR);
@@ -79,10 +92,28 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
+        Count(new Vector2(topLeft.Position.X, topLeft.Position.Y), new Vector2(topRight.Position.X, topRight.Position.Y),
+            new Vector2(bottomLeft.Position.X, bottomLeft.Position.Y), new Vector2(bottomRight.Position.X, bottomRight.Position.Y));
         int v = quads * 4;
         vertices[v] = topLeft; vertices[v + 1] = topRight; vertices[v + 2] = bottomLeft; vertices[v + 3] = bottomRight;
         quads++;
     }
+
+    /// <summary>Books a quad's covered area: exact for upright rectangles, the cut share of its box otherwise.</summary>
+    void Count(Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br)
+    {
+        Quads++;
+        float minX = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), maxX = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
+        float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
+        float boxArea = (maxX - minX) * (maxY - minY);
+        if (boxArea <= 0) return;
+        float cut = MathF.Max(0, MathF.Min(maxX, targetWidth) - MathF.Max(minX, 0)) * MathF.Max(0, MathF.Min(maxY, targetHeight) - MathF.Max(minY, 0));
+        // the two triangles tl-tr-bl and tr-br-bl (a triangle drawn as a quad has two corners in one place)
+        float area = 0.5f * (MathF.Abs(Cross(tr - tl, bl - tl)) + MathF.Abs(Cross(br - tr, bl - tr)));
+        FilledPixels += area * (cut / boxArea);
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     public void Flush()
     {
@@ -99,4 +130,15 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     public void Dispose() => effect.Dispose();
+}
+
+/// <summary>What a quad belongs to: the still background, a sprite or picture, or a glyph of text.</summary>
+public enum QuadKind : byte { Sprite, Background, Text }
+
+/// <summary>Told of every picture quad a <see cref="QuadBatch"/> draws, and of every line of text.</summary>
+public interface IDrawRecorder
+{
+    void Quad(QuadKind kind, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br);
+    /// <summary>A line of text at its top-left corner in pixels; outlined lines are drawn nine times.</summary>
+    void Label(string text, int px, Vector2 at, bool outlined);
 }

@@ -74,6 +74,7 @@ public sealed class TextRenderer : IDisposable
                 _ => x + (w - lw) / 2,
             };
             var pos = new Vector2(MathF.Round(left), MathF.Round(top + i * lineH));
+            batch.Recorder?.Label(line, px, pos, outlined);
             if (outlined)
                 foreach (var d in OutlineDirections)
                     font.DrawText(batch, line, pos + d * outlineWidthPx, edge);

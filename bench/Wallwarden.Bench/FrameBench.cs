@@ -1,0 +1,351 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Wallwarden.Boot;
+using Wallwarden.Desktop.Fonts;
+using Wallwarden.Desktop.Rendering;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Bench;
+
+/// <summary>
+/// The busy battle drawn in a real window with no frame cap, against the bare MonoGame program drawing the
+/// same sprites (at their native size, from one texture) and the same labels, run one after the other in
+/// turns. Prints each run's median and p99 frame, draw calls, pixels filled and peak memory, and the ratios.
+/// Options: --rounds N (3), --frames N (300 measured frames per run), --warmup N (60 frames drawn first),
+/// --size WxH (1280x720), --shot FILE (a PNG of the game's frame after the measured ones), and the siege's
+/// own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
+/// </summary>
+static class FrameBench
+{
+    public static int Run(string[] args)
+    {
+        var (siege, rest) = SiegeOptions.Parse(args);
+        int rounds = 3, frames = 300, warmup = 60;
+        string size = "1280x720";
+        string? shot = null;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            switch (rest[i])
+            {
+                case "--rounds": rounds = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+                case "--size": size = rest[++i]; break;
+                case "--shot": shot = Path.GetFullPath(rest[++i]); break;
+                default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
+            }
+        }
+        using var work = new TempFolder("wallwarden-frame");
+        var fontFiles = BareProgram.WriteFonts(work.Path);
+        string manifest = Path.Combine(work.Path, "frame.txt");
+        var common = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) };
+        var oursArgs = new List<string> { "frame-child", "--manifest", manifest, "--size", size };
+        oursArgs.AddRange(common);
+        oursArgs.AddRange(siege.ToArgs());
+        if (shot != null) { oursArgs.Add("--shot"); oursArgs.Add(shot); }
+        var bareArgs = new List<string> { "frame", "--manifest", manifest };
+        bareArgs.AddRange(common);
+        foreach (var f in fontFiles) { bareArgs.Add("--font"); bareArgs.Add(f); }
+
+        Console.WriteLine($"frame: the busy battle ({siege.Enemies} enemies, {siege.Bullets} bullets{(siege.Weapons ? ", weapons" : "")}) at {size}, {frames} frames a run after {warmup}, {rounds} rounds");
+        var ours = new List<ChildResult>();
+        var bare = new List<ChildResult>();
+        for (int r = 0; r < rounds; r++)
+        {
+            // the game first: it writes the frame the bare program draws
+            var o = ChildProcess.Run(ChildProcess.Self(oursArgs));
+            ours.Add(o);
+            Console.WriteLine($"  ours  #{r + 1}: median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms, {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
+            var b = ChildProcess.Run(BareProgram.Start(bareArgs));
+            bare.Add(b);
+            Console.WriteLine($"  bare  #{r + 1}: median {b["median-ms"]:0.00} ms, p99 {b["p99-ms"]:0.00} ms, {b["sprites"]:0} sprites, {b["labels"]:0} labels, peak RSS {b["rss-mib"]:0} MiB");
+        }
+        double Med(List<ChildResult> l, string k) => l.Select(x => x[k]).OrderBy(x => x).ElementAt(l.Count / 2);
+        Console.WriteLine($"  ratio (median of runs): frame {Med(ours, "median-ms") / Med(bare, "median-ms"):0.00}x, p99 {Med(ours, "p99-ms") / Med(bare, "p99-ms"):0.00}x, peak memory {Med(ours, "rss-mib") / Med(bare, "rss-mib"):0.00}x");
+        if (shot != null) Console.WriteLine($"  the game's frame saved to {shot}");
+        return 0;
+    }
+
+    /// <summary>The game's side: the siege in a window, every frame stepped by a fixed 1/60 s.</summary>
+    public static int RunChild(string[] args)
+    {
+        var (siege, rest) = SiegeOptions.Parse(args);
+        var o = new ChildOptions();
+        for (int i = 0; i < rest.Count; i++)
+        {
+            switch (rest[i])
+            {
+                case "--manifest": o.Manifest = rest[++i]; break;
+                case "--frames": o.Frames = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": o.Warmup = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var wh = rest[++i].Split('x');
+                    o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture); o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--shot": o.Shot = rest[++i]; break;
+                default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
+            }
+        }
+        Log.ToConsole = false;
+        using var game = new SiegeWindow(siege, o);
+        game.Run();
+        return 0;
+    }
+
+    sealed class ChildOptions
+    {
+        public string? Manifest, Shot;
+        public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
+        /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
+        public float SimulatedWarmup = 20;
+    }
+
+    sealed class SiegeWindow : Game
+    {
+        readonly SiegeOptions siegeOptions;
+        readonly ChildOptions o;
+        readonly GraphicsDeviceManager graphics;
+        Engine? engine;
+        GameRenderer? renderer;
+        TextRenderer? text;
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        readonly List<double> times = new();
+        long lastDraw = -1;
+        int drawn, drawCalls, quads;
+        double fill, cpu;
+        int gen0;
+
+        public SiegeWindow(SiegeOptions siege, ChildOptions o)
+        {
+            siegeOptions = siege; this.o = o;
+            graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = o.Width,
+                PreferredBackBufferHeight = o.Height,
+                SynchronizeWithVerticalRetrace = false,
+                GraphicsProfile = GraphicsProfile.HiDef,
+            };
+            IsFixedTimeStep = false;
+        }
+
+        protected override void LoadContent()
+        {
+            text = new TextRenderer(new FontResolver().Resolve(null));
+            var launch = Siege.Launch with { Width = o.Width, Height = o.Height };
+            engine = GameHost.CreateEngine(launch, new NullAudioBackend(), PrefStore.InMemory());
+            engine.Screen = new ScreenInfo(o.Width, o.Height);
+            GameHost.Boot(engine, launch);
+            renderer = new GameRenderer(GraphicsDevice, text);
+            renderer.BuildAtlases();
+            Siege.Start(engine, siegeOptions);
+            for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++) engine.RunFrame(Siege.FrameTime);
+            engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+            gen0 = GC.CollectionCount(0);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            long now = clock.ElapsedTicks;
+            bool measuring = drawn > o.Warmup;
+            if (lastDraw >= 0 && measuring) times.Add((now - lastDraw) * 1000.0 / Stopwatch.Frequency);
+            lastDraw = now;
+            drawn++;
+            if (times.Count >= o.Frames) { Finish(); return; }
+            engine!.RunFrame(Siege.FrameTime);
+            if (measuring)
+            {
+                cpu += (clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
+                drawCalls += renderer!.LastDrawCalls;
+                quads += renderer.LastQuads;
+                fill += renderer.LastFilledPixels;
+            }
+            base.Draw(gameTime);
+        }
+
+        void Finish()
+        {
+            int w = GraphicsDevice.Viewport.Width, h = GraphicsDevice.Viewport.Height;
+            // one more frame, recorded for the bare program and saved as a picture
+            var record = new FrameRecorder(w, h);
+            renderer!.Recorder = record;
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            engine!.RunFrame(Siege.FrameTime);
+            GraphicsDevice.SetRenderTarget(null);
+            renderer.Recorder = null;
+            if (o.Manifest != null) File.WriteAllText(o.Manifest, record.ToText());
+            if (o.Shot != null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(o.Shot))!);
+                using var s = File.Create(o.Shot);
+                target.SaveAsPng(s, w, h);
+            }
+            var sorted = times.OrderBy(t => t).ToArray();
+            int n = sorted.Length;
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv,
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0}"));
+            Exit();
+        }
+
+        protected override void UnloadContent()
+        {
+            engine?.Shutdown();
+            renderer?.Dispose();
+            text?.Dispose();
+            base.UnloadContent();
+        }
+    }
+
+    /// <summary>Writes down one frame's sprites and lines of text in the bare program's manifest format.</summary>
+    sealed class FrameRecorder : IDrawRecorder
+    {
+        readonly StringBuilder sb = new();
+        bool background;
+
+        public FrameRecorder(int w, int h) => sb.Append(CultureInfo.InvariantCulture, $"size {w} {h}\n");
+
+        public void Quad(QuadKind kind, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br)
+        {
+            // the bare program draws the still background as one opaque picture of the window's size
+            if (kind == QuadKind.Background) { background = true; return; }
+            var c = (tl + tr + bl + br) / 4;
+            float w = Vector2.Distance(tl, tr), h = Vector2.Distance(tl, bl);
+            float rot = MathF.Atan2(tr.Y - tl.Y, tr.X - tl.X);
+            if (w < 0.5f || h < 0.5f) return;
+            sb.Append(CultureInfo.InvariantCulture, $"sprite {c.X:0.#} {c.Y:0.#} {w:0.#} {h:0.#} {rot:0.###}\n");
+        }
+
+        public void Label(string text, int px, Vector2 at, bool outlined)
+            => sb.Append(CultureInfo.InvariantCulture, $"label {px} {at.X:0.#} {at.Y:0.#} {(outlined ? 1 : 0)} {text.Replace('\n', ' ')}\n");
+
+        public string ToText() => (background ? "background\n" : "") + sb;
+    }
+}
+
+/// <summary>A child process's "result key=value ..." line.</summary>
+sealed class ChildResult
+{
+    readonly Dictionary<string, double> values = new();
+    public ChildResult(string line)
+    {
+        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+        {
+            int eq = part.IndexOf('=');
+            if (eq > 0 && double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[part[..eq]] = v;
+        }
+    }
+    public double this[string key] => values.TryGetValue(key, out var v) ? v : double.NaN;
+}
+
+/// <summary>Runs the benchmarks' child processes.</summary>
+static class ChildProcess
+{
+    /// <summary>This benchmark program again, with other arguments.</summary>
+    public static ProcessStartInfo Self(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!);
+        // started through "dotnet Wallwarden.Bench.dll": keep the dll as the first argument
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Runs it to the end and returns its result line; throws with its output when it has none.</summary>
+    public static ChildResult Run(ProcessStartInfo psi) => new(RunForLine(psi, "result ", out _));
+
+    /// <summary>Runs it to the end; returns the first line that starts with the prefix and when it came.</summary>
+    public static string RunForLine(ProcessStartInfo psi, string prefix, out double atMs, Func<string, bool>? stopAt = null)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {psi.FileName}");
+        var err = p.StandardError.ReadToEndAsync();
+        string? found = null;
+        atMs = double.NaN;
+        var all = new StringBuilder();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            all.AppendLine(line);
+            if (found == null && line.Contains(prefix, StringComparison.Ordinal))
+            {
+                atMs = sw.Elapsed.TotalMilliseconds;
+                found = line[line.IndexOf(prefix, StringComparison.Ordinal)..];
+            }
+        }
+        p.WaitForExit();
+        if (found == null)
+            throw new InvalidOperationException($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} exited with {p.ExitCode} and no \"{prefix}\" line:\n{all}{err.Result}");
+        return found;
+    }
+}
+
+/// <summary>Where the bare MonoGame program is, and the fonts it draws with.</summary>
+static class BareProgram
+{
+    public static ProcessStartInfo Start(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(Repo.Built("bench/BareGame", "BareGame"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Writes the faces the game resolves (the Chinese one split out of its collection) as font files.</summary>
+    public static List<string> WriteFonts(string dir)
+    {
+        var chain = new FontResolver().Resolve(null);
+        var files = new List<string>();
+        for (int i = 0; i < chain.Faces.Count; i++)
+        {
+            string f = Path.Combine(dir, $"face{i}.font");
+            File.WriteAllBytes(f, chain.Faces[i].Bytes);
+            files.Add(f);
+        }
+        return files;
+    }
+}
+
+/// <summary>Paths in the source tree (the benchmarks start the programs built beside them).</summary>
+static class Repo
+{
+    public static string Root
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Wallwarden.slnx"))) return d.FullName;
+            throw new InvalidOperationException("cannot find the source tree (Wallwarden.slnx) above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The built program of a project folder, in the configuration this benchmark was built in.</summary>
+    public static string Built(string projectDir, string program)
+    {
+        string config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+        string path = Path.Combine(Root, projectDir, "bin", config, "net10.0", program);
+        if (!File.Exists(path)) throw new FileNotFoundException($"{path} is not built: dotnet build Wallwarden.slnx -c {config}");
+        return path;
+    }
+}
+
+/// <summary>A folder under the temporary folder, removed when disposed.</summary>
+sealed class TempFolder : IDisposable
+{
+    public readonly string Path;
+    public TempFolder(string prefix)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path);
+    }
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,212 @@
+using Wallwarden.Battle;
+using Wallwarden.Boot;
+using Wallwarden.Content;
+using Wallwarden.Enemies;
+using Wallwarden.Platform;
+using Wallwarden.Weapons;
+
+namespace Wallwarden.Bench;
+
+/// <summary>What the busy battle holds: its crowd, its bullets and which weapons fire.</summary>
+sealed record SiegeOptions
+{
+    public int Enemies { get; init; } = 300;
+    public int Bullets { get; init; } = 500;
+    /// <summary>Bullets fly across the field and never reach the wall.</summary>
+    public bool Sideways { get; init; }
+    /// <summary>The crossbow shoots on its own.</summary>
+    public bool Crossbow { get; init; }
+    /// <summary>The crossbow shoots and four fire zones burn; the enemies are too tough to die.</summary>
+    public bool Weapons { get; init; }
+    /// <summary>The wall only counts its hits.</summary>
+    public bool SilentWall { get; init; }
+
+    /// <summary>Reads the siege options from the arguments it knows; returns the others.</summary>
+    public static (SiegeOptions options, List<string> rest) Parse(string[] args)
+    {
+        var o = new SiegeOptions();
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--enemies": o = o with { Enemies = int.Parse(args[++i]) }; break;
+                case "--bullets": o = o with { Bullets = int.Parse(args[++i]) }; break;
+                case "--sideways": o = o with { Sideways = true }; break;
+                case "--with-crossbow": o = o with { Crossbow = true }; break;
+                case "--weapons": o = o with { Weapons = true, Crossbow = true }; break;
+                case "--silent-wall": o = o with { SilentWall = true }; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        return (o, rest);
+    }
+
+    /// <summary>The same options as command-line arguments (for a child process).</summary>
+    public IEnumerable<string> ToArgs()
+    {
+        yield return "--enemies"; yield return Enemies.ToString();
+        yield return "--bullets"; yield return Bullets.ToString();
+        if (Sideways) yield return "--sideways";
+        if (Weapons) yield return "--weapons";
+        else if (Crossbow) yield return "--with-crossbow";
+        if (SilentWall) yield return "--silent-wall";
+    }
+}
+
+/// <summary>
+/// The real battle scene under siege: a crowd of every enemy kind at the wall, striking and shooting it,
+/// and enemy bullets kept in flight, on a fortress too strong to fall. Shared by the headless battle
+/// benchmark and the window frame benchmark so both measure the same scene.
+/// </summary>
+sealed class Siege
+{
+    /// <summary>Keeps a fixed number of bullets in the air: every frame, relaunches those that ended.</summary>
+    sealed class BulletRain : Component
+    {
+        public SceneObject[] bullets = Array.Empty<SceneObject>();
+        public bool sideways;
+        public long relaunched;
+        uint state = 987654321;
+
+        float Next() { state = state * 1664525u + 1013904223u; return (state >> 8) / 16777216f; }
+
+        protected internal override void Update()
+        {
+            for (int i = 0; i < bullets.Length; i++)
+            {
+                var b = bullets[i];
+                if (b.activeSelf) continue;
+                var p = b.GetComponent<Projectile>()!;
+                if (sideways)
+                {
+                    b.transform.position = new Vec3(-9f, Next() * 6 - 1, 0);
+                    p.Initialize(null, new Vec2(1, 0), Vec2.zero, 6 + Next() * 4, false, 10, Vec2.zero, null);
+                }
+                else
+                {
+                    b.transform.position = new Vec3(Next() * 16 - 8, 5.5f - Next() * 2, 0);
+                    p.Initialize(null, new Vec2(0, -1), Vec2.zero, 6 + Next() * 4, false, 10, Vec2.zero, null);
+                }
+                b.SetActive(true);
+                relaunched++;
+            }
+        }
+    }
+
+    /// <summary>A wall that takes every hit and does nothing else.</summary>
+    sealed class SilentWallComponent : Component, ICanTakeDamage
+    {
+        public long hits;
+        public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect) => hits++;
+    }
+
+    public const float FrameTime = 1f / 60f;
+
+    public readonly Engine Engine;
+    public readonly SiegeOptions Options;
+    readonly TheFortrest wall;
+    readonly SilentWallComponent? silent;
+    readonly BulletRain rain;
+
+    Siege(Engine engine, SiegeOptions o, TheFortrest wall, SilentWallComponent? silent, BulletRain rain)
+    {
+        Engine = engine; Options = o; this.wall = wall; this.silent = silent; this.rain = rain;
+    }
+
+    /// <summary>The launch options of the siege's level (the same in every benchmark).</summary>
+    public static LaunchOptions Launch => new() { Level = 5, Seed = 5, Headless = true };
+
+    /// <summary>Sets the siege up on a booted engine: waits for the battle to start, then brings the crowd in.</summary>
+    public static Siege Start(Engine engine, SiegeOptions o)
+    {
+        var wall = World.FindObjectOfType<TheFortrest>() ?? throw new InvalidOperationException("the battle scene has no fortress");
+        wall.maxHealth = 1e12f;
+        SilentWallComponent? silent = null;
+        if (o.SilentWall)
+        {
+            // receivers are looked up on the hit object: the first one found there takes the hits
+            SceneObject.Destroy(wall);
+            silent = wall.gameObject.AddComponent<SilentWallComponent>();
+        }
+
+        // the start panel's second, then the battle is on
+        while (GameManager.Instance is not { State: GameState.Playing }) engine.RunFrame(FrameTime);
+        // the level's own waves would add and remove enemies; this run keeps a fixed crowd
+        LevelEnemyManager.Instance!.StopAllCoroutines();
+        // arrows would thin the crowd out, and the crowd is the load under test
+        if (!o.Crossbow)
+            foreach (var c in World.FindObjectsOfType<CrossbowController>()) c.gameObject.SetActive(false);
+
+        var roster = GameContent.Current.Enemies.All.Values.ToArray();
+        var rng = new Random01(3);
+        for (int i = 0; i < o.Enemies; i++)
+        {
+            var template = roster[i % roster.Length];
+            // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
+            var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
+            // health is read before the first frame: a crowd that cannot die keeps the load steady
+            if (o.Weapons) e.GetComponent<Enemy>()!.health = 1_000_000_000;
+        }
+        if (o.Weapons)
+        {
+            var zone = GameContent.Current.Template(WeaponTemplates.FireZoneName);
+            for (int i = 0; i < 4; i++)
+            {
+                var z = SceneObject.Instantiate(zone, new Vec3(i % 2 == 0 ? -4 : 4, i < 2 ? -2.5f : 0.5f, 0));
+                z.GetComponent<FlameFireZone>()!.Init(1e9f, -1);
+            }
+        }
+
+        var bulletTemplate = GameContent.Current.Template("EnemyBullet");
+        SpawnSystemHelper.PreloadObject(bulletTemplate, o.Bullets);
+        var pooled = SpawnSystemHelper.PooledObjects(bulletTemplate);
+        var rain = new SceneObject("BulletRain").AddComponent<BulletRain>();
+        rain.bullets = pooled.Skip(pooled.Count - o.Bullets).ToArray();
+        rain.sideways = o.Sideways;
+        return new Siege(engine, o, wall, silent, rain);
+    }
+
+    public long Relaunched => rain.relaunched;
+
+    /// <summary>One line on what the field holds now.</summary>
+    public string Describe()
+    {
+        int attacking = 0, alive = 0;
+        foreach (var e in World.FindObjectsOfType<SmartEnemyGrounded>())
+        {
+            alive++;
+            if (e.enemyState == ENEMYSTATE.ATTACK) attacking++;
+        }
+        int flying = 0;
+        foreach (var b in rain.bullets) if (b.activeSelf) flying++;
+        return $"{alive} enemies on the field ({attacking} attacking), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}";
+    }
+
+    public string DescribeWall(long relaunchedBefore, int frames) => silent != null
+        ? $"bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, silent wall hit {silent.hits} times in all"
+        : $"bullets relaunched per frame {(rain.relaunched - relaunchedBefore) / (double)frames:0.0}, wall health {wall.currentHealth:0}";
+}
+
+/// <summary>Memory figures of this process from the kernel.</summary>
+static class ProcessMemory
+{
+    /// <summary>Peak resident set size in MiB (VmHWM), or -1 where the kernel does not tell.</summary>
+    public static double PeakRssMiB() => StatusKiB("VmHWM:") / 1024.0;
+
+    /// <summary>Resident set size now in MiB (VmRSS), or -1.</summary>
+    public static double RssMiB() => StatusKiB("VmRSS:") / 1024.0;
+
+    static double StatusKiB(string key)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(key, StringComparison.Ordinal))
+                    return double.Parse(line[key.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return -1024;
+    }
+}
