@@ -15,7 +15,8 @@ namespace Wallwarden.Bench;
 /// same sprites (at their native size, from one texture) and the same labels, run one after the other in
 /// turns. Prints each run's median and p99 frame, draw calls, pixels filled and peak memory, and the ratios.
 /// Options: --rounds N (3), --frames N (300 measured frames per run), --warmup N (60 frames drawn first),
-/// --size WxH (1280x720), --shot FILE (a PNG of the game's frame after the measured ones), and the siege's
+/// --size WxH (1280x720), --shot FILE (a PNG of the game's frame after the measured ones), --keep-frame FILE
+/// (keeps the recorded frame the bare program draws: one line per sprite and line of text), and the siege's
 /// own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
 /// </summary>
 static class FrameBench
@@ -25,7 +26,7 @@ static class FrameBench
         var (siege, rest) = SiegeOptions.Parse(args);
         int rounds = 3, frames = 300, warmup = 60;
         string size = "1280x720";
-        string? shot = null;
+        string? shot = null, keepFrame = null;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -35,12 +36,13 @@ static class FrameBench
                 case "--warmup": warmup = int.Parse(rest[++i], CultureInfo.InvariantCulture); break;
                 case "--size": size = rest[++i]; break;
                 case "--shot": shot = Path.GetFullPath(rest[++i]); break;
+                case "--keep-frame": keepFrame = Path.GetFullPath(rest[++i]); break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
         using var work = new TempFolder("wallwarden-frame");
         var fontFiles = BareProgram.WriteFonts(work.Path);
-        string manifest = Path.Combine(work.Path, "frame.txt");
+        string manifest = keepFrame ?? Path.Combine(work.Path, "frame.txt");
         var common = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) };
         var oursArgs = new List<string> { "frame-child", "--manifest", manifest, "--size", size };
         oursArgs.AddRange(common);

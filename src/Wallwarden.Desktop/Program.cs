@@ -90,8 +90,9 @@ public static class Program
         WallwardenGame game;
         try
         {
+            var work = StartupWork.Begin(options, new Audio.FallbackAudioBackend(new Audio.MonoGameAudioBackend()));
             StartupTimes.Step("program");
-            game = new WallwardenGame(options);
+            game = new WallwardenGame(options, work);
             StartupTimes.Step("window");
         }
         catch (Exception e) when (DisplayCheck.IsWindowFailure(e))

@@ -20,6 +20,7 @@ public sealed class WallwardenGame : Game
     public const int BackgroundFrameRate = 10;
 
     readonly LaunchOptions options;
+    readonly StartupWork work;
     readonly GraphicsDeviceManager graphics;
     Engine? engine;
     GameRenderer? renderer;
@@ -41,9 +42,10 @@ public sealed class WallwardenGame : Game
     /// <summary>Exit code for the process: 0 normally, 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
-    public WallwardenGame(LaunchOptions options)
+    public WallwardenGame(LaunchOptions options, StartupWork work)
     {
         this.options = options;
+        this.work = work;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -79,25 +81,24 @@ public sealed class WallwardenGame : Game
 
     protected override void LoadContent()
     {
-        var fonts = new FontResolver().Resolve(options.FontPath);
-        foreach (var w in fonts.Warnings) Log.Warning("fonts: " + w);
-        foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
-        textRenderer = new TextRenderer(fonts);
-        StartupTimes.Step("fonts");
-
-        // synthesise every clip now rather than stalling the first battle when its music is first asked for
-        Wallwarden.Content.Audio.GameSounds.Preload();
-        StartupTimes.Step("sounds");
-        var audio = new FallbackAudioBackend(new MonoGameAudioBackend());
-        engine = GameHost.CreateEngine(options with { Width = BackBufferWidth, Height = BackBufferHeight }, audio);
+        // what the first frame needs from the work begun at launch
+        engine = work.Engine.GetAwaiter().GetResult();
+        engine.MakeCurrent();
+        engine.Screen = new ScreenInfo(BackBufferWidth, BackBufferHeight) { fullScreen = graphics.IsFullScreen };
         engine.InputState.source = new WindowInputSource(this);
         Platform.Screen.SetResolutionHandler = (w, h, full) => pendingResolution = (w, h, full);
         Application.UrlOpener = UrlOpener.Open;
-        renderer = new GameRenderer(GraphicsDevice, textRenderer);
         StartupTimes.Step("content");
-        GameHost.Boot(engine, options);
-        StartupTimes.Step("scene");
-        renderer.BuildAtlases();
+        var fonts = work.Fonts.GetAwaiter().GetResult();
+        foreach (var w in fonts.Warnings) Log.Warning("fonts: " + w);
+        foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
+        textRenderer = new TextRenderer(fonts);
+        renderer = new GameRenderer(GraphicsDevice, textRenderer);
+        StartupTimes.Step("fonts");
+        var atlas = work.Art.GetAwaiter().GetResult();
+        // freshly drawn pages go to the cache folder behind the first frames
+        work.StoreArt(atlas);
+        renderer.UploadAtlases(atlas);
         StartupTimes.Step("art");
         engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
     }
@@ -110,6 +111,7 @@ public sealed class WallwardenGame : Game
             firstPresented = true;
             StartupTimes.Step("first frame");
             Log.Info(StartupTimes.Summary("first frame"));
+            work.FirstFrameShown();
         }
     }
 
@@ -281,6 +283,7 @@ public sealed class WallwardenGame : Game
         if (renderer != null) Log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
         Log.Info($"window: {framesDrawn} frames in {clock.Elapsed.TotalSeconds:0.0} s, {backgroundFrames} of them in the {(double)backgroundTicks / Stopwatch.Frequency:0.0} s spent in the background");
         engine?.Shutdown();
+        work.FinishWrites(TimeSpan.FromSeconds(10));
         base.OnExiting(sender, args);
     }
 

@@ -68,11 +68,10 @@ foreach (var g in groups)
         for (int cy = 0; cy < h; cy += 8)
             for (int cx = ((cy / 8) % 2) * 8; cx < w; cx += 16)
                 c.DrawRect(px + cx, py + cy, Math.Min(8, w - cx), Math.Min(8, h - cy), check);
-        if (s.renderData is ArtCatalog.AtlasRegion r)
+        if (s.renderData is ArtCatalog.AtlasRegion)
         {
-            var pg = pages[r.page];
-            using var src = ToBitmap(pg.width, pg.height, pg.rgba);
-            c.DrawBitmap(src, new SKRect(r.x, r.y, r.x + r.width, r.y + r.height), new SKRect(px, py, px + w, py + h));
+            using var src = SpriteBitmap(s, pages);
+            c.DrawBitmap(src, new SKRect(px, py, px + w, py + h));
         }
         c.DrawCircle(px + s.pivot.x * w, py + (1 - s.pivot.y) * h, 2.5f, pivotPaint);
         string n = s.name.Length > 40 ? s.name[^40..] : s.name;
@@ -102,18 +101,19 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
     const float ppu = 72; // screen pixels per world unit at 720p
     using var bmp = new SKBitmap(1280, 720);
     using var c = new SKCanvas(bmp);
-    var bitmaps = pages.Select(p => ToBitmap(p.width, p.height, p.rgba)).ToList();
+    var bitmaps = new List<SKBitmap>();
     void Draw(Sprite s, float wx, float wy, float scale = 1, float rot = 0)
     {
-        if (s.renderData is not ArtCatalog.AtlasRegion r) return;
+        if (s.renderData is not ArtCatalog.AtlasRegion) return;
+        var sprite = SpriteBitmap(s, pages);
+        bitmaps.Add(sprite);
         float w = s.width / s.pixelsPerUnit * ppu * scale, h = s.height / s.pixelsPerUnit * ppu * scale;
         float sx = 640 + wx * ppu, sy = 360 - wy * ppu;
         c.Save();
         c.Translate(sx, sy);
         c.RotateDegrees(-rot);
         using var paint = new SKPaint { IsAntialias = true };
-        c.DrawBitmap(bitmaps[r.page], new SKRect(r.x, r.y, r.x + r.width, r.y + r.height),
-            new SKRect(-s.pivot.x * w, -(1 - s.pivot.y) * h, (1 - s.pivot.x) * w, s.pivot.y * h), paint);
+        c.DrawBitmap(sprite, new SKRect(-s.pivot.x * w, -(1 - s.pivot.y) * h, (1 - s.pivot.x) * w, s.pivot.y * h), paint);
         c.Restore();
     }
     for (float x = -16; x <= 16; x += 16) Draw(GameArt.FieldBackground, x, 0);
@@ -151,12 +151,15 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
     Save(bmp, path);
 }
 
-static SKBitmap ToBitmap(int w, int h, byte[] rgba)
+static SKBitmap ToBitmap(int w, int h, ArraySegment<byte> rgba)
 {
     var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-    System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bmp.GetPixels(), rgba.Length);
+    System.Runtime.InteropServices.Marshal.Copy(rgba.Array!, rgba.Offset, bmp.GetPixels(), rgba.Count);
     return bmp;
 }
+
+// a sprite at its full size, as drawn before it was cut to its visible pixels and packed
+static SKBitmap SpriteBitmap(Sprite s, List<ArtCatalog.AtlasPage> pages) => ToBitmap(s.width, s.height, ArtCatalog.SpritePixels(s, pages));
 
 static void Save(SKBitmap bmp, string path)
 {
@@ -170,9 +173,10 @@ static void Save(SKBitmap bmp, string path)
 static void WriteWav(string path, SoundClip clip)
 {
     using var f = new BinaryWriter(File.Create(path));
-    int n = clip.samples.Length;
+    var pcm = clip.Pcm;
+    int n = pcm.Length;
     f.Write("RIFF"u8); f.Write(36 + n * 2); f.Write("WAVE"u8);
     f.Write("fmt "u8); f.Write(16); f.Write((short)1); f.Write((short)1); f.Write(clip.sampleRate); f.Write(clip.sampleRate * 2); f.Write((short)2); f.Write((short)16);
     f.Write("data"u8); f.Write(n * 2);
-    foreach (var s in clip.samples) f.Write((short)Math.Clamp(MathF.Round(s * 32767), -32768, 32767));
+    foreach (var s in pcm) f.Write(s);
 }

@@ -3,10 +3,28 @@ using Wallwarden.Platform;
 
 namespace Wallwarden.Desktop.Audio;
 
-/// <summary>Plays the engine's voices through MonoGame's OpenAL sound effects.</summary>
+/// <summary>
+/// Plays the engine's voices through MonoGame's OpenAL sound effects. A clip is uploaded on its first play
+/// and the device's copy is then the only one. A clip whose samples are still being made on another thread
+/// does not hold the frame up: its voice starts as soon as they are there (a one-shot that would come too
+/// late to fit what it sounds for is dropped).
+/// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
+    /// <summary>How long a one-shot may wait for its samples before it is dropped.</summary>
+    public const double OneShotPatienceSeconds = 0.3;
+
+    sealed class Waiting
+    {
+        public required SoundClip clip;
+        public float volume;
+        public bool loop;
+        public long since;
+    }
+
     readonly Dictionary<int, SoundEffectInstance> voices = new();
+    readonly Dictionary<int, Waiting> waiting = new();
+    readonly HashSet<SoundClip> asked = new();
     readonly List<int> finished = new();
     int nextVoice;
 
@@ -14,9 +32,33 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public int Play(SoundClip clip, float volume, bool loop)
     {
-        if (clip.samples.Length == 0) return 0;
-        // A clip is converted to 16-bit PCM and uploaded once, on its first play.
-        if (clip.backendData is not SoundEffect effect) clip.backendData = effect = Upload(clip);
+        if (clip.backendData == null && !clip.IsReady)
+        {
+            // make it on another thread (unless one is making it already) and start it when it is there
+            if (asked.Add(clip)) Task.Run(() => _ = clip.Pcm);
+            int id = NextId();
+            waiting[id] = new Waiting { clip = clip, volume = volume, loop = loop, since = System.Diagnostics.Stopwatch.GetTimestamp() };
+            return id;
+        }
+        int voice = NextId();
+        return Start(voice, clip, volume, loop) ? voice : 0;
+    }
+
+    int NextId()
+    {
+        int id = ++nextVoice;
+        if (id <= 0) id = nextVoice = 1;
+        return id;
+    }
+
+    bool Start(int id, SoundClip clip, float volume, bool loop)
+    {
+        if (clip.backendData is not SoundEffect effect)
+        {
+            if (clip.SampleCount == 0) return false;
+            clip.backendData = effect = Upload(clip);
+            clip.ReleaseSamples(); // the device holds them now
+        }
         SoundEffectInstance instance;
         try
         {
@@ -24,25 +66,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
         catch (InstancePlayLimitException)
         {
-            return 0; // too many sounds at once: this one is dropped
+            return false; // too many sounds at once: this one is dropped
         }
         instance.IsLooped = loop;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         try { instance.Play(); }
-        catch (InstancePlayLimitException) { instance.Dispose(); return 0; }
-        int id = ++nextVoice;
-        if (id <= 0) id = nextVoice = 1;
+        catch (InstancePlayLimitException) { instance.Dispose(); return false; }
         voices[id] = instance;
-        return id;
+        return true;
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (voices.TryGetValue(voice, out var i)) i.Volume = Math.Clamp(volume, 0f, 1f);
+        else if (waiting.TryGetValue(voice, out var w)) w.volume = volume;
     }
 
     public void Stop(int voice)
     {
+        waiting.Remove(voice);
         if (!voices.Remove(voice, out var i)) return;
         i.Stop();
         i.Dispose();
@@ -50,12 +92,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void StopAll()
     {
+        waiting.Clear();
         foreach (var i in voices.Values) { i.Stop(); i.Dispose(); }
         voices.Clear();
     }
 
     public void Update()
     {
+        if (waiting.Count > 0) StartWaiting();
         foreach (var (id, i) in voices)
             if (!i.IsLooped && i.State == SoundState.Stopped) finished.Add(id);
         foreach (var id in finished)
@@ -68,16 +112,24 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose() => StopAll();
 
+    void StartWaiting()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var (id, w) in waiting)
+        {
+            if (w.clip.IsReady) { finished.Add(id); Start(id, w.clip, w.volume, w.loop); }
+            else if (!w.loop && (now - w.since) / (double)System.Diagnostics.Stopwatch.Frequency > OneShotPatienceSeconds) finished.Add(id);
+        }
+        foreach (var id in finished) waiting.Remove(id);
+        finished.Clear();
+    }
+
     static SoundEffect Upload(SoundClip clip)
     {
-        var pcm = new byte[clip.samples.Length * 2];
-        for (int k = 0; k < clip.samples.Length; k++)
-        {
-            float s = clip.samples[k];
-            short v = float.IsNaN(s) ? (short)0 : (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767);
-            pcm[2 * k] = (byte)v;
-            pcm[2 * k + 1] = (byte)(v >> 8);
-        }
-        return new SoundEffect(pcm, clip.sampleRate, AudioChannels.Mono);
+        // the device takes little-endian 16-bit bytes, which is how the samples lie in memory here
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm.AsSpan()).ToArray();
+        if (!BitConverter.IsLittleEndian)
+            for (int k = 0; k < bytes.Length; k += 2) (bytes[k], bytes[k + 1]) = (bytes[k + 1], bytes[k]);
+        return new SoundEffect(bytes, clip.sampleRate, AudioChannels.Mono);
     }
 }

@@ -8,15 +8,19 @@ namespace Wallwarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of an engine: the world through the main camera (sprites, tiled sprites, particles and
-/// world texts, sorted by layer, order, then height), the UI canvases over it, the debug labels last.
+/// world texts, sorted by layer, order, then height), the UI canvases over it, the debug labels last. The
+/// still background layer is drawn once into a picture of the window's size and shown with one opaque
+/// draw while it stays the same; sprites are drawn over their visible pixels only.
 /// </summary>
 public sealed class GameRenderer : IDisposable
 {
-    const int PageSize = 2048;
     readonly GraphicsDevice device;
     readonly QuadBatch batch;
     readonly TextRenderer text;
-    readonly List<Texture2D> pages = new();
+    readonly StillBackground still;
+    readonly List<Texture2D?> pages = new();
+    // pages not uploaded yet: each goes up when first drawn from, or one a frame after the first frame
+    readonly List<ArtCatalog.AtlasPage?> waiting = new();
     readonly List<Texture2D?> silhouettes = new();
     readonly Sprite white, softDot;
     double lastAtlasBuild = double.NegativeInfinity;
@@ -34,10 +38,17 @@ public sealed class GameRenderer : IDisposable
         this.device = device;
         this.text = text;
         batch = new QuadBatch(device);
-        // Solid UI rectangles and untextured particles come from the atlas too, so they do not break batches.
-        white = ArtCatalog.Define("desktop.white", 4, 4, new Vec2(0.5f, 0.5f), c => c.Clear(SKColors.White));
-        softDot = ArtCatalog.Define("desktop.softdot", 32, 32, new Vec2(0.5f, 0.5f), DrawSoftDot);
+        still = new StillBackground(device);
+        (white, softDot) = DefineSprites();
     }
+
+    /// <summary>
+    /// The renderer's own pictures: a white patch for solid UI rectangles and untextured particles come from
+    /// the atlases too, so they do not break batches. Defined before the atlases are built.
+    /// </summary>
+    public static (Sprite white, Sprite softDot) DefineSprites() =>
+        (ArtCatalog.Define("desktop.white", 4, 4, new Vec2(0.5f, 0.5f), c => c.Clear(SKColors.White), 64, AtlasGroup.Interface),
+         ArtCatalog.Define("desktop.softdot", 32, 32, new Vec2(0.5f, 0.5f), DrawSoftDot));
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -48,25 +59,57 @@ public sealed class GameRenderer : IDisposable
     /// <summary>When set, is told of everything the frames draw.</summary>
     public IDrawRecorder? Recorder { get => batch.Recorder; set => batch.Recorder = value; }
     public int AtlasPageCount => pages.Count;
+    /// <summary>True when the last frame showed the still background from its picture.</summary>
+    public bool LastBackgroundFromPicture { get; private set; }
 
-    /// <summary>Draws every sprite of the catalogue into atlas pages and uploads them.</summary>
+    /// <summary>Draws every sprite of the catalogue into atlas pages now and uploads them (sprites defined late).</summary>
     public void BuildAtlases()
     {
-        foreach (var t in pages) t.Dispose();
+        Wallwarden.Content.Art.GameArt.DefineAll();
+        DefineSprites();
+        UploadAtlases(ArtCatalog.Build(null));
+    }
+
+    /// <summary>
+    /// Takes atlas pages to upload as textures: a page goes up when a frame first draws from it, the others
+    /// one a frame after that; each page's pixel array is let go once the texture holds it.
+    /// </summary>
+    public void UploadAtlases(ArtCatalog.Atlas atlas)
+    {
+        foreach (var t in pages) t?.Dispose();
         foreach (var t in silhouettes) t?.Dispose();
         pages.Clear();
         silhouettes.Clear();
-        // define every sprite first, so nothing first used later is missing from the pages
-        Wallwarden.Content.Art.GameArt.DefineAll();
-        var data = ArtCatalog.RenderAtlases(PageSize);
-        foreach (var p in data)
+        waiting.Clear();
+        foreach (var p in atlas.Pages)
         {
-            var tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
-            tex.SetData(p.rgba); // already premultiplied
-            pages.Add(tex);
+            pages.Add(null);
             silhouettes.Add(null);
+            waiting.Add(p);
         }
-        Log.Info($"art: {ArtCatalog.All.Count} sprites in {pages.Count} atlas page(s)");
+        atlas.Pages.Clear(); // the renderer holds them until they are uploaded
+        still.Invalidate();
+        Log.Info("art: " + atlas.Report);
+    }
+
+    Texture2D Page(int index)
+    {
+        var tex = pages[index];
+        if (tex != null) return tex;
+        var p = waiting[index]!;
+        tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
+        tex.SetData(p.rgba.Array!, p.rgba.Offset, p.rgba.Count); // already premultiplied
+        pages[index] = tex;
+        waiting[index] = null;
+        return tex;
+    }
+
+    /// <summary>Uploads one page that no frame has needed yet; false when all are up.</summary>
+    bool UploadOneWaiting()
+    {
+        for (int i = 0; i < waiting.Count; i++)
+            if (waiting[i] != null) { Page(i); return true; }
+        return false;
     }
 
     static void DrawSoftDot(SKCanvas c)
@@ -86,16 +129,40 @@ public sealed class GameRenderer : IDisposable
         missingArt = false;
         var cam = Camera.main;
         bool world = cam != null && cam.Exists && cam.isActiveAndEnabled;
-        device.Clear(world ? ToXna(cam!.backgroundColor) : Color.Black);
         batch.ResetStats();
+        int background = 0;
+        bool fromPicture = false;
+        if (world)
+        {
+            CollectWorld(cam!);
+            background = BackgroundItems();
+            // the picture is drawn (when it changed) before the frame's own target is cleared
+            var use = background > 0 ? still.Decide(StillSignature(cam!, background), width, height) : StillBackground.Use.Direct;
+            if (use == StillBackground.Use.Redraw)
+            {
+                still.BeginRedraw();
+                DrawBackgroundInto(cam!, background);
+                still.EndRedraw();
+            }
+            fromPicture = use != StillBackground.Use.Direct;
+        }
+        LastBackgroundFromPicture = fromPicture;
+        if (!fromPicture) device.Clear(world ? ToXna(cam!.backgroundColor) : Color.Black);
         batch.Begin(width, height);
-        if (world) DrawWorld(cam!);
+        if (world)
+        {
+            if (fromPicture) { batch.Kind = QuadKind.Background; batch.DrawOpaque(still.Picture!, width, height); }
+            DrawWorldItems(fromPicture ? background : 0, itemCount);
+        }
+        batch.Reordering = true; // the UI's pictures and texts may be batched out of order where they do not overlap
         DrawUI();
         DrawOverlay();
         batch.End();
+        batch.Reordering = false;
         LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.Quads;
         LastFilledPixels = batch.FilledPixels;
+        UploadOneWaiting();
         // Sprites defined after start-up: draw the atlases again, at most once a second.
         if (missingArt && realTime - lastAtlasBuild > 1)
         {
@@ -131,11 +198,16 @@ public sealed class GameRenderer : IDisposable
 
     Vector2 ToScreen(float wx, float wy) => new((wx - camX) * pxPerUnit + width * 0.5f, height * 0.5f - (wy - camY) * pxPerUnit);
 
-    void DrawWorld(Camera cam)
+    void SetCamera(Camera cam)
     {
         var cp = cam.transform.position;
         camX = cp.x; camY = cp.y;
         pxPerUnit = height / (2 * MathF.Max(1e-4f, cam.orthographicSize));
+    }
+
+    void CollectWorld(Camera cam)
+    {
+        SetCamera(cam);
         var reg = engine.Rendering;
         itemCount = 0;
         for (int i = 0; i < reg.sprites.Count; i++)
@@ -157,10 +229,56 @@ public sealed class GameRenderer : IDisposable
             AddItem(ItemKind.Text, i, t.sortingLayer, t.sortingOrder, t.transform.position.y);
         }
         Array.Sort(items, 0, itemCount, itemOrder);
-        for (int i = 0; i < itemCount; i++)
+    }
+
+    /// <summary>How many of the first sorted items make the still background: the background layer's sprites, when nothing else is in it.</summary>
+    int BackgroundItems()
+    {
+        int n = 0;
+        while (n < itemCount && items[n].key.layer <= SortingLayers.Background)
+        {
+            if (items[n].kind != ItemKind.Sprite) return 0; // particles and texts move: no still picture
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Everything that decides how the background looks: the camera, the target and each background sprite.</summary>
+    ulong StillSignature(Camera cam, int count)
+    {
+        var h = new StillBackground.Signature();
+        h.Add(width); h.Add(height); h.Add(camX); h.Add(camY); h.Add(pxPerUnit); h.Add(cam.backgroundColor);
+        h.Add(count);
+        h.Add(pages.Count);
+        var reg = engine.Rendering;
+        for (int i = 0; i < count; i++)
+        {
+            var r = reg.sprites[items[i].index];
+            var t = r.transform;
+            h.Add(r.sprite!.GetHashCode()); h.Add(t.position); h.Add(t.lossyScale); h.Add(t.rotationZ);
+            h.Add(r.color * r.materialColor); h.Add(r.flash); h.Add(r.flipX ? 1 : 0); h.Add(r.flipY ? 2 : 0);
+            h.Add(r.tiled ? 1 : 0); h.Add(r.tiledSize.x); h.Add(r.tiledSize.y); h.Add(r.textureOffset.x); h.Add(r.textureOffset.y);
+        }
+        return h.Value;
+    }
+
+    /// <summary>Draws the clear colour and the background sprites into the still picture (its target is set).</summary>
+    void DrawBackgroundInto(Camera cam, int count)
+    {
+        device.Clear(ToXna(cam.backgroundColor));
+        batch.Begin(width, height);
+        batch.Kind = QuadKind.Background;
+        DrawWorldItems(0, count);
+        batch.End();
+    }
+
+    void DrawWorldItems(int from, int to)
+    {
+        var reg = engine.Rendering;
+        for (int i = from; i < to; i++)
         {
             ref var it = ref items[i];
-            batch.Kind = it.key.layer == SortingLayers.Background ? QuadKind.Background : QuadKind.Sprite;
+            batch.Kind = it.key.layer <= SortingLayers.Background ? QuadKind.Background : QuadKind.Sprite;
             switch (it.kind)
             {
                 case ItemKind.Sprite: DrawSprite(reg.sprites[it.index]); break;
@@ -174,7 +292,7 @@ public sealed class GameRenderer : IDisposable
     {
         if (s.renderData is ArtCatalog.AtlasRegion r && r.page < pages.Count)
         {
-            region = r; page = pages[r.page];
+            region = r; page = Page(r.page);
             return true;
         }
         if (ArtCatalog.Get(s.name) == s) missingArt = true;
@@ -185,7 +303,7 @@ public sealed class GameRenderer : IDisposable
     void DrawSprite(SpriteRenderer r)
     {
         var s = r.sprite!;
-        if (!TryRegion(s, out var reg, out var page)) return;
+        if (!TryRegion(s, out var reg, out var page) || reg.width == 0) return;
         var t = r.transform;
         var pos = t.position;
         var scale = t.lossyScale;
@@ -201,7 +319,7 @@ public sealed class GameRenderer : IDisposable
         if (!r.tiled)
         {
             float left = -s.pivot.x * tw, bottom = -s.pivot.y * th;
-            Quad(page, reg, pos, sx, sy, cos, sin, left, bottom, left + tw, bottom + th, 0, 0, 1, 1, inset: false, tint, flash, c.a);
+            Quad(page, s, reg, pos, sx, sy, cos, sin, left, bottom, left + tw, bottom + th, 0, 0, 1, 1, inset: false, tint, flash, c.a);
             return;
         }
 
@@ -223,19 +341,34 @@ public sealed class GameRenderer : IDisposable
                 float x0 = areaLeft + (us - u0) * tw, x1 = areaLeft + (ue - u0) * tw;
                 float y0 = areaBottom + (vs - v0) * th, y1 = areaBottom + (ve - v0) * th;
                 // fractions of the tile, u from the left, v from the bottom
-                Quad(page, reg, pos, sx, sy, cos, sin, x0, y0, x1, y1, us - tx, vs - ty, ue - tx, ve - ty, inset: true, tint, flash, c.a);
+                Quad(page, s, reg, pos, sx, sy, cos, sin, x0, y0, x1, y1, us - tx, vs - ty, ue - tx, ve - ty, inset: true, tint, flash, c.a);
             }
         }
     }
 
     /// <summary>
     /// One quad of a sprite: a local rectangle (world units, y up, around the pivot) scaled, rotated and moved
-    /// to the object, showing the part (fu0..fu1 from the left, fv0..fv1 from the bottom) of the sprite.
+    /// to the object, showing the part (fu0..fu1 from the left, fv0..fv1 from the bottom) of the sprite. The
+    /// rectangle is cut to the part of the sprite that has visible pixels, the only part its region holds.
     /// </summary>
-    void Quad(Texture2D page, ArtCatalog.AtlasRegion reg, Vec3 pos, float sx, float sy, float cos, float sin,
+    void Quad(Texture2D page, Sprite s, ArtCatalog.AtlasRegion reg, Vec3 pos, float sx, float sy, float cos, float sin,
         float lx0, float ly0, float lx1, float ly1, float fu0, float fv0, float fu1, float fv1, bool inset,
         Color tint, float flash, float alpha)
     {
+        // the visible part of the sprite as fractions, u from the left and v from the bottom
+        float W = s.width, H = s.height;
+        float cu0 = reg.left / W, cu1 = (reg.left + reg.width) / W;
+        float cv0 = (H - reg.top - reg.height) / H, cv1 = (H - reg.top) / H;
+        float nu0 = MathF.Max(fu0, cu0), nu1 = MathF.Min(fu1, cu1), nv0 = MathF.Max(fv0, cv0), nv1 = MathF.Min(fv1, cv1);
+        if (nu1 <= nu0 || nv1 <= nv0) return;
+        if (nu0 != fu0 || nu1 != fu1 || nv0 != fv0 || nv1 != fv1)
+        {
+            float kx = (lx1 - lx0) / (fu1 - fu0), ky = (ly1 - ly0) / (fv1 - fv0);
+            (lx0, lx1) = (lx0 + (nu0 - fu0) * kx, lx0 + (nu1 - fu0) * kx);
+            (ly0, ly1) = (ly0 + (nv0 - fv0) * ky, ly0 + (nv1 - fv0) * ky);
+            (fu0, fu1, fv0, fv1) = (nu0, nu1, nv0, nv1);
+        }
+
         Vector2 P(float lx, float ly)
         {
             float x = lx * sx, y = ly * sy;
@@ -246,11 +379,13 @@ public sealed class GameRenderer : IDisposable
         float minY = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), maxY = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
         if (maxX < 0 || minX > width || maxY < 0 || minY > height) return;
 
-        // Repeated tiles sample half a texel inside the region so neighbours in the atlas never bleed in.
+        // Texture coordinates as if the whole sprite lay on the page: its pixel 0 is left and top of the region.
+        // Repeated tiles sample half a texel inside the sprite so neighbours in the atlas never bleed in.
         float e = inset ? 0.5f : 0f;
         float pw = page.Width, ph = page.Height;
-        float u0 = (reg.x + e + fu0 * (reg.width - 2 * e)) / pw, u1 = (reg.x + e + fu1 * (reg.width - 2 * e)) / pw;
-        float vTop = (reg.y + e + (1 - fv1) * (reg.height - 2 * e)) / ph, vBottom = (reg.y + e + (1 - fv0) * (reg.height - 2 * e)) / ph;
+        float ox = reg.x - reg.left + e, oy = reg.y - reg.top + e;
+        float u0 = (ox + fu0 * (W - 2 * e)) / pw, u1 = (ox + fu1 * (W - 2 * e)) / pw;
+        float vTop = (oy + (1 - fv1) * (H - 2 * e)) / ph, vBottom = (oy + (1 - fv0) * (H - 2 * e)) / ph;
         var uvTL = new Vector2(u0, vTop); var uvTR = new Vector2(u1, vTop);
         var uvBL = new Vector2(u0, vBottom); var uvBR = new Vector2(u1, vBottom);
         batch.Draw(page, tl, tr, bl, br, uvTL, uvTR, uvBL, uvBR, tint);
@@ -258,7 +393,14 @@ public sealed class GameRenderer : IDisposable
         {
             // A white copy of the sprite's shape over it: lerps the picture towards white by the flash.
             float f = flash * alpha;
-            batch.Draw(Silhouette(reg.page), tl, tr, bl, br, uvTL, uvTR, uvBL, uvBR, new Color(f, f, f, f));
+            var flashTint = new Color(f, f, f, f);
+            if (reg.HasSilhouette)
+            {
+                // the same part of the silhouette, which lies on the same page
+                var d = new Vector2((reg.silhouetteX - reg.x) / pw, (reg.silhouetteY - reg.y) / ph);
+                batch.Draw(page, tl, tr, bl, br, uvTL + d, uvTR + d, uvBL + d, uvBR + d, flashTint);
+            }
+            else batch.Draw(Silhouette(reg.page), tl, tr, bl, br, uvTL, uvTR, uvBL, uvBR, flashTint);
         }
     }
 
@@ -266,7 +408,7 @@ public sealed class GameRenderer : IDisposable
     {
         var sil = silhouettes[pageIndex];
         if (sil != null) return sil;
-        var src = pages[pageIndex];
+        var src = Page(pageIndex);
         var px = new byte[src.Width * src.Height * 4];
         src.GetData(px);
         for (int i = 0; i < px.Length; i += 4) { byte a = px[i + 3]; px[i] = a; px[i + 1] = a; px[i + 2] = a; }
@@ -280,6 +422,7 @@ public sealed class GameRenderer : IDisposable
     {
         var s = em.sprite ?? softDot;
         if (!TryRegion(s, out var reg, out var page) && !TryRegion(s = softDot, out reg, out page)) return;
+        if (reg.width == 0) return;
         var origin = em.worldSpace ? Vec3.zero : em.transform.position;
         float aspect = s.height > 0 ? s.width / (float)s.height : 1;
         var ps = em.Particles;
@@ -292,7 +435,7 @@ public sealed class GameRenderer : IDisposable
             float rot = p.rotation * Mathf.Deg2Rad;
             float h = p.size, w = p.size * aspect;
             var pos = new Vec3(origin.x + p.position.x, origin.y + p.position.y, 0);
-            Quad(page, reg, pos, 1, 1, MathF.Cos(rot), MathF.Sin(rot), -w / 2, -h / 2, w / 2, h / 2, 0, 0, 1, 1, false,
+            Quad(page, s, reg, pos, 1, 1, MathF.Cos(rot), MathF.Sin(rot), -w / 2, -h / 2, w / 2, h / 2, 0, 0, 1, 1, false,
                 TextRenderer.Premultiply(col), 0, col.a);
         }
     }
@@ -380,43 +523,107 @@ public sealed class GameRenderer : IDisposable
             if (w / h > sa) { float nw = h * sa; x += (w - nw) / 2; w = nw; }
             else { float nh = w / sa; y += (h - nh) / 2; h = nh; }
         }
+        if (reg.width == 0) return;
         var col = TextRenderer.Premultiply(c);
-        float pw = page.Width, ph = page.Height;
-        // the solid colour samples the middle of the white patch so filtering never reaches its edge
-        bool solid = sprite == white;
-        float u0 = solid ? (reg.x + reg.width / 2f) / pw : reg.x / pw, u1 = solid ? u0 : (reg.x + reg.width) / pw;
-        float v0 = solid ? (reg.y + reg.height / 2f) / ph : reg.y / ph, v1 = solid ? v0 : (reg.y + reg.height) / ph;
         float fill = img.filled ? img.fillAmount : 1;
         if (fill <= 0) return;
-        if (!img.filled || fill >= 1)
-        {
-            batch.DrawRect(page, x, y, w, h, u0, v0, u1, v1, col);
-            return;
-        }
+        var map = new ImageMap(x, y, w, h, sprite, reg, page, solid: sprite == white);
+        if (!img.filled || fill >= 1) { map.Rect(batch, x, y, w, h, col); return; }
         switch (img.fillMethod)
         {
-            case FillMethod.Horizontal: // from the left
-                batch.DrawRect(page, x, y, w * fill, h, u0, v0, u0 + (u1 - u0) * fill, v1, col);
-                break;
-            case FillMethod.Vertical: // from the bottom
-                batch.DrawRect(page, x, y + h * (1 - fill), w, h * fill, u0, v1 - (v1 - v0) * fill, u1, v1, col);
-                break;
-            default:
-                DrawRadial(page, x, y, w, h, u0, v0, u1, v1, fill, col);
-                break;
+            case FillMethod.Horizontal: map.Rect(batch, x, y, w * fill, h, col); break; // from the left
+            case FillMethod.Vertical: map.Rect(batch, x, y + h * (1 - fill), w, h * fill, col); break; // from the bottom
+            default: DrawRadial(map, fill, col); break;
+        }
+    }
+
+    /// <summary>
+    /// How a UI image's rectangle (pixels, y down) maps onto its sprite on the page, and the part of the
+    /// rectangle where the sprite has pixels (a cut sprite's region holds no more than that).
+    /// </summary>
+    readonly struct ImageMap
+    {
+        readonly float x, y, w, h, u0, v0, du, dv;
+        public readonly float cx0, cy0, cx1, cy1;
+        public float X => x; public float Y => y; public float W => w; public float H => h;
+        /// <summary>The sprite was cut: parts of the rectangle have no pixels on the page.</summary>
+        readonly bool cut;
+        readonly Texture2D page;
+
+        public ImageMap(float x, float y, float w, float h, Sprite s, ArtCatalog.AtlasRegion reg, Texture2D page, bool solid)
+        {
+            this.x = x; this.y = y; this.w = w; this.h = h; this.page = page;
+            float pw = page.Width, ph = page.Height;
+            if (solid)
+            {
+                // the solid colour samples the middle of the white patch so filtering never reaches its edge
+                u0 = (reg.x + reg.width / 2f) / pw; v0 = (reg.y + reg.height / 2f) / ph; du = dv = 0;
+                cx0 = x; cy0 = y; cx1 = x + w; cy1 = y + h;
+                cut = false;
+                return;
+            }
+            u0 = (reg.x - reg.left) / pw; v0 = (reg.y - reg.top) / ph;
+            du = s.width / pw; dv = s.height / ph;
+            cx0 = x + w * reg.left / s.width; cx1 = x + w * (reg.left + reg.width) / s.width;
+            cy0 = y + h * reg.top / s.height; cy1 = y + h * (reg.top + reg.height) / s.height;
+            cut = reg.left > 0 || reg.top > 0 || reg.width < s.width || reg.height < s.height;
+        }
+
+        public Vector2 UV(Vector2 p) => new(u0 + du * (p.X - x) / w, v0 + dv * (p.Y - y) / h);
+
+        /// <summary>An upright part of the image's rectangle, cut to where the sprite has pixels.</summary>
+        public void Rect(QuadBatch batch, float rx, float ry, float rw, float rh, Color col)
+        {
+            float ax = MathF.Max(rx, cx0), bx = MathF.Min(rx + rw, cx1), ay = MathF.Max(ry, cy0), by = MathF.Min(ry + rh, cy1);
+            if (bx <= ax || by <= ay) return;
+            var a = UV(new Vector2(ax, ay)); var b = UV(new Vector2(bx, by));
+            batch.DrawRect(page, ax, ay, bx - ax, by - ay, a.X, a.Y, b.X, b.Y, col);
+        }
+
+        /// <summary>A triangle of the image, cut to where the sprite has pixels (drawn as a fan of quads with two corners in one place).</summary>
+        public void Triangle(QuadBatch batch, Vector2 a, Vector2 b, Vector2 c, Color col)
+        {
+            Span<Vector2> poly = stackalloc Vector2[8];
+            Span<Vector2> next = stackalloc Vector2[8];
+            poly[0] = a; poly[1] = b; poly[2] = c;
+            int n = 3;
+            if (cut)
+            {
+                n = Cut(poly, n, next, 0, cx0, true); n = Cut(next, n, poly, 0, cx1, false);
+                n = Cut(poly, n, next, 1, cy0, true); n = Cut(next, n, poly, 1, cy1, false);
+            }
+            for (int k = 1; k + 1 < n; k++)
+                batch.Draw(page, poly[0], poly[k], poly[k + 1], poly[k + 1], UV(poly[0]), UV(poly[k]), UV(poly[k + 1]), UV(poly[k + 1]), col);
+        }
+
+        /// <summary>One step of polygon clipping: keeps the side of the line (axis = limit) that is above it (keepAbove) or below.</summary>
+        static int Cut(Span<Vector2> from, int n, Span<Vector2> to, int axis, float limit, bool keepAbove)
+        {
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = from[i]; var q = from[(i + 1) % n];
+                float pv = axis == 0 ? p.X : p.Y, qv = axis == 0 ? q.X : q.Y;
+                bool pin = keepAbove ? pv >= limit : pv <= limit, qin = keepAbove ? qv >= limit : qv <= limit;
+                if (pin) to[m++] = p;
+                if (pin != qin && m < to.Length) to[m++] = Vector2.Lerp(p, q, (limit - pv) / (qv - pv));
+            }
+            return m;
         }
     }
 
     /// <summary>A pie of the rectangle: from the bottom middle, clockwise, over fill × 360 degrees.</summary>
-    void DrawRadial(Texture2D page, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float fill, Color col)
+    void DrawRadial(in ImageMap map, float fill, Color col)
     {
+        var (x, y, w, h) = (map.X, map.Y, map.W, map.H);
         float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
         float end = fill * MathF.Tau;
         // Angle φ points along (−sin φ, cos φ) in pixels with y down: 0 is down, growing clockwise on screen.
         Span<float> cuts = stackalloc float[6];
         int n = 0;
         cuts[n++] = 0;
-        foreach (var (dx, dy) in new[] { (-hw, hh), (-hw, -hh), (hw, -hh), (hw, hh) })
+        Span<(float dx, float dy)> corners = stackalloc (float, float)[] { (-hw, hh), (-hw, -hh), (hw, -hh), (hw, hh) };
+        foreach (var (dx, dy) in corners)
         {
             float a = MathF.Atan2(-dx, dy);
             if (a < 0) a += MathF.Tau;
@@ -430,14 +637,11 @@ public sealed class GameRenderer : IDisposable
             float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
             return new Vector2(cx + dx * t, cy + dy * t);
         }
-        Vector2 UV(Vector2 p) => new(u0 + (u1 - u0) * (p.X - x) / w, v0 + (v1 - v0) * (p.Y - y) / h);
         var centre = new Vector2(cx, cy);
         for (int i = 0; i + 1 < n; i++)
         {
             if (cuts[i + 1] <= cuts[i]) continue;
-            var a = Edge(cuts[i]); var b = Edge(cuts[i + 1]);
-            // a triangle as a quad with two corners in one place
-            batch.Draw(page, centre, a, b, b, UV(centre), UV(a), UV(b), UV(b), col);
+            map.Triangle(batch, centre, Edge(cuts[i]), Edge(cuts[i + 1]), col);
         }
     }
 
@@ -470,8 +674,9 @@ public sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in pages) t.Dispose();
+        foreach (var t in pages) t?.Dispose();
         foreach (var t in silhouettes) t?.Dispose();
+        still.Dispose();
         batch.Dispose();
     }
 }

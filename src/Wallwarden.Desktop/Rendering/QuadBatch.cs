@@ -7,7 +7,9 @@ namespace Wallwarden.Desktop.Rendering;
 /// <summary>
 /// Collects textured quads with free texture coordinates in window pixels (origin top-left) and draws them in
 /// as few calls as possible: a batch breaks only when the texture changes or the buffer is full. Colours are
-/// premultiplied, as the textures are. Also the text rasteriser's quad sink.
+/// premultiplied, as the textures are. Also the text rasteriser's quad sink. While <see cref="Reordering"/> is
+/// on, a quad may be drawn earlier than it was given, with an earlier quad of its texture, when nothing given
+/// between them overlaps it: the picture is the same, with fewer texture switches (pictures and text).
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -31,6 +33,21 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>What the quads drawn now are, for the recorder.</summary>
     public QuadKind Kind { get; set; }
     int targetWidth, targetHeight;
+
+    // reordering: the quads held back, and the batches they were put in
+    struct Held { public int batch; public float x0, y0, x1, y1; }
+    sealed class HeldBatch
+    {
+        public Texture2D texture = null!;
+        public float x0, y0, x1, y1;
+        public readonly List<int> quads = new();
+    }
+    bool reordering;
+    Held[] held = new Held[256];
+    VertexPositionColorTexture[] heldVertices = new VertexPositionColorTexture[256 * 4];
+    int heldCount;
+    readonly List<HeldBatch> batches = new();
+    readonly Stack<HeldBatch> spareBatches = new();
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -60,8 +77,34 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public void End()
     {
+        Reordering = false;
         Flush();
         begun = false;
+    }
+
+    /// <summary>Lets quads be drawn out of order where nothing between overlaps them; switching it off draws what is held.</summary>
+    public bool Reordering
+    {
+        get => reordering;
+        set
+        {
+            if (value == reordering) return;
+            if (value) Flush();
+            else DrawHeld();
+            reordering = value;
+        }
+    }
+
+    /// <summary>An opaque picture over the whole target, drawn without blending (the still background).</summary>
+    public void DrawOpaque(Texture2D tex, int width, int height)
+    {
+        if (!begun) throw new InvalidOperationException("QuadBatch.DrawOpaque outside Begin/End");
+        bool was = reordering;
+        Reordering = false;
+        Flush();
+        DrawRect(tex, 0, 0, width, height, 0, 0, 1, 1, Color.White);
+        Flush(BlendState.Opaque);
+        Reordering = was;
     }
 
     /// <summary>
@@ -72,15 +115,85 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         Vector2 uvTL, Vector2 uvTR, Vector2 uvBL, Vector2 uvBR, Color color)
     {
         if (!begun) throw new InvalidOperationException("QuadBatch.Draw outside Begin/End");
-        if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
         Count(tl, tr, bl, br);
         Recorder?.Quad(Kind, tl, tr, bl, br);
+        var a = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTL);
+        var b = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTR);
+        var c = new VertexPositionColorTexture(new Vector3(bl, 0), color, uvBL);
+        var d = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBR);
+        Put(tex, ref a, ref b, ref c, ref d);
+    }
+
+    void Put(Texture2D tex, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
+        ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
+    {
+        if (reordering) { Hold(tex, ref tl, ref tr, ref bl, ref br); return; }
+        if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
         int v = quads * 4;
-        vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), color, uvTL);
-        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), color, uvTR);
-        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), color, uvBL);
-        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br, 0), color, uvBR);
+        vertices[v] = tl; vertices[v + 1] = tr; vertices[v + 2] = bl; vertices[v + 3] = br;
         quads++;
+    }
+
+    /// <summary>Puts a quad in the earliest batch of its texture that no later batch's quad overlapping it comes after.</summary>
+    void Hold(Texture2D tex, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
+        ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
+    {
+        float x0 = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        float x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        float y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        float y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        // the last batch holding a quad under this one: it must be drawn after that batch's quads
+        int after = 0;
+        for (int j = batches.Count - 1; j >= 0 && after == 0; j--)
+        {
+            var hb = batches[j];
+            if (x0 >= hb.x1 || x1 <= hb.x0 || y0 >= hb.y1 || y1 <= hb.y0) continue;
+            foreach (int q in hb.quads)
+            {
+                ref var o = ref held[q];
+                if (x0 < o.x1 && x1 > o.x0 && y0 < o.y1 && y1 > o.y0) { after = j; break; }
+            }
+        }
+        int target = -1;
+        for (int j = after; j < batches.Count; j++)
+            if (batches[j].texture == tex) { target = j; break; }
+        if (target < 0)
+        {
+            var nb = spareBatches.Count > 0 ? spareBatches.Pop() : new HeldBatch();
+            nb.texture = tex; nb.x0 = x0; nb.y0 = y0; nb.x1 = x1; nb.y1 = y1;
+            batches.Add(nb);
+            target = batches.Count - 1;
+        }
+        var t = batches[target];
+        t.x0 = MathF.Min(t.x0, x0); t.y0 = MathF.Min(t.y0, y0); t.x1 = MathF.Max(t.x1, x1); t.y1 = MathF.Max(t.y1, y1);
+        if (heldCount == held.Length)
+        {
+            Array.Resize(ref held, held.Length * 2);
+            Array.Resize(ref heldVertices, heldVertices.Length * 2);
+        }
+        held[heldCount] = new Held { batch = target, x0 = x0, y0 = y0, x1 = x1, y1 = y1 };
+        int v = heldCount * 4;
+        heldVertices[v] = tl; heldVertices[v + 1] = tr; heldVertices[v + 2] = bl; heldVertices[v + 3] = br;
+        t.quads.Add(heldCount);
+        heldCount++;
+    }
+
+    /// <summary>Draws the held quads batch by batch, each batch's in the order they were given.</summary>
+    void DrawHeld()
+    {
+        foreach (var hb in batches)
+        {
+            foreach (int q in hb.quads)
+            {
+                if (texture != hb.texture || quads == MaxQuads) { Flush(); texture = hb.texture; }
+                Array.Copy(heldVertices, q * 4, vertices, quads * 4, 4);
+                quads++;
+            }
+            hb.quads.Clear();
+            spareBatches.Push(hb);
+        }
+        batches.Clear();
+        heldCount = 0;
     }
 
     /// <summary>An axis-aligned rectangle with a texture sub-rectangle in 0..1 coordinates.</summary>
@@ -91,12 +204,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     void IFontStashRenderer2.DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
         Count(new Vector2(topLeft.Position.X, topLeft.Position.Y), new Vector2(topRight.Position.X, topRight.Position.Y),
             new Vector2(bottomLeft.Position.X, bottomLeft.Position.Y), new Vector2(bottomRight.Position.X, bottomRight.Position.Y));
-        int v = quads * 4;
-        vertices[v] = topLeft; vertices[v + 1] = topRight; vertices[v + 2] = bottomLeft; vertices[v + 3] = bottomRight;
-        quads++;
+        Put(tex, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
     }
 
     /// <summary>Books a quad's covered area: exact for upright rectangles, the cut share of its box otherwise.</summary>
@@ -115,10 +225,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    public void Flush()
+    public void Flush() => Flush(BlendState.AlphaBlend); // premultiplied
+
+    void Flush(BlendState blend)
     {
         if (quads == 0 || texture == null) { quads = 0; return; }
-        device.BlendState = BlendState.AlphaBlend; // premultiplied
+        device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
         effect.Texture = texture;

@@ -1,21 +1,102 @@
 namespace Wallwarden.Platform;
 
-/// <summary>A sound asset: mono 32-bit float PCM at <see cref="sampleRate"/>, with its length in seconds.</summary>
+/// <summary>
+/// A sound asset: mono 16-bit PCM at <see cref="sampleRate"/>, the form the sound device takes. The samples
+/// may be made later than the clip (synthesised on another thread, or read from a cache): they are made on
+/// first use, and a back-end that keeps its own copy may let the clip's copy go (it is made again if asked for).
+/// </summary>
 public sealed class SoundClip
 {
     public readonly string name;
-    public readonly float[] samples;
     public readonly int sampleRate;
+    readonly Func<short[]>? source;
+    readonly object gate = new();
+    volatile short[]? pcm;
+    int sampleCount = -1;
     /// <summary>Back-end data (an uploaded buffer), attached on first play.</summary>
     internal object? backendData;
 
+    /// <summary>A clip of these samples (−1..1, clipped to full scale).</summary>
     public SoundClip(string name, float[] samples, int sampleRate = 44100)
     {
-        this.name = name; this.samples = samples; this.sampleRate = sampleRate;
+        this.name = name; this.sampleRate = sampleRate;
+        pcm = ToPcm16(samples);
+        sampleCount = pcm.Length;
     }
 
-    public float length => samples.Length / (float)sampleRate;
-    public override string ToString() => $"SoundClip({name}, {length:0.00}s)";
+    /// <summary>A clip whose samples the source makes when they are first needed.</summary>
+    public SoundClip(string name, Func<short[]> source, int sampleRate = 44100)
+    {
+        this.name = name; this.source = source; this.sampleRate = sampleRate;
+    }
+
+    /// <summary>True once the samples exist (playing does not have to wait for them).</summary>
+    public bool IsReady => pcm != null || backendData != null;
+
+    /// <summary>The samples; made now (or waited for, when another thread is making them) if they are not yet.</summary>
+    public short[] Pcm
+    {
+        get
+        {
+            var p = pcm;
+            if (p != null) return p;
+            lock (gate)
+            {
+                if (pcm == null)
+                {
+                    var made = source!();
+                    sampleCount = made.Length;
+                    pcm = made;
+                }
+                return pcm;
+            }
+        }
+    }
+
+    /// <summary>Hands the clip samples made elsewhere (a cache); ignored when it has them already.</summary>
+    public void Supply(short[] samples)
+    {
+        lock (gate)
+        {
+            if (pcm != null) return;
+            sampleCount = samples.Length;
+            pcm = samples;
+        }
+    }
+
+    /// <summary>Lets the clip's copy of the samples go once a back-end holds its own; a clip without a source keeps them.</summary>
+    public void ReleaseSamples()
+    {
+        if (source == null) return;
+        lock (gate) pcm = null;
+    }
+
+    /// <summary>Number of samples (makes them if they were never made).</summary>
+    public int SampleCount => sampleCount >= 0 ? sampleCount : Pcm.Length;
+    public float length => SampleCount / (float)sampleRate;
+
+    /// <summary>The samples as floats in −1..1 (a new array: tools and tests).</summary>
+    public float[] ToFloats()
+    {
+        var p = Pcm;
+        var f = new float[p.Length];
+        for (int i = 0; i < p.Length; i++) f[i] = p[i] / 32767f;
+        return f;
+    }
+
+    /// <summary>Rounds samples to 16 bits, clipping at full scale; NaN becomes silence.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int k = 0; k < samples.Length; k++)
+        {
+            float s = samples[k];
+            pcm[k] = float.IsNaN(s) ? (short)0 : (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767);
+        }
+        return pcm;
+    }
+
+    public override string ToString() => IsReady || sampleCount >= 0 ? $"SoundClip({name}, {length:0.00}s)" : $"SoundClip({name})";
 }
 
 /// <summary>The sound device as the engine sees it: voices that play a clip once or looping, at a volume.</summary>

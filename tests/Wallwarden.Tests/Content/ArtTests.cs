@@ -7,6 +7,7 @@ namespace Wallwarden.Tests.Content;
 public sealed class RenderedArt
 {
     public readonly List<ArtCatalog.AtlasPage> pages;
+    readonly Dictionary<Sprite, byte[]> full = new();
 
     public RenderedArt()
     {
@@ -16,31 +17,35 @@ public sealed class RenderedArt
 
     public ArtCatalog.AtlasRegion Region(Sprite s) => Assert.IsType<ArtCatalog.AtlasRegion>(s.renderData);
 
-    /// <summary>Alpha (0..255) of a pixel of a sprite, x from the left, y from the top.</summary>
-    public int Alpha(Sprite s, int x, int y)
+    /// <summary>The sprite's pixels at its full size, as drawn before it was cut and packed.</summary>
+    byte[] Full(Sprite s)
     {
-        var r = Region(s);
-        var p = pages[r.page];
-        return p.rgba[((r.y + y) * p.width + r.x + x) * 4 + 3];
+        lock (full)
+        {
+            Region(s);
+            if (!full.TryGetValue(s, out var px)) full[s] = px = ArtCatalog.SpritePixels(s, pages);
+            return px;
+        }
     }
+
+    /// <summary>Alpha (0..255) of a pixel of a sprite, x from the left, y from the top.</summary>
+    public int Alpha(Sprite s, int x, int y) => Full(s)[(y * s.width + x) * 4 + 3];
 
     /// <summary>Premultiplied RGBA of a pixel.</summary>
     public (int r, int g, int b, int a) Pixel(Sprite s, int x, int y)
     {
-        var r = Region(s);
-        var p = pages[r.page];
-        int i = ((r.y + y) * p.width + r.x + x) * 4;
-        return (p.rgba[i], p.rgba[i + 1], p.rgba[i + 2], p.rgba[i + 3]);
+        var px = Full(s);
+        int i = (y * s.width + x) * 4;
+        return (px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public double Coverage(Sprite s)
     {
-        var r = Region(s);
+        var px = Full(s);
         int n = 0;
-        for (int y = 0; y < r.height; y++)
-            for (int x = 0; x < r.width; x++)
-                if (Alpha(s, x, y) > 16) n++;
-        return n / (double)(r.width * r.height);
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] > 16) n++;
+        return n / (double)(s.width * s.height);
     }
 }
 

@@ -17,9 +17,9 @@ public class AudioTests
         foreach (var (name, c) in all)
         {
             Assert.Equal(44100, c.sampleRate);
-            Assert.NotEmpty(c.samples);
+            Assert.NotEmpty(c.Pcm);
             float peak = 0;
-            foreach (var v in c.samples)
+            foreach (var v in c.ToFloats())
             {
                 Assert.True(float.IsFinite(v), name);
                 peak = Math.Max(peak, MathF.Abs(v));
@@ -34,7 +34,7 @@ public class AudioTests
         foreach (var (name, c) in AllClips())
         {
             if (Loops.Contains(name)) continue;
-            var s = c.samples;
+            var s = c.ToFloats();
             Assert.True(MathF.Abs(s[0]) < 0.005f && MathF.Abs(s[^1]) < 0.005f, $"{name} clicks at an end ({s[0]}, {s[^1]})");
             // and it eases in and out over the first and last milliseconds rather than jumping
             for (int i = 0; i < 44; i++)
@@ -74,7 +74,7 @@ public class AudioTests
     {
         // the cached clip and a fresh synthesis are the same samples
         foreach (var (name, c) in AllClips())
-            Assert.True(c.samples.AsSpan().SequenceEqual(GameSounds.Synthesize(name)), $"{name} differs between runs");
+            Assert.True(c.Pcm.AsSpan().SequenceEqual(SoundClip.ToPcm16(GameSounds.Synthesize(name))), $"{name} differs between runs");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class AudioTests
         Assert.Equal(count, set.Length);
         for (int i = 0; i < set.Length; i++)
             for (int j = i + 1; j < set.Length; j++)
-                Assert.False(set[i].samples.AsSpan().SequenceEqual(set[j].samples), $"{property}[{i}] and [{j}] are the same");
+                Assert.False(set[i].Pcm.AsSpan().SequenceEqual(set[j].Pcm), $"{property}[{i}] and [{j}] are the same");
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public class AudioTests
     [InlineData("fire-loop")]
     public void Loops_run_over_their_seam_without_a_jump_or_a_change_of_level(string name)
     {
-        var s = GameSounds.All().Single(x => x.name == name).clip.samples;
+        var s = GameSounds.All().Single(x => x.name == name).clip.ToFloats();
         // the step from the last sample to the first is no bigger than the steps inside the clip
         var steps = new float[s.Length - 1];
         for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
@@ -125,7 +125,7 @@ public class AudioTests
     [InlineData("menu-music")]
     public void Music_never_drops_out(string name)
     {
-        var s = GameSounds.All().Single(x => x.name == name).clip.samples;
+        var s = GameSounds.All().Single(x => x.name == name).clip.ToFloats();
         double all = Rms(s, 0, s.Length);
         for (int i = 0; i + 22050 <= s.Length; i += 22050)
             Assert.True(Rms(s, i, i + 22050) > all * 0.25, $"{name} is nearly silent at {i / 44100.0:0.0} s");
@@ -135,13 +135,13 @@ public class AudioTests
     public void The_battle_music_is_busier_than_the_menu_music()
     {
         // drums and a driving bass: more onsets per second than the calm menu tune
-        Assert.True(Onsets(GameSounds.BattleMusic.samples) > Onsets(GameSounds.MenuMusic.samples));
+        Assert.True(Onsets(GameSounds.BattleMusic.ToFloats()) > Onsets(GameSounds.MenuMusic.ToFloats()));
     }
 
     [Fact]
     public void The_three_star_chimes_rise_in_pitch()
     {
-        float p1 = Pitch(GameSounds.Star1.samples), p2 = Pitch(GameSounds.Star2.samples), p3 = Pitch(GameSounds.Star3.samples);
+        float p1 = Pitch(GameSounds.Star1.ToFloats()), p2 = Pitch(GameSounds.Star2.ToFloats()), p3 = Pitch(GameSounds.Star3.ToFloats());
         Assert.True(p1 < p2 && p2 < p3, $"{p1:0} {p2:0} {p3:0} Hz");
     }
 

@@ -1,28 +1,58 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using SkiaSharp;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Content.Art;
 
+/// <summary>Which atlas pages a sprite goes to: pictures drawn together share a page, so a pass draws from one texture.</summary>
+public enum AtlasGroup
+{
+    /// <summary>The battlefield's moving pictures: attackers, shots, effects, the wall.</summary>
+    World,
+    /// <summary>Menus, the HUD and their icons.</summary>
+    Interface,
+    /// <summary>The still landscape behind the battle (drawn into the background picture).</summary>
+    Backdrop,
+}
+
 /// <summary>
 /// Every picture of the game, by name. Content code defines a sprite with its pixel size, pivot and a
-/// drawing routine; headless runs only need the metadata, the desktop program calls
-/// <see cref="RenderAtlases"/> once at start-up to draw everything into atlas pages.
+/// drawing routine; headless runs only need the metadata, the window draws everything into atlas pages
+/// (<see cref="Build"/>) at start-up. Sprites are drawn in parallel, cut to their visible pixels and packed
+/// by group; a sprite that can flash white also gets its white silhouette on its page. The pages are kept
+/// in the cache folder between runs.
 /// </summary>
 public static class ArtCatalog
 {
-    sealed record Entry(Sprite sprite, Action<SKCanvas> draw);
+    internal sealed record Entry(Sprite sprite, Action<SKCanvas> draw, AtlasGroup group, bool silhouette);
 
     static readonly Dictionary<string, Entry> entries = new();
     static readonly object gate = new();
 
+    /// <summary>Width of every atlas page, and the most a sprite may measure.</summary>
+    public const int PageWidth = 2048;
+    /// <summary>The tallest a page may grow.</summary>
+    public const int MaxPageHeight = 4096;
+    /// <summary>Transparent pixels between regions on a page.</summary>
+    const int Pad = 2;
+    /// <summary>Transparent pixels kept around what a sprite shows, so filtering at its edge looks as before the cut.</summary>
+    const int TrimMargin = 1;
+    /// <summary>The file in the cache folder that keeps the pages between runs.</summary>
+    public const string CacheFileName = "art.cache";
+
     /// <summary>Defines (or returns the existing) sprite of this name.</summary>
-    public static Sprite Define(string name, int width, int height, Vec2 pivot, Action<SKCanvas> draw, float pixelsPerUnit = 64)
+    /// <param name="silhouette">The sprite can flash white: its page also holds a white copy of its shape.</param>
+    public static Sprite Define(string name, int width, int height, Vec2 pivot, Action<SKCanvas> draw, float pixelsPerUnit = 64,
+        AtlasGroup group = AtlasGroup.World, bool silhouette = false)
     {
+        if (width <= 0 || height <= 0 || width > PageWidth - 2 * Pad || height > MaxPageHeight - 2 * Pad)
+            throw new ArgumentOutOfRangeException(nameof(width), $"sprite {name} is {width}x{height}: it must fit an atlas page ({PageWidth - 2 * Pad}x{MaxPageHeight - 2 * Pad} at most)");
         lock (gate)
         {
             if (entries.TryGetValue(name, out var e)) return e.sprite;
             var s = new Sprite(name, width, height, pivot, pixelsPerUnit);
-            entries[name] = new Entry(s, draw);
+            entries[name] = new Entry(s, draw, group, silhouette);
             return s;
         }
     }
@@ -30,54 +60,308 @@ public static class ArtCatalog
     public static Sprite? Get(string name) { lock (gate) return entries.TryGetValue(name, out var e) ? e.sprite : null; }
     public static IReadOnlyCollection<Sprite> All { get { lock (gate) return entries.Values.Select(e => e.sprite).ToList(); } }
 
-    /// <summary>One atlas page: premultiplied RGBA8 pixels, row-major from the top.</summary>
-    public sealed record AtlasPage(int width, int height, byte[] rgba);
-    /// <summary>Where a sprite sits in the atlases (pixels from the page's top-left).</summary>
-    public sealed record AtlasRegion(int page, int x, int y, int width, int height);
+    /// <summary>One atlas page: premultiplied RGBA8 pixels, row-major from the top (a part of a larger array when read from the cache).</summary>
+    public sealed record AtlasPage(int width, int height, ArraySegment<byte> rgba);
 
     /// <summary>
-    /// Draws every defined sprite and packs them into pages of at most <paramref name="pageSize"/> pixels.
-    /// Each sprite's <see cref="Sprite.renderData"/> is set to its <see cref="AtlasRegion"/>.
+    /// Where a sprite's visible pixels sit in the atlases: the rectangle (x, y, width, height) on the page, which
+    /// shows the part of the sprite starting <paramref name="left"/>, <paramref name="top"/> pixels from its
+    /// top-left corner (the rest of the sprite is transparent). A silhouette, when the sprite has one, is the
+    /// same rectangle at (silhouetteX, silhouetteY) on the same page. An empty sprite has a 0 × 0 rectangle.
     /// </summary>
-    public static List<AtlasPage> RenderAtlases(int pageSize = 2048)
+    public sealed record AtlasRegion(int page, int x, int y, int width, int height, int left, int top, int silhouetteX = -1, int silhouetteY = -1)
     {
-        List<Entry> list;
-        lock (gate) list = entries.Values.OrderByDescending(e => e.sprite.height).ThenBy(e => e.sprite.name, StringComparer.Ordinal).ToList();
-        var pages = new List<AtlasPage>();
-        SKBitmap? bmp = null; SKCanvas? canvas = null;
-        int x = 0, y = 0, rowH = 0;
-        const int pad = 2;
-        void Flush()
+        public bool HasSilhouette => silhouetteX >= 0;
+    }
+
+    /// <summary>Atlas pages and how they were come by, for the log.</summary>
+    public sealed class Atlas
+    {
+        public required List<AtlasPage> Pages { get; init; }
+        public required string Report { get; init; }
+        /// <summary>Freshly drawn pages and the sprites on them, until they are stored.</summary>
+        internal (List<Entry> sprites, List<AtlasPage> pages)? unstored;
+        /// <summary>True when the pages were drawn (not read from the cache) and are not stored yet.</summary>
+        public bool NeedsStoring => unstored != null;
+    }
+
+    // ---- building ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The pages of every defined sprite, with each sprite's <see cref="Sprite.renderData"/> set to its
+    /// <see cref="AtlasRegion"/>: read from the cache file in <paramref name="cacheFolder"/> when it is whole and
+    /// was made by this build from these sprites, drawn otherwise (and stored there by <see cref="Store"/>).
+    /// </summary>
+    public static Atlas Build(string? cacheFolder)
+    {
+        var sw = Stopwatch.StartNew();
+        var list = Snapshot();
+        string key = CacheKey(list);
+        string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
+        var why = CacheFile.Miss.Absent;
+        if (path != null && CacheFile.TryRead(path, key, out var payload, out why))
         {
-            if (bmp == null) return;
-            canvas!.Flush();
-            pages.Add(new AtlasPage(bmp.Width, bmp.Height, bmp.Bytes));
-            canvas.Dispose(); bmp.Dispose(); bmp = null; canvas = null;
+            var cached = TryUnpack(payload, list);
+            if (cached != null)
+                return new Atlas { Pages = cached, Report = $"{list.Count} sprites on {cached.Count} atlas page(s), read from the cache in {sw.ElapsedMilliseconds} ms" };
+            why = CacheFile.Miss.Damaged;
         }
-        foreach (var e in list)
+        var pages = Render(list);
+        return new Atlas
         {
-            int w = Math.Min(e.sprite.width, pageSize - 2 * pad), h = Math.Min(e.sprite.height, pageSize - 2 * pad);
-            if (bmp == null || x + w + pad > pageSize) { x = pad; y += rowH + pad; rowH = 0; }
-            if (bmp == null || y + h + pad > pageSize)
-            {
-                Flush();
-                bmp = new SKBitmap(new SKImageInfo(pageSize, pageSize, SKColorType.Rgba8888, SKAlphaType.Premul));
-                canvas = new SKCanvas(bmp);
-                canvas.Clear(SKColors.Transparent);
-                x = pad; y = pad; rowH = 0;
-            }
-            canvas!.Save();
-            canvas.ClipRect(new SKRect(x, y, x + w, y + h));
-            canvas.Translate(x, y);
-            canvas.Scale(w / (float)e.sprite.width, h / (float)e.sprite.height);
+            Pages = pages,
+            Report = $"{list.Count} sprites on {pages.Count} atlas page(s), drawn in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})",
+            unstored = path == null ? null : (list, pages.ToList()),
+        };
+    }
+
+    /// <summary>Writes freshly drawn pages to the cache folder (nothing to do for pages read from it).</summary>
+    public static void Store(Atlas atlas, string? cacheFolder)
+    {
+        var u = atlas.unstored;
+        atlas.unstored = null;
+        if (u is not var (list, pages) || cacheFolder == null) return;
+        CacheFile.Write(Path.Combine(cacheFolder, CacheFileName), CacheKey(list), Pack(list, pages));
+    }
+
+    /// <summary>Draws every defined sprite into new pages (no cache), setting their regions.</summary>
+    public static List<AtlasPage> RenderAtlases() => Render(Snapshot());
+
+    static List<Entry> Snapshot()
+    {
+        lock (gate) return entries.Values.OrderBy(e => e.sprite.name, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The build of the game and of the drawing library, and every sprite's name, size and page group.</summary>
+    static string CacheKey(List<Entry> list)
+        => $"art|{CacheFile.BuildOf(typeof(ArtCatalog).Assembly)}|{CacheFile.BuildOf(typeof(SKCanvas).Assembly)}|"
+           + CacheFile.Hash(list.Select(e => $"{e.sprite.name} {e.sprite.width} {e.sprite.height} {e.group} {e.silhouette}"));
+
+    /// <summary>A sprite drawn on its own and cut to what it shows.</summary>
+    sealed class Cut
+    {
+        public required Entry entry;
+        public int left, top, width, height;
+        public byte[] rgba = Array.Empty<byte>();
+    }
+
+    static List<AtlasPage> Render(List<Entry> list)
+    {
+        var cuts = new Cut[list.Count];
+        // the biggest first, so no thread is left with one big picture at the end
+        var order = Enumerable.Range(0, list.Count).OrderByDescending(i => (long)list[i].sprite.width * list[i].sprite.height).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => cuts[i] = DrawCut(list[i]));
+        return PackPages(cuts);
+    }
+
+    static Cut DrawCut(Entry e)
+    {
+        int w = e.sprite.width, h = e.sprite.height;
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
             try { e.draw(canvas); }
             catch (Exception ex) { Log.Error($"art: drawing {e.sprite.name} failed: {ex.Message}"); }
-            canvas.Restore();
-            e.sprite.renderData = new AtlasRegion(pages.Count, x, y, w, h);
-            x += w + pad;
-            rowH = Math.Max(rowH, h);
+            canvas.Flush();
         }
-        Flush();
+        var px = bmp.GetPixelSpan();
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        for (int y = 0; y < h; y++)
+        {
+            var row = px.Slice(y * w * 4, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                maxY = y;
+            }
+        }
+        var cut = new Cut { entry = e };
+        if (maxX < 0) return cut; // nothing to show
+        cut.left = Math.Max(0, minX - TrimMargin);
+        cut.top = Math.Max(0, minY - TrimMargin);
+        cut.width = Math.Min(w, maxX + 1 + TrimMargin) - cut.left;
+        cut.height = Math.Min(h, maxY + 1 + TrimMargin) - cut.top;
+        cut.rgba = new byte[cut.width * cut.height * 4];
+        for (int y = 0; y < cut.height; y++)
+            px.Slice(((cut.top + y) * w + cut.left) * 4, cut.width * 4).CopyTo(cut.rgba.AsSpan(y * cut.width * 4));
+        return cut;
+    }
+
+    /// <summary>Places one rectangle after another in rows, opening pages as needed.</summary>
+    sealed class Shelves
+    {
+        public readonly List<int> heights = new();
+        int x, y, rowH;
+
+        /// <summary>A place for a w × h rectangle: its page (counted from this packer's first) and position.</summary>
+        public (int page, int x, int y) Place(int w, int h)
+        {
+            if (heights.Count == 0) Open();
+            if (x + w + Pad > PageWidth) { x = Pad; y += rowH + Pad; rowH = 0; }
+            if (y + h + Pad > MaxPageHeight) Open();
+            var at = (heights.Count - 1, x, y);
+            x += w + Pad;
+            rowH = Math.Max(rowH, h);
+            heights[^1] = Math.Max(heights[^1], y + rowH + Pad);
+            return at;
+        }
+
+        void Open() { heights.Add(0); x = Pad; y = Pad; rowH = 0; }
+    }
+
+    static List<AtlasPage> PackPages(Cut[] cuts)
+    {
+        var pages = new List<AtlasPage>();
+        // Interface and backdrop pictures share pages: the backdrop is drawn once into the still background.
+        var byPages = cuts.GroupBy(c => c.entry.group == AtlasGroup.World ? 0 : 1).OrderBy(g => g.Key);
+        foreach (var group in byPages)
+        {
+            // tall ones first, then by name: the same layout every run
+            var items = group.OrderByDescending(c => c.height).ThenBy(c => c.entry.sprite.name, StringComparer.Ordinal).ToList();
+            var shelves = new Shelves();
+            var placed = new List<(Cut cut, int page, int x, int y, int sx, int sy)>();
+            foreach (var c in items)
+            {
+                if (c.width == 0) { placed.Add((c, 0, 0, 0, -1, -1)); continue; }
+                var (p, x, y) = shelves.Place(c.width, c.height);
+                int sx = -1, sy = -1;
+                if (c.entry.silhouette)
+                {
+                    var (sp, sxx, syy) = shelves.Place(c.width, c.height);
+                    // a silhouette lives on its sprite's page: when the page just filled up, move the sprite over too
+                    if (sp != p) { (p, x, y) = (sp, sxx, syy); (sp, sxx, syy) = shelves.Place(c.width, c.height); }
+                    (sx, sy) = (sxx, syy);
+                }
+                placed.Add((c, p, x, y, sx, sy));
+            }
+            int first = pages.Count;
+            foreach (int h in shelves.heights) pages.Add(new AtlasPage(PageWidth, (h + 3) & ~3, new byte[PageWidth * ((h + 3) & ~3) * 4]));
+            foreach (var (c, p, x, y, sx, sy) in placed)
+            {
+                var page = pages[first + p];
+                if (c.width > 0)
+                {
+                    Blit(c.rgba, c.width, c.height, page, x, y, silhouette: false);
+                    if (sx >= 0) Blit(c.rgba, c.width, c.height, page, sx, sy, silhouette: true);
+                }
+                c.entry.sprite.renderData = new AtlasRegion(first + p, x, y, c.width, c.height, c.left, c.top, sx, sy);
+                c.rgba = Array.Empty<byte>();
+            }
+        }
         return pages;
+    }
+
+    static void Blit(byte[] src, int w, int h, AtlasPage page, int x, int y, bool silhouette)
+    {
+        for (int row = 0; row < h; row++)
+        {
+            var from = src.AsSpan(row * w * 4, w * 4);
+            var to = page.rgba.AsSpan(((y + row) * page.width + x) * 4, w * 4);
+            if (!silhouette) { from.CopyTo(to); continue; }
+            // white in the sprite's shape, premultiplied: every channel is the alpha
+            for (int i = 0; i < from.Length; i += 4) to[i] = to[i + 1] = to[i + 2] = to[i + 3] = from[i + 3];
+        }
+    }
+
+    // ---- the cache payload: pages, then every sprite's region by name ---------------------------
+
+    /// <summary>The payload in parts: a header for each page and its pixels as they lie, then the regions.</summary>
+    static IEnumerable<ReadOnlyMemory<byte>> Pack(List<Entry> list, List<AtlasPage> pages)
+    {
+        var count = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(count, pages.Count);
+        yield return count;
+        foreach (var p in pages)
+        {
+            using var ms = new MemoryStream();
+            using (var w = new BinaryWriter(ms)) { w.Write(p.width); w.Write(p.height); w.Write(p.rgba.Count); }
+            yield return ms.ToArray();
+            yield return p.rgba;
+        }
+        using var regions = new MemoryStream();
+        using (var w = new BinaryWriter(regions, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(list.Count);
+            foreach (var e in list)
+            {
+                var r = (AtlasRegion)e.sprite.renderData!;
+                w.Write(e.sprite.name);
+                foreach (int v in new[] { r.page, r.x, r.y, r.width, r.height, r.left, r.top, r.silhouetteX, r.silhouetteY }) w.Write(v);
+            }
+        }
+        yield return regions.ToArray();
+    }
+
+    /// <summary>The pages of a cache payload, setting every sprite's region; null when it does not fit these sprites.</summary>
+    static List<AtlasPage>? TryUnpack(ReadOnlyMemory<byte> payload, List<Entry> list)
+    {
+        var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
+        var pages = new List<AtlasPage>();
+        // the pages stay parts of the file's array: no copy
+        if (!System.Runtime.InteropServices.MemoryMarshal.TryGetArray(payload, out var whole)) return null;
+        try
+        {
+            var r = new SpanReader(payload.Span);
+            int n = r.Int();
+            if (n < 0 || n > 64) return null;
+            for (int i = 0; i < n; i++)
+            {
+                int w = r.Int(), h = r.Int();
+                if (w <= 0 || h <= 0 || w > PageWidth || h > MaxPageHeight) return null;
+                int length = r.Int();
+                if (length != w * h * 4) return null;
+                int at = r.Position;
+                r.Bytes(length);
+                pages.Add(new AtlasPage(w, h, new ArraySegment<byte>(whole.Array!, whole.Offset + at, length)));
+            }
+            int count = r.Int();
+            if (count != list.Count) return null;
+            for (int i = 0; i < count; i++)
+            {
+                string name = r.String();
+                var v = new int[9];
+                for (int k = 0; k < 9; k++) v[k] = r.Int();
+                var reg = new AtlasRegion(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8]);
+                if (!Fits(reg, pages)) return null;
+                regions[name] = reg;
+            }
+            if (!r.AtEnd) return null;
+        }
+        catch (FormatException) { return null; }
+        foreach (var e in list)
+        {
+            if (!regions.TryGetValue(e.sprite.name, out var reg)) return null;
+            if (reg.width > e.sprite.width || reg.height > e.sprite.height || reg.HasSilhouette != (e.silhouette && reg.width > 0)) return null;
+        }
+        foreach (var e in list) e.sprite.renderData = regions[e.sprite.name];
+        return pages;
+    }
+
+    static bool Fits(AtlasRegion r, List<AtlasPage> pages)
+    {
+        if (r.width == 0 && r.height == 0) return true;
+        if (r.page < 0 || r.page >= pages.Count || r.width <= 0 || r.height <= 0 || r.left < 0 || r.top < 0) return false;
+        var p = pages[r.page];
+        bool Inside(int x, int y) => x >= 0 && y >= 0 && x + r.width <= p.width && y + r.height <= p.height;
+        return Inside(r.x, r.y) && (!r.HasSilhouette || Inside(r.silhouetteX, r.silhouetteY));
+    }
+
+    // ---- reading pixels back (tools and tests) ----------------------------------------------------
+
+    /// <summary>A sprite's pixels at its full size (premultiplied RGBA, row-major from the top), from the pages it was packed into.</summary>
+    public static byte[] SpritePixels(Sprite s, IReadOnlyList<AtlasPage> pages, bool silhouette = false)
+    {
+        var full = new byte[s.width * s.height * 4];
+        if (s.renderData is not AtlasRegion r || r.width == 0) return full;
+        if (silhouette && !r.HasSilhouette) throw new InvalidOperationException($"{s.name} has no silhouette");
+        var p = pages[r.page];
+        int sx = silhouette ? r.silhouetteX : r.x, sy = silhouette ? r.silhouetteY : r.y;
+        for (int y = 0; y < r.height; y++)
+            p.rgba.AsSpan(((sy + y) * p.width + sx) * 4, r.width * 4).CopyTo(full.AsSpan(((r.top + y) * s.width + r.left) * 4));
+        return full;
     }
 }

@@ -7,7 +7,7 @@ namespace Wallwarden.Content.Art;
 /// Every sprite of the game by a stable name. Each property defines its sprite in the
 /// <see cref="ArtCatalog"/> on first use (cheap: nothing is drawn until the atlases are rendered) and
 /// returns the same object afterwards. The desktop program calls <see cref="DefineAll"/> before
-/// <see cref="ArtCatalog.RenderAtlases"/> so that sprites first asked for later still have pixels.
+/// <see cref="ArtCatalog.Build"/> so that sprites first asked for later still have pixels.
 /// World sprites use <see cref="WorldPpu"/> pixels per unit; arrays are shared, do not modify them.
 /// </summary>
 public static class GameArt
@@ -19,16 +19,19 @@ public static class GameArt
 
     static readonly Vec2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0), Feet = new(0.5f, 0.05f);
 
-    static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu)
-        => ArtCatalog.Define(name, w, h, pivot, draw, ppu);
+    /// <summary>Interface pictures (at <see cref="UiPpu"/>) share the menus' pages; the rest go with the battlefield.</summary>
+    static AtlasGroup GroupOf(float ppu) => ppu == UiPpu ? AtlasGroup.Interface : AtlasGroup.World;
 
-    static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu)
+    static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null)
+        => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu));
+
+    static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu, bool flashes = false)
     {
         var list = new Sprite[count];
         for (int i = 0; i < count; i++)
         {
             int k = i;
-            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu);
+            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu, GroupOf(ppu), flashes);
         }
         return list;
     }
@@ -40,13 +43,13 @@ public static class GameArt
     static Sprite[]? props;
 
     /// <summary>The grass field with worn lanes and trampled dirt before the wall; 16 × 10 units, tiles horizontally.</summary>
-    public static Sprite FieldBackground => fieldBackground ??= D("field/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640), 64);
+    public static Sprite FieldBackground => fieldBackground ??= D("field/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640), 64, AtlasGroup.Backdrop);
     /// <summary>Parallax strip, farthest: sky and snowy mountains (opaque); 16 × 4 units, tiles horizontally, pivot at its bottom.</summary>
-    public static Sprite BackgroundFar => bgFar ??= D("field/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256), 64);
+    public static Sprite BackgroundFar => bgFar ??= D("field/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256), 64, AtlasGroup.Backdrop);
     /// <summary>Parallax strip, middle: green hills with trees (transparent above); 16 × 4 units, tiles horizontally.</summary>
-    public static Sprite BackgroundMid => bgMid ??= D("field/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256), 64);
+    public static Sprite BackgroundMid => bgMid ??= D("field/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256), 64, AtlasGroup.Backdrop);
     /// <summary>Parallax strip, nearest: the forest edge, its foot in the field's grass colour; 16 × 4 units, tiles horizontally.</summary>
-    public static Sprite BackgroundNear => bgNear ??= D("field/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256), 64);
+    public static Sprite BackgroundNear => bgNear ??= D("field/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256), 64, AtlasGroup.Backdrop);
 
     /// <summary>Props stand on their pivot (bottom middle).</summary>
     public static Sprite PropRock => propRock ??= D("prop/rock", 96, 72, new Vec2(0.5f, 0.08f), c => FieldArt.Rock(c, 96, 72, 1));
@@ -106,7 +109,8 @@ public static class GameArt
             var (w, h) = EnemyArt.CanvasSize(kind);
             var pivot = new Vec2(0.5f, EnemyArt.FootPad(kind) / h);
             string name = $"enemy/{kind.ToString().ToLowerInvariant()}-{anim.ToString().ToLowerInvariant()}";
-            f = F(name, EnemyArt.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyArt.PoseFor(kind, anim, i)));
+            // attackers flash white when struck, frozen or shocked
+            f = F(name, EnemyArt.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyArt.PoseFor(kind, anim, i)), flashes: true);
             enemyFrames[(kind, anim)] = f;
             return f;
         }
@@ -332,7 +336,7 @@ public static class GameArt
     public static Sprite BarFillBlue => barBlue ??= D("ui/bar-blue", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0x3a9ae8), 8), UiPpu);
     public static Sprite BarFillOrange => barOrange ??= D("ui/bar-orange", 246, 26, new Vec2(0, 0.5f), c => UiArt.BarFill(c, 246, 26, Ink.Hex(0xf28a1a), 8), UiPpu);
     /// <summary>The aim point shown where the player touched, 1 unit (world sprite).</summary>
-    public static Sprite Crosshair => crosshair ??= D("fx/crosshair", 96, 96, Centre, c => UiArt.Crosshair(c, 96, 96));
+    public static Sprite Crosshair => crosshair ??= D("fx/crosshair", 96, 96, Centre, c => UiArt.Crosshair(c, 96, 96), group: AtlasGroup.Interface); // shown on the UI canvas
     /// <summary>The game's logo: a shield with a crossbow over a ribbon reading WALLWARDEN; 720 × 440 UI pixels.</summary>
     public static Sprite SplashLogo => logo ??= D("ui/logo", 720, 440, Centre, c => UiArt.Logo(c, 720, 440), UiPpu);
     /// <summary>The main menu's backdrop: sky, hills and the wall with towers; 1280 × 720 UI pixels.</summary>

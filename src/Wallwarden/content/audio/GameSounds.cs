@@ -3,9 +3,10 @@ using Wallwarden.Platform;
 namespace Wallwarden.Content.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised on first use and cached for the life of the process (mono,
-/// 44100 Hz, peaks near -3 dBFS, the same samples every run). Effects take a few milliseconds each;
-/// the two music loops take longer, so the game may warm them up with <see cref="Preload"/>.
+/// Every sound of the game (mono, 44100 Hz, 16-bit, peaks near -3 dBFS, the same samples every run). A clip
+/// is synthesised when its samples are first needed, so runs that play nothing (headless) make none;
+/// the window starts <see cref="StartPreparing"/> at launch, which makes them all on other threads (or
+/// reads them from the cache in the data folder) while the first scene comes up.
 /// <see cref="BattleMusic"/>, <see cref="MenuMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
 /// other clip starts and ends in silence. Arrays are shared, do not modify them.
 /// </summary>
@@ -76,12 +77,8 @@ public static class GameSounds
         lock (gate)
         {
             if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
-        }
-        var clip = new SoundClip(name, recipes[name]());
-        lock (gate)
-        {
-            // a racing thread may have made it too: keep the first so callers share one clip
-            if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
+            var recipe = recipes[name];
+            var clip = new SoundClip(name, () => SoundClip.ToPcm16(recipe()));
             cache[name] = clip;
             return clip;
         }
@@ -205,13 +202,83 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Synthesises everything now, the two music loops on worker threads (start-up warm-up).</summary>
-    public static void Preload()
+    /// <summary>The file in the cache folder that keeps the synthesised samples between runs.</summary>
+    public const string CacheFileName = "sounds.cache";
+
+    /// <summary>
+    /// Gives every clip its samples on other threads: from the cache file in <paramref name="cacheFolder"/>
+    /// when it is whole and was made by this build, otherwise synthesised in parallel (the longest first) and
+    /// then stored there. A clip asked for meanwhile is made (or waited for) on its own. Reports how it went.
+    /// </summary>
+    public static Task<string> StartPreparing(string? cacheFolder) => Task.Run(() => Prepare(cacheFolder));
+
+    static string Prepare(string? cacheFolder)
     {
-        var music = new[] { Task.Run(() => _ = BattleMusic), Task.Run(() => _ = MenuMusic) };
-        foreach (var name in recipes.Keys)
-            if (name != "battle-music" && name != "menu-music") One(name);
-        Task.WaitAll(music);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var names = recipes.Keys.ToArray();
+        string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
+        string key = CacheKey();
+        CacheFile.Miss why = CacheFile.Miss.Absent;
+        if (path != null && CacheFile.TryRead(path, key, out var payload, out why))
+        {
+            if (TrySupplyFrom(payload.Span, names)) return $"{names.Length} sounds read from the cache in {sw.ElapsedMilliseconds} ms";
+            why = CacheFile.Miss.Damaged;
+        }
+        // the two music loops take longest: start them first so they are not the last ones left
+        var order = names.OrderBy(n => n == "battle-music" ? 0 : n == "menu-music" ? 1 : 2).ToArray();
+        var made = new short[order.Length][];
+        // handed out one at a time in this order
+        var items = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, order.Length), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(items, i => made[i] = One(order[i]).Pcm);
+        string result = $"{names.Length} sounds synthesised in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})";
+        if (path != null) CacheFile.Write(path, key, Pack(order, made));
+        return result;
+    }
+
+    /// <summary>The build of the game and the clips it holds: a cache made under another key is not used.</summary>
+    static string CacheKey() => $"sounds|{CacheFile.BuildOf(typeof(GameSounds).Assembly)}|{CacheFile.Hash(recipes.Keys.Order(StringComparer.Ordinal))}";
+
+    // payload: count, then per clip its name, sample rate, sample count and 16-bit samples
+    static byte[] Pack(string[] names, short[][] samples)
+    {
+        using var ms = new MemoryStream(16 + samples.Sum(s => s.Length * 2 + 64));
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(names.Length);
+            for (int i = 0; i < names.Length; i++)
+            {
+                w.Write(names[i]);
+                w.Write(44100);
+                w.Write(samples[i].Length);
+                w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples[i].AsSpan()));
+            }
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Hands every clip its samples from a cache payload; false when the payload does not hold exactly the game's clips.</summary>
+    static bool TrySupplyFrom(ReadOnlySpan<byte> p, string[] names)
+    {
+        var read = new Dictionary<string, short[]>(StringComparer.Ordinal);
+        try
+        {
+            var r = new SpanReader(p);
+            int count = r.Int();
+            if (count != names.Length) return false;
+            for (int i = 0; i < count; i++)
+            {
+                string name = r.String();
+                int rate = r.Int(), n = r.Int();
+                if (rate != 44100 || n < 0 || !recipes.ContainsKey(name)) return false;
+                var samples = new short[n];
+                r.Bytes(n * 2).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                read[name] = samples;
+            }
+            if (!r.AtEnd || read.Count != names.Length) return false;
+        }
+        catch (FormatException) { return false; }
+        foreach (var (name, samples) in read) One(name).Supply(samples);
+        return true;
     }
 
     /// <summary>Every clip name, arrays expanded.</summary>
@@ -219,4 +286,12 @@ public static class GameSounds
 
     /// <summary>Fresh synthesis of a clip by name, bypassing the cache (tests compare two runs).</summary>
     public static float[] Synthesize(string name) => recipes[name]();
+
+    /// <summary>Forgets every clip's samples (tests: the next use makes them again).</summary>
+    internal static void ForgetSamples()
+    {
+        lock (gate)
+            foreach (var o in cache.Values)
+                if (o is SoundClip c) c.ReleaseSamples();
+    }
 }

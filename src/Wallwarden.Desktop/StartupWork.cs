@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Wallwarden.Boot;
+using Wallwarden.Content.Art;
+using Wallwarden.Content.Audio;
+using Wallwarden.Desktop.Fonts;
+using Wallwarden.Desktop.Rendering;
+using Wallwarden.Platform;
+
+namespace Wallwarden.Desktop;
+
+/// <summary>
+/// The start-up work that needs no window, begun on other threads as the program starts so that it runs
+/// beside the window's creation: the engine with the game's content and its first scene, finding and
+/// reading the fonts, and the atlas pages (read from the cache folder or drawn in parallel). The window
+/// waits for them before its first frame. The sounds (read from the cache or synthesised) come after that
+/// frame, so they do not take cores from it; a clip played before it is ready starts as soon as it is.
+/// </summary>
+public sealed class StartupWork
+{
+    public required Task<Engine> Engine { get; init; }
+    public required Task<FontChain> Fonts { get; init; }
+    public required Task<ArtCatalog.Atlas> Art { get; init; }
+    /// <summary>Done when every sound has its samples; says how they were come by.</summary>
+    public required Task<string> Sounds { get; init; }
+    /// <summary>Where the generated pictures and sounds are kept between runs.</summary>
+    public required string CacheFolder { get; init; }
+    readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The cache folder in a data folder.</summary>
+    public static string CacheFolderIn(string dataFolder) => Path.Combine(dataFolder, "cache");
+
+    readonly List<Task> writes = new();
+
+    /// <summary>Writes the freshly drawn atlas pages to the cache folder on another thread.</summary>
+    public void StoreArt(ArtCatalog.Atlas atlas)
+    {
+        if (!atlas.NeedsStoring) return;
+        lock (writes) writes.Add(Task.Run(() => ArtCatalog.Store(atlas, CacheFolder)));
+    }
+
+    /// <summary>Lets cache files being written finish (at quitting), for at most this long.</summary>
+    public void FinishWrites(TimeSpan atMost)
+    {
+        Task[] pending;
+        lock (writes) pending = writes.ToArray();
+        if (pending.Length > 0 && !Task.WaitAll(pending, atMost)) Log.Warning("cache: the atlas pages were still being written at exit");
+    }
+
+    /// <summary>Called when the first frame is on screen: the sounds are made from now on.</summary>
+    public void FirstFrameShown() => firstFrame.TrySetResult();
+
+    /// <summary>Starts the work; <paramref name="audio"/> is the sound back-end the engine gets.</summary>
+    public static StartupWork Begin(LaunchOptions o, IAudioBackend audio)
+    {
+        string cache = CacheFolderIn(DataPaths.Resolve(o.DataDir));
+        var engine = Timed("engine", () => Task.Run(() =>
+        {
+            var e = GameHost.CreateEngine(o, audio);
+            GameHost.Boot(e, o);
+            return e;
+        }));
+        var art = Timed("art", () => Task.Run(() =>
+        {
+            // every sprite is defined first, so nothing first asked for later is missing from the pages
+            GameArt.DefineAll();
+            GameRenderer.DefineSprites();
+            return ArtCatalog.Build(cache);
+        }));
+        var fonts = Timed("fonts", () => Task.Run(() => new FontResolver().Resolve(o.FontPath)));
+        var sounds = new TaskCompletionSource<string>();
+        var work = new StartupWork { Engine = engine, Fonts = fonts, Art = art, Sounds = sounds.Task, CacheFolder = cache };
+        work.firstFrame.Task.ContinueWith(_ => GameSounds.StartPreparing(cache).ContinueWith(t =>
+        {
+            Log.Info("audio: " + (t.IsCompletedSuccessfully ? t.Result : $"preparing the sounds failed: {t.Exception?.GetBaseException().Message}"));
+            if (t.IsCompletedSuccessfully) sounds.SetResult(t.Result);
+            else sounds.SetException(t.Exception!.GetBaseException());
+        }, TaskScheduler.Default), TaskScheduler.Default);
+        return work;
+    }
+
+    /// <summary>Books how long a piece of work took, when it ends.</summary>
+    static Task<T> Timed<T>(string name, Func<Task<T>> start)
+    {
+        var sw = Stopwatch.StartNew();
+        var task = start();
+        task.ContinueWith(_ => StartupTimes.Background(name, sw.Elapsed.TotalMilliseconds), TaskScheduler.Default);
+        return task;
+    }
+}
