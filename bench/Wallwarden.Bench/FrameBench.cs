@@ -4,6 +4,7 @@ using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Wallwarden.Boot;
+using Wallwarden.Desktop;
 using Wallwarden.Desktop.Fonts;
 using Wallwarden.Desktop.Rendering;
 using Wallwarden.Platform;
@@ -44,7 +45,8 @@ static class FrameBench
         var fontFiles = BareProgram.WriteFonts(work.Path);
         string manifest = keepFrame ?? Path.Combine(work.Path, "frame.txt");
         var common = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) };
-        var oursArgs = new List<string> { "frame-child", "--manifest", manifest, "--size", size };
+        // the game keeps its cache in this data folder: the first run draws the art, the others read it
+        var oursArgs = new List<string> { "frame-child", "--manifest", manifest, "--size", size, "--data-dir", Path.Combine(work.Path, "data") };
         oursArgs.AddRange(common);
         oursArgs.AddRange(siege.ToArgs());
         if (shot != null) { oursArgs.Add("--shot"); oursArgs.Add(shot); }
@@ -60,7 +62,7 @@ static class FrameBench
             // the game first: it writes the frame the bare program draws
             var o = ChildProcess.Run(ChildProcess.Self(oursArgs));
             ours.Add(o);
-            Console.WriteLine($"  ours  #{r + 1}: median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms, {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
+            Console.WriteLine($"  ours  #{r + 1}: median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
             var b = ChildProcess.Run(BareProgram.Start(bareArgs));
             bare.Add(b);
             Console.WriteLine($"  bare  #{r + 1}: median {b["median-ms"]:0.00} ms, p99 {b["p99-ms"]:0.00} ms, {b["sprites"]:0} sprites, {b["labels"]:0} labels, peak RSS {b["rss-mib"]:0} MiB");
@@ -88,18 +90,21 @@ static class FrameBench
                     o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture); o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
                 case "--shot": o.Shot = rest[++i]; break;
+                case "--data-dir": o.DataDir = rest[++i]; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
         Log.ToConsole = false;
-        using var game = new SiegeWindow(siege, o);
+        var launch = Siege.Launch with { Width = o.Width, Height = o.Height, DataDir = o.DataDir, Headless = false };
+        var work = StartupWork.Begin(launch, new NullAudioBackend());
+        using var game = new SiegeWindow(siege, o, work);
         game.Run();
         return 0;
     }
 
     sealed class ChildOptions
     {
-        public string? Manifest, Shot;
+        public string? Manifest, Shot, DataDir;
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
         public float SimulatedWarmup = 20;
@@ -117,12 +122,15 @@ static class FrameBench
         readonly List<double> times = new();
         long lastDraw = -1;
         int drawn, drawCalls, quads;
+        long renderTicks;
         double fill, cpu;
         int gen0;
 
-        public SiegeWindow(SiegeOptions siege, ChildOptions o)
+        readonly StartupWork work;
+
+        public SiegeWindow(SiegeOptions siege, ChildOptions o, StartupWork work)
         {
-            siegeOptions = siege; this.o = o;
+            siegeOptions = siege; this.o = o; this.work = work;
             graphics = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = o.Width,
@@ -135,16 +143,24 @@ static class FrameBench
 
         protected override void LoadContent()
         {
-            text = new TextRenderer(new FontResolver().Resolve(null));
-            var launch = Siege.Launch with { Width = o.Width, Height = o.Height };
-            engine = GameHost.CreateEngine(launch, new NullAudioBackend(), PrefStore.InMemory());
+            // the game's own start-up: engine, fonts and atlas pages (cached in the data folder) beside the window
+            engine = work.Engine.GetAwaiter().GetResult();
+            engine.MakeCurrent();
             engine.Screen = new ScreenInfo(o.Width, o.Height);
-            GameHost.Boot(engine, launch);
+            text = new TextRenderer(work.Fonts.GetAwaiter().GetResult());
             renderer = new GameRenderer(GraphicsDevice, text);
-            renderer.BuildAtlases();
+            var atlas = work.Art.GetAwaiter().GetResult();
+            work.StoreArt(atlas);
+            renderer.UploadAtlases(atlas);
+            work.FirstFrameShown();
             Siege.Start(engine, siegeOptions);
             for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++) engine.RunFrame(Siege.FrameTime);
-            engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+            engine.RenderCallback = () =>
+            {
+                long t0 = clock.ElapsedTicks;
+                renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+                renderTicks += clock.ElapsedTicks - t0;
+            };
             gen0 = GC.CollectionCount(0);
         }
 
@@ -157,6 +173,7 @@ static class FrameBench
             drawn++;
             if (times.Count >= o.Frames) { Finish(); return; }
             engine!.RunFrame(Siege.FrameTime);
+            if (!measuring) renderTicks = 0;
             if (measuring)
             {
                 cpu += (clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
@@ -189,13 +206,14 @@ static class FrameBench
             int n = sorted.Length;
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0}"));
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0}"));
             Exit();
         }
 
         protected override void UnloadContent()
         {
             engine?.Shutdown();
+            work.FinishWrites(TimeSpan.FromSeconds(10));
             renderer?.Dispose();
             text?.Dispose();
             base.UnloadContent();

@@ -75,7 +75,23 @@ public sealed class StartupWork
             if (t.IsCompletedSuccessfully) sounds.SetResult(t.Result);
             else sounds.SetException(t.Exception!.GetBaseException());
         }, TaskScheduler.Default), TaskScheduler.Default);
+        // once the start-up's big buffers are garbage, give their memory back
+        sounds.Task.ContinueWith(_ => { work.FinishWrites(TimeSpan.FromSeconds(30)); ReleaseStartupMemory(); }, TaskScheduler.Default);
         return work;
+    }
+
+    /// <summary>
+    /// One full, compacting collection that also returns the freed memory to the system: start-up reads and
+    /// makes tens of megabytes that are garbage once the pages and sounds are where they are kept, and the
+    /// collector would otherwise keep that memory for later. It pauses the game for a few milliseconds,
+    /// about half a second after the first frame (the splash, or the battle's start panel).
+    /// </summary>
+    static void ReleaseStartupMemory()
+    {
+        var sw = Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupTimes.Background("memory released", sw.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>Books how long a piece of work took, when it ends.</summary>

@@ -317,3 +317,4 @@ static class UrlOpener
         }
     }
 }
+

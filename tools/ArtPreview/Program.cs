@@ -151,10 +151,10 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
     Save(bmp, path);
 }
 
-static SKBitmap ToBitmap(int w, int h, ArraySegment<byte> rgba)
+static SKBitmap ToBitmap(int w, int h, byte[] rgba)
 {
     var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-    System.Runtime.InteropServices.Marshal.Copy(rgba.Array!, rgba.Offset, bmp.GetPixels(), rgba.Count);
+    System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bmp.GetPixels(), rgba.Length);
     return bmp;
 }
 

@@ -21,6 +21,7 @@ public sealed class GameRenderer : IDisposable
     readonly List<Texture2D?> pages = new();
     // pages not uploaded yet: each goes up when first drawn from, or one a frame after the first frame
     readonly List<ArtCatalog.AtlasPage?> waiting = new();
+    ArtCatalog.Atlas? atlas;
     readonly List<Texture2D?> silhouettes = new();
     readonly Sprite white, softDot;
     double lastAtlasBuild = double.NegativeInfinity;
@@ -76,6 +77,8 @@ public sealed class GameRenderer : IDisposable
     /// </summary>
     public void UploadAtlases(ArtCatalog.Atlas atlas)
     {
+        this.atlas?.Dispose();
+        this.atlas = atlas;
         foreach (var t in pages) t?.Dispose();
         foreach (var t in silhouettes) t?.Dispose();
         pages.Clear();
@@ -98,9 +101,12 @@ public sealed class GameRenderer : IDisposable
         if (tex != null) return tex;
         var p = waiting[index]!;
         tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
-        tex.SetData(p.rgba.Array!, p.rgba.Offset, p.rgba.Count); // already premultiplied
+        // in bands of rows, so a page read from the cache never sits whole in memory; already premultiplied
+        var t = tex;
+        p.ReadRows(256, (y, rows, px) => t.SetData(0, new Rectangle(0, y, p.width, rows), px, 0, p.width * rows * 4));
         pages[index] = tex;
         waiting[index] = null;
+        if (!waiting.Exists(w => w != null)) { atlas?.Dispose(); atlas = null; } // every page is up: the cache file can close
         return tex;
     }
 
@@ -676,6 +682,7 @@ public sealed class GameRenderer : IDisposable
     {
         foreach (var t in pages) t?.Dispose();
         foreach (var t in silhouettes) t?.Dispose();
+        atlas?.Dispose();
         still.Dispose();
         batch.Dispose();
     }

@@ -34,20 +34,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public QuadKind Kind { get; set; }
     int targetWidth, targetHeight;
 
-    // reordering: the quads held back, and the batches they were put in
-    struct Held { public int batch; public float x0, y0, x1, y1; }
-    sealed class HeldBatch
-    {
-        public Texture2D texture = null!;
-        public float x0, y0, x1, y1;
-        public readonly List<int> quads = new();
-    }
+    // reordering: the quads held back (their corners), and the plan of batches they were put in
     bool reordering;
-    Held[] held = new Held[256];
+    readonly BatchPlanner plan = new();
     VertexPositionColorTexture[] heldVertices = new VertexPositionColorTexture[256 * 4];
-    int heldCount;
-    readonly List<HeldBatch> batches = new();
-    readonly Stack<HeldBatch> spareBatches = new();
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -134,7 +124,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         quads++;
     }
 
-    /// <summary>Puts a quad in the earliest batch of its texture that no later batch's quad overlapping it comes after.</summary>
+    /// <summary>Holds a quad back, in the batch the plan gives it.</summary>
     void Hold(Texture2D tex, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
         ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
     {
@@ -142,58 +132,28 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         float x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         float y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         float y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
-        // the last batch holding a quad under this one: it must be drawn after that batch's quads
-        int after = 0;
-        for (int j = batches.Count - 1; j >= 0 && after == 0; j--)
-        {
-            var hb = batches[j];
-            if (x0 >= hb.x1 || x1 <= hb.x0 || y0 >= hb.y1 || y1 <= hb.y0) continue;
-            foreach (int q in hb.quads)
-            {
-                ref var o = ref held[q];
-                if (x0 < o.x1 && x1 > o.x0 && y0 < o.y1 && y1 > o.y0) { after = j; break; }
-            }
-        }
-        int target = -1;
-        for (int j = after; j < batches.Count; j++)
-            if (batches[j].texture == tex) { target = j; break; }
-        if (target < 0)
-        {
-            var nb = spareBatches.Count > 0 ? spareBatches.Pop() : new HeldBatch();
-            nb.texture = tex; nb.x0 = x0; nb.y0 = y0; nb.x1 = x1; nb.y1 = y1;
-            batches.Add(nb);
-            target = batches.Count - 1;
-        }
-        var t = batches[target];
-        t.x0 = MathF.Min(t.x0, x0); t.y0 = MathF.Min(t.y0, y0); t.x1 = MathF.Max(t.x1, x1); t.y1 = MathF.Max(t.y1, y1);
-        if (heldCount == held.Length)
-        {
-            Array.Resize(ref held, held.Length * 2);
-            Array.Resize(ref heldVertices, heldVertices.Length * 2);
-        }
-        held[heldCount] = new Held { batch = target, x0 = x0, y0 = y0, x1 = x1, y1 = y1 };
-        int v = heldCount * 4;
+        int q = plan.Add(tex, x0, y0, x1, y1);
+        if ((q + 1) * 4 > heldVertices.Length) Array.Resize(ref heldVertices, heldVertices.Length * 2);
+        int v = q * 4;
         heldVertices[v] = tl; heldVertices[v + 1] = tr; heldVertices[v + 2] = bl; heldVertices[v + 3] = br;
-        t.quads.Add(heldCount);
-        heldCount++;
     }
 
     /// <summary>Draws the held quads batch by batch, each batch's in the order they were given.</summary>
     void DrawHeld()
     {
-        foreach (var hb in batches)
+        var batches = plan.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            var hb = batches[b];
+            var tex = (Texture2D)hb.texture;
             foreach (int q in hb.quads)
             {
-                if (texture != hb.texture || quads == MaxQuads) { Flush(); texture = hb.texture; }
+                if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
                 Array.Copy(heldVertices, q * 4, vertices, quads * 4, 4);
                 quads++;
             }
-            hb.quads.Clear();
-            spareBatches.Push(hb);
         }
-        batches.Clear();
-        heldCount = 0;
+        plan.Clear();
     }
 
     /// <summary>An axis-aligned rectangle with a texture sub-rectangle in 0..1 coordinates.</summary>
@@ -253,4 +213,82 @@ public interface IDrawRecorder
     void Quad(QuadKind kind, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br);
     /// <summary>A line of text at its top-left corner in pixels; outlined lines are drawn nine times.</summary>
     void Label(string text, int px, Vector2 at, bool outlined);
+}
+
+/// <summary>
+/// Plans the batches of quads that may be drawn out of order: each quad joins the earliest batch of its
+/// texture that no quad overlapping it was put after, or opens a new batch. Drawing the batches in order,
+/// each batch's quads in the order they came, gives the same picture as drawing every quad in its turn.
+/// </summary>
+public sealed class BatchPlanner
+{
+    public sealed class Batch
+    {
+        public object texture = null!;
+        public float x0, y0, x1, y1;
+        public readonly List<int> quads = new();
+    }
+
+    struct Box { public float x0, y0, x1, y1; }
+
+    readonly List<Batch> batches = new();
+    readonly Stack<Batch> spare = new();
+    Box[] boxes = new Box[256];
+    int count;
+
+    public IReadOnlyList<Batch> Batches => batches;
+    public int QuadCount => count;
+
+    /// <summary>Plans a quad with this texture and bounding box; returns its number (in the order given).</summary>
+    public int Add(object texture, float x0, float y0, float x1, float y1)
+    {
+        int target = -1;
+        // the common case, the next glyph of a text or picture of a run: it joins the last batch as it is
+        if (batches.Count > 0 && batches[^1].texture == texture) target = batches.Count - 1;
+        else
+        {
+            // the last batch holding a quad under this one: it must be drawn after that batch's quads
+            int after = LastOverlapping(x0, y0, x1, y1);
+            for (int j = after; j < batches.Count; j++)
+                if (batches[j].texture == texture) { target = j; break; }
+        }
+        if (target < 0)
+        {
+            var nb = spare.Count > 0 ? spare.Pop() : new Batch();
+            nb.texture = texture; nb.x0 = x0; nb.y0 = y0; nb.x1 = x1; nb.y1 = y1;
+            batches.Add(nb);
+            target = batches.Count - 1;
+        }
+        var t = batches[target];
+        t.x0 = MathF.Min(t.x0, x0); t.y0 = MathF.Min(t.y0, y0); t.x1 = MathF.Max(t.x1, x1); t.y1 = MathF.Max(t.y1, y1);
+        if (count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
+        boxes[count] = new Box { x0 = x0, y0 = y0, x1 = x1, y1 = y1 };
+        t.quads.Add(count);
+        return count++;
+    }
+
+    /// <summary>The index of the last batch with a quad that overlaps the box (0 when none does).</summary>
+    int LastOverlapping(float x0, float y0, float x1, float y1)
+    {
+        for (int j = batches.Count - 1; j > 0; j--)
+        {
+            var hb = batches[j];
+            if (x0 >= hb.x1 || x1 <= hb.x0 || y0 >= hb.y1 || y1 <= hb.y0) continue;
+            var q = hb.quads;
+            // the latest first: what overlaps a quad is most often what came just before it
+            for (int k = q.Count - 1; k >= 0; k--)
+            {
+                ref var o = ref boxes[q[k]];
+                if (x0 < o.x1 && x1 > o.x0 && y0 < o.y1 && y1 > o.y0) return j;
+            }
+        }
+        return 0;
+    }
+
+    public void Clear()
+    {
+        foreach (var b in batches) { b.quads.Clear(); b.texture = null!; spare.Push(b); }
+        batches.Clear();
+        count = 0;
+    }
 }

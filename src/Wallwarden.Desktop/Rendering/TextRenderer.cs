@@ -24,7 +24,8 @@ public sealed class TextRenderer : IDisposable
     {
         var faces = chain.Faces;
         if (faces.Count == 0) return;
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        // a 1024-pixel glyph page holds every text the game shows at its sizes; a full page gets a next one
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         foreach (var f in faces) fonts.AddFont(f.Bytes);
     }
 

@@ -12,6 +12,8 @@ public sealed class SoundClip
     readonly Func<short[]>? source;
     readonly object gate = new();
     volatile short[]? pcm;
+    // set while another thread has promised the samples (a preparer reading a cache): users wait for it
+    volatile TaskCompletionSource? promised;
     int sampleCount = -1;
     /// <summary>Back-end data (an uploaded buffer), attached on first play.</summary>
     internal object? backendData;
@@ -40,17 +42,42 @@ public sealed class SoundClip
         {
             var p = pcm;
             if (p != null) return p;
-            lock (gate)
-            {
-                if (pcm == null)
-                {
-                    var made = source!();
-                    sampleCount = made.Length;
-                    pcm = made;
-                }
-                return pcm;
-            }
+            promised?.Task.Wait();
+            return Make();
         }
+    }
+
+    /// <summary>Makes the samples from the source now unless they exist (a promise to supply them is not waited for).</summary>
+    public short[] Make()
+    {
+        lock (gate)
+        {
+            if (pcm == null)
+            {
+                var made = source!();
+                sampleCount = made.Length;
+                pcm = made;
+            }
+            Keep();
+            return pcm;
+        }
+    }
+
+    /// <summary>Says that another thread will <see cref="Supply"/> the samples or <see cref="Make"/> them: users wait for that instead of making them too.</summary>
+    public void Promise()
+    {
+        lock (gate)
+            if (pcm == null && promised == null) promised = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Ends a promise that was not kept: waiting users make the samples themselves.</summary>
+    public void Unpromise() { lock (gate) Keep(); }
+
+    void Keep()
+    {
+        var p = promised;
+        promised = null;
+        p?.TrySetResult();
     }
 
     /// <summary>Hands the clip samples made elsewhere (a cache); ignored when it has them already.</summary>
@@ -58,9 +85,12 @@ public sealed class SoundClip
     {
         lock (gate)
         {
-            if (pcm != null) return;
-            sampleCount = samples.Length;
-            pcm = samples;
+            if (pcm == null)
+            {
+                sampleCount = samples.Length;
+                pcm = samples;
+            }
+            Keep();
         }
     }
 

@@ -60,8 +60,55 @@ public static class ArtCatalog
     public static Sprite? Get(string name) { lock (gate) return entries.TryGetValue(name, out var e) ? e.sprite : null; }
     public static IReadOnlyCollection<Sprite> All { get { lock (gate) return entries.Values.Select(e => e.sprite).ToList(); } }
 
-    /// <summary>One atlas page: premultiplied RGBA8 pixels, row-major from the top (a part of a larger array when read from the cache).</summary>
-    public sealed record AtlasPage(int width, int height, ArraySegment<byte> rgba);
+    /// <summary>
+    /// One atlas page: premultiplied RGBA8 pixels, row-major from the top. A page read from the cache is read
+    /// from the file only when its pixels are asked for, so they need not all be in memory at once.
+    /// </summary>
+    public sealed class AtlasPage
+    {
+        public readonly int width, height;
+        readonly byte[]? pixels;
+        readonly CacheFile.Reader? source;
+        readonly long at;
+
+        public AtlasPage(int width, int height, byte[] rgba) { this.width = width; this.height = height; pixels = rgba; }
+
+        internal AtlasPage(int width, int height, CacheFile.Reader source, long at)
+        {
+            this.width = width; this.height = height; this.source = source; this.at = at;
+        }
+
+        /// <summary>The pixels (read from the cache file now, into a new array, for a page that lives there).</summary>
+        public byte[] rgba
+        {
+            get
+            {
+                if (pixels != null) return pixels;
+                var px = new byte[width * height * 4];
+                source!.ReadAt(at, px);
+                return px;
+            }
+        }
+
+        /// <summary>
+        /// Hands the pixels over in bands of whole rows (first row, row count, the band's bytes), reading a page
+        /// that lives in the cache file a band at a time into one small buffer, so it never needs a copy of its own.
+        /// </summary>
+        public void ReadRows(int rowsPerBand, Action<int, int, byte[]> band)
+        {
+            int stride = width * 4;
+            if (pixels != null && rowsPerBand >= height) { band(0, height, pixels); return; }
+            var buffer = new byte[Math.Min(rowsPerBand, height) * stride];
+            for (int y = 0; y < height; y += rowsPerBand)
+            {
+                int rows = Math.Min(rowsPerBand, height - y);
+                var part = buffer.AsSpan(0, rows * stride);
+                if (pixels != null) pixels.AsSpan(y * stride, rows * stride).CopyTo(part);
+                else source!.ReadAt(at + (long)y * stride, part);
+                band(y, rows, buffer);
+            }
+        }
+    }
 
     /// <summary>
     /// Where a sprite's visible pixels sit in the atlases: the rectangle (x, y, width, height) on the page, which
@@ -74,11 +121,13 @@ public static class ArtCatalog
         public bool HasSilhouette => silhouetteX >= 0;
     }
 
-    /// <summary>Atlas pages and how they were come by, for the log.</summary>
-    public sealed class Atlas
+    /// <summary>Atlas pages and how they were come by, for the log. Disposing it closes the cache file the pages are read from.</summary>
+    public sealed class Atlas : IDisposable
     {
         public required List<AtlasPage> Pages { get; init; }
         public required string Report { get; init; }
+        internal CacheFile.Reader? source;
+        public void Dispose() { source?.Dispose(); source = null; }
         /// <summary>Freshly drawn pages and the sprites on them, until they are stored.</summary>
         internal (List<Entry> sprites, List<AtlasPage> pages)? unstored;
         /// <summary>True when the pages were drawn (not read from the cache) and are not stored yet.</summary>
@@ -99,11 +148,13 @@ public static class ArtCatalog
         string key = CacheKey(list);
         string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
         var why = CacheFile.Miss.Absent;
-        if (path != null && CacheFile.TryRead(path, key, out var payload, out why))
+        var reader = path == null ? null : CacheFile.Open(path, key, out why);
+        if (reader != null)
         {
-            var cached = TryUnpack(payload, list);
+            var cached = TryUnpack(reader, list);
             if (cached != null)
-                return new Atlas { Pages = cached, Report = $"{list.Count} sprites on {cached.Count} atlas page(s), read from the cache in {sw.ElapsedMilliseconds} ms" };
+                return new Atlas { Pages = cached, source = reader, Report = $"{list.Count} sprites on {cached.Count} atlas page(s), read from the cache in {sw.ElapsedMilliseconds} ms" };
+            reader.Dispose();
             why = CacheFile.Miss.Damaged;
         }
         var pages = Render(list);
@@ -278,9 +329,10 @@ public static class ArtCatalog
         foreach (var p in pages)
         {
             using var ms = new MemoryStream();
-            using (var w = new BinaryWriter(ms)) { w.Write(p.width); w.Write(p.height); w.Write(p.rgba.Count); }
+            var px = p.rgba;
+            using (var w = new BinaryWriter(ms)) { w.Write(p.width); w.Write(p.height); w.Write(px.Length); }
             yield return ms.ToArray();
-            yield return p.rgba;
+            yield return px;
         }
         using var regions = new MemoryStream();
         using (var w = new BinaryWriter(regions, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -297,41 +349,40 @@ public static class ArtCatalog
     }
 
     /// <summary>The pages of a cache payload, setting every sprite's region; null when it does not fit these sprites.</summary>
-    static List<AtlasPage>? TryUnpack(ReadOnlyMemory<byte> payload, List<Entry> list)
+    static List<AtlasPage>? TryUnpack(CacheFile.Reader reader, List<Entry> list)
     {
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
         var pages = new List<AtlasPage>();
-        // the pages stay parts of the file's array: no copy
-        if (!System.Runtime.InteropServices.MemoryMarshal.TryGetArray(payload, out var whole)) return null;
         try
         {
-            var r = new SpanReader(payload.Span);
-            int n = r.Int();
+            using var stream = new BufferedStream(reader.Stream, 1 << 16);
+            using var r = new BinaryReader(stream, System.Text.Encoding.UTF8);
+            int n = r.ReadInt32();
             if (n < 0 || n > 64) return null;
             for (int i = 0; i < n; i++)
             {
-                int w = r.Int(), h = r.Int();
-                if (w <= 0 || h <= 0 || w > PageWidth || h > MaxPageHeight) return null;
-                int length = r.Int();
-                if (length != w * h * 4) return null;
-                int at = r.Position;
-                r.Bytes(length);
-                pages.Add(new AtlasPage(w, h, new ArraySegment<byte>(whole.Array!, whole.Offset + at, length)));
+                int w = r.ReadInt32(), h = r.ReadInt32(), length = r.ReadInt32();
+                if (w <= 0 || h <= 0 || w > PageWidth || h > MaxPageHeight || length != w * h * 4) return null;
+                long at = stream.Position;
+                if (at + length > reader.Length) return null;
+                // the pixels stay in the file until the page is uploaded
+                pages.Add(new AtlasPage(w, h, reader, at));
+                stream.Seek(length, SeekOrigin.Current);
             }
-            int count = r.Int();
+            int count = r.ReadInt32();
             if (count != list.Count) return null;
             for (int i = 0; i < count; i++)
             {
-                string name = r.String();
+                string name = r.ReadString();
                 var v = new int[9];
-                for (int k = 0; k < 9; k++) v[k] = r.Int();
+                for (int k = 0; k < 9; k++) v[k] = r.ReadInt32();
                 var reg = new AtlasRegion(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8]);
                 if (!Fits(reg, pages)) return null;
                 regions[name] = reg;
             }
-            if (!r.AtEnd) return null;
+            if (stream.Position != reader.Length) return null;
         }
-        catch (FormatException) { return null; }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException) { return null; }
         foreach (var e in list)
         {
             if (!regions.TryGetValue(e.sprite.name, out var reg)) return null;
@@ -359,9 +410,10 @@ public static class ArtCatalog
         if (s.renderData is not AtlasRegion r || r.width == 0) return full;
         if (silhouette && !r.HasSilhouette) throw new InvalidOperationException($"{s.name} has no silhouette");
         var p = pages[r.page];
+        var px = p.rgba;
         int sx = silhouette ? r.silhouetteX : r.x, sy = silhouette ? r.silhouetteY : r.y;
         for (int y = 0; y < r.height; y++)
-            p.rgba.AsSpan(((sy + y) * p.width + sx) * 4, r.width * 4).CopyTo(full.AsSpan(((r.top + y) * s.width + r.left) * 4));
+            px.AsSpan(((sy + y) * p.width + sx) * 4, r.width * 4).CopyTo(full.AsSpan(((r.top + y) * s.width + r.left) * 4));
         return full;
     }
 }

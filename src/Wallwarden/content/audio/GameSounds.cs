@@ -214,22 +214,33 @@ public static class GameSounds
 
     static string Prepare(string? cacheFolder)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var names = recipes.Keys.ToArray();
+        // a clip asked for meanwhile waits for this rather than being made twice
+        foreach (var n in names) One(n).Promise();
+        try { return PrepareAll(cacheFolder, names); }
+        finally { foreach (var n in names) One(n).Unpromise(); }
+    }
+
+    static string PrepareAll(string? cacheFolder, string[] names)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
         string key = CacheKey();
         CacheFile.Miss why = CacheFile.Miss.Absent;
-        if (path != null && CacheFile.TryRead(path, key, out var payload, out why))
+        using (var reader = path == null ? null : CacheFile.Open(path, key, out why))
         {
-            if (TrySupplyFrom(payload.Span, names)) return $"{names.Length} sounds read from the cache in {sw.ElapsedMilliseconds} ms";
-            why = CacheFile.Miss.Damaged;
+            if (reader != null)
+            {
+                if (TrySupplyFrom(reader, names)) return $"{names.Length} sounds read from the cache in {sw.ElapsedMilliseconds} ms";
+                why = CacheFile.Miss.Damaged;
+            }
         }
         // the two music loops take longest: start them first so they are not the last ones left
         var order = names.OrderBy(n => n == "battle-music" ? 0 : n == "menu-music" ? 1 : 2).ToArray();
         var made = new short[order.Length][];
         // handed out one at a time in this order
         var items = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, order.Length), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(items, i => made[i] = One(order[i]).Pcm);
+        Parallel.ForEach(items, i => made[i] = One(order[i]).Make());
         string result = $"{names.Length} sounds synthesised in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})";
         if (path != null) CacheFile.Write(path, key, Pack(order, made));
         return result;
@@ -239,44 +250,57 @@ public static class GameSounds
     static string CacheKey() => $"sounds|{CacheFile.BuildOf(typeof(GameSounds).Assembly)}|{CacheFile.Hash(recipes.Keys.Order(StringComparer.Ordinal))}";
 
     // payload: count, then per clip its name, sample rate, sample count and 16-bit samples
-    static byte[] Pack(string[] names, short[][] samples)
+    static IEnumerable<ReadOnlyMemory<byte>> Pack(string[] names, short[][] samples)
     {
-        using var ms = new MemoryStream(16 + samples.Sum(s => s.Length * 2 + 64));
-        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        var count = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(count, names.Length);
+        yield return count;
+        for (int i = 0; i < names.Length; i++)
         {
-            w.Write(names.Length);
-            for (int i = 0; i < names.Length; i++)
+            using var ms = new MemoryStream();
+            using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8))
             {
                 w.Write(names[i]);
                 w.Write(44100);
                 w.Write(samples[i].Length);
-                w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples[i].AsSpan()));
             }
+            yield return ms.ToArray();
+            // the samples as they lie in memory (little-endian here; other machines swap them)
+            yield return BitConverter.IsLittleEndian ? System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples[i].AsSpan()).ToArray() : Swapped(samples[i]);
         }
-        return ms.ToArray();
+    }
+
+    static byte[] Swapped(short[] s)
+    {
+        var b = new byte[s.Length * 2];
+        for (int i = 0; i < s.Length; i++) System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(i * 2), s[i]);
+        return b;
     }
 
     /// <summary>Hands every clip its samples from a cache payload; false when the payload does not hold exactly the game's clips.</summary>
-    static bool TrySupplyFrom(ReadOnlySpan<byte> p, string[] names)
+    static bool TrySupplyFrom(CacheFile.Reader reader, string[] names)
     {
         var read = new Dictionary<string, short[]>(StringComparer.Ordinal);
         try
         {
-            var r = new SpanReader(p);
-            int count = r.Int();
+            using var stream = new BufferedStream(reader.Stream, 1 << 16);
+            using var r = new BinaryReader(stream, System.Text.Encoding.UTF8);
+            int count = r.ReadInt32();
             if (count != names.Length) return false;
             for (int i = 0; i < count; i++)
             {
-                string name = r.String();
-                int rate = r.Int(), n = r.Int();
-                if (rate != 44100 || n < 0 || !recipes.ContainsKey(name)) return false;
+                string name = r.ReadString();
+                int rate = r.ReadInt32(), n = r.ReadInt32();
+                if (rate != 44100 || n < 0 || (long)n * 2 > reader.Length || !recipes.ContainsKey(name) || read.ContainsKey(name)) return false;
                 var samples = new short[n];
-                r.Bytes(n * 2).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                if (!BitConverter.IsLittleEndian)
+                    for (int k = 0; k < n; k++) samples[k] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(samples[k]);
                 read[name] = samples;
             }
-            if (!r.AtEnd || read.Count != names.Length) return false;
+            if (stream.Position != reader.Length || read.Count != names.Length) return false;
         }
-        catch (FormatException) { return false; }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException) { return false; }
         foreach (var (name, samples) in read) One(name).Supply(samples);
         return true;
     }
