@@ -14,6 +14,7 @@ public abstract class Component
     internal int creationIndex;
     internal ComponentTypeInfo typeInfo = null!;
     internal List<RoutineState>? routineList;
+    internal List<InvokeScheduler.Entry>? invokeList;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject gameObject => owner ?? throw new InvalidOperationException("component not attached");

@@ -263,14 +263,18 @@ public sealed class RoutineScheduler
     }
 }
 
-/// <summary>Named delayed and repeated calls on components, on game time.</summary>
+/// <summary>
+/// Named delayed and repeated calls on components, on game time. Every component keeps its own pending
+/// calls too, so cancelling a component's calls costs what it has pending, not what every component has
+/// (a crowd of health bars each restarting its hide call when hit).
+/// </summary>
 public sealed class InvokeScheduler
 {
-    struct Entry
+    internal sealed class Entry
     {
-        public Component owner;
-        public Action action;
-        public string name;
+        public Component owner = null!;
+        public Action action = null!;
+        public string name = "";
         public double due;
         public float rate;
         public bool dead;
@@ -279,36 +283,39 @@ public sealed class InvokeScheduler
     readonly Engine engine;
     readonly List<Entry> entries = new(128);
     readonly List<Entry> added = new(32);
+    readonly Stack<Entry> spare = new();
     bool ticking, anyDead;
 
     internal InvokeScheduler(Engine engine) { this.engine = engine; }
 
     internal void Add(Component owner, Action action, string name, float delay, float rate)
     {
-        var e = new Entry { owner = owner, action = action, name = name, due = engine.TimeState.gameTime + Math.Max(0, delay), rate = rate };
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.owner = owner; e.action = action; e.name = name; e.rate = rate; e.dead = false;
+        e.due = engine.TimeState.gameTime + Math.Max(0, delay);
+        (owner.invokeList ??= new List<Entry>(2)).Add(e);
         if (ticking) added.Add(e); else entries.Add(e);
     }
 
     internal void Cancel(Component owner, string? name)
     {
-        Kill(entries, owner, name);
-        Kill(added, owner, name);
-    }
-
-    void Kill(List<Entry> list, Component owner, string? name)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (int i = 0; i < span.Length; i++)
+        var list = owner.invokeList;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            ref var e = ref span[i];
-            if (!e.dead && e.owner == owner && (name == null || e.name == name)) { e.dead = true; anyDead = true; }
+            var e = list[i];
+            if (name != null && e.name != name) continue;
+            e.dead = true;
+            anyDead = true;
+            list.RemoveAt(i);
         }
     }
 
     internal bool IsInvoking(Component owner, string name)
     {
-        foreach (var e in entries) if (!e.dead && e.owner == owner && e.name == name) return true;
-        foreach (var e in added) if (!e.dead && e.owner == owner && e.name == name) return true;
+        var list = owner.invokeList;
+        if (list == null) return false;
+        foreach (var e in list) if (!e.dead && e.name == name) return true;
         return false;
     }
 
@@ -322,27 +329,47 @@ public sealed class InvokeScheduler
             {
                 var e = entries[i];
                 if (e.dead) continue;
-                if (e.owner.destroyedComponent) { MarkDead(i); continue; }
+                if (e.owner.destroyedComponent) { Retire(e); continue; }
                 if (e.due > now) continue;
-                if (e.rate > 0)
-                {
-                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
-                    span[i].due += e.rate;
-                }
-                else MarkDead(i);
+                if (e.rate > 0) e.due += e.rate;
+                else Retire(e);
                 try { e.action(); }
                 catch (Exception ex) when (!engine.ThrowOnComponentError) { engine.ReportError(e.owner, ex); }
             }
         }
         finally { ticking = false; }
-        if (anyDead) { anyDead = false; entries.RemoveAll(static e => e.dead); }
-        if (added.Count > 0) { foreach (var a in added) if (!a.dead) entries.Add(a); added.Clear(); }
+        if (anyDead)
+        {
+            anyDead = false;
+            int kept = 0;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.dead) Recycle(e);
+                else entries[kept++] = e;
+            }
+            entries.RemoveRange(kept, entries.Count - kept);
+        }
+        if (added.Count > 0)
+        {
+            foreach (var a in added)
+                if (!a.dead) entries.Add(a);
+                else Recycle(a);
+            added.Clear();
+        }
     }
 
-    void MarkDead(int i)
+    /// <summary>A call that has run for the last time, or whose component is gone.</summary>
+    void Retire(Entry e)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
-        span[i].dead = true;
+        e.dead = true;
         anyDead = true;
+        e.owner.invokeList?.Remove(e);
+    }
+
+    void Recycle(Entry e)
+    {
+        e.owner = null!; e.action = null!;
+        spare.Push(e);
     }
 }

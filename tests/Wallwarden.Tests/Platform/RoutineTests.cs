@@ -250,9 +250,37 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(pendingAfter, ticker.IsInvoking("Tick"));
     }
 
+    [Fact]
+    public void Cancelling_one_components_calls_leaves_the_others_and_reused_calls_run_for_their_new_owner()
+    {
+        var a = new SceneObject("a").AddComponent<Ticker>();
+        var b = new SceneObject("b").AddComponent<Ticker>();
+        a.calls = new List<int>(); b.calls = new List<int>();
+        a.Invoke(a.Tick, 0.04f);
+        b.Invoke(b.Tick, 0.04f);
+        a.Invoke(a.Rearm, 0.05f);                 // calls itself again every 0.05 s, from inside the call
+        a.CancelInvoke("Tick");
+        Step(30);
+        Assert.Empty(a.calls);
+        Assert.Single(b.calls);
+        Assert.InRange(a.rearms, 8, 10);
+        // the cancelled and fired calls are reused: new ones run for their own component only
+        b.CancelInvoke();
+        a.CancelInvoke();
+        int rearms = a.rearms;
+        Assert.False(a.IsInvoking("Rearm"));
+        b.Invoke(b.Tick, 0.02f);
+        Step(5);
+        Assert.Empty(a.calls);
+        Assert.Equal(2, b.calls.Count);
+        Assert.Equal(rearms, a.rearms);
+    }
+
     public sealed class Ticker : Component
     {
         public List<int>? calls;
+        public int rearms;
         public void Tick() => calls!.Add(Time.frameCount);
+        public void Rearm() { rearms++; Invoke(Rearm, 0.05f); }
     }
 }
