@@ -8,7 +8,8 @@ namespace Wallwarden.Bench;
 /// again with the cache it left (warm), and the bare MonoGame program that loads the same fonts and draws
 /// one frame, in turns. Prints the medians, the ratios and the game's own split by step; then the headless
 /// whole level (level 1 played by the bot to its end), process start to exit.
-/// Options: --runs N (5), --game PATH (the game program to start; default the build beside this benchmark),
+/// Options: --runs N (5), --game PATH (the game program to start; default the one run.sh publishes,
+/// artifacts/game/wallwarden, when it exists, else the build in src/Wallwarden.Desktop/bin),
 /// --no-level (skip the headless level). Needs a display (DISPLAY).
 /// </summary>
 static class StartupBench
@@ -30,7 +31,9 @@ static class StartupBench
                 default: Console.Error.WriteLine($"unknown option \"{args[i]}\""); return 2;
             }
         }
-        game ??= Repo.Built("src/Wallwarden.Desktop", "wallwarden");
+        // what run.sh starts (compiled ahead) when it has been run, else the plain build
+        string published = Path.Combine(Repo.Root, "artifacts", "game", "wallwarden");
+        game ??= File.Exists(published) ? published : Repo.Built("src/Wallwarden.Desktop", "wallwarden");
         using var work = new TempFolder("wallwarden-startup");
         var fontArgs = BareProgram.WriteFonts(work.Path).SelectMany(f => new[] { "--font", f }).ToList();
         Console.WriteLine($"startup: {game}, {runs} runs of each, in turns");

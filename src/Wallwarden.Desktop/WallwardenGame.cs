@@ -26,7 +26,8 @@ public sealed class WallwardenGame : Game
     GameRenderer? renderer;
     TextRenderer? textRenderer;
     readonly Stopwatch clock = new();
-    bool firstFrame = true, firstPresented;
+    bool firstFrame = true, firstPresented, firstStep = true;
+    readonly FrameClock frameClock = new();
     int windowedWidth, windowedHeight;
     bool toggleHeld;
     (int w, int h, bool full)? pendingResolution;
@@ -153,7 +154,10 @@ public sealed class WallwardenGame : Game
             target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
         }
-        engine.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // the game steps in fixed 1/60 s steps whatever the display's rate; the first frame is one step,
+        // not the time the loading took
+        frameClock.RunDisplayFrame(engine, firstStep ? FrameClock.Step : gameTime.ElapsedGameTime.TotalSeconds);
+        firstStep = false;
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);

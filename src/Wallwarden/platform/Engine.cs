@@ -97,7 +97,10 @@ public sealed class Engine
     /// 7 timed routines and delayed calls that are due; 8 LateUpdate; 9 render;
     /// 10 end-of-frame routines, then the destruction of what was destroyed during the frame.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds)
+    public void RunFrame(float realDeltaSeconds) => RunFrame(realDeltaSeconds, render: true);
+
+    /// <summary>One frame; without <paramref name="render"/> step 9 is left out (a step the window catches up on).</summary>
+    public void RunFrame(float realDeltaSeconds, bool render)
     {
         current = this;
         // 1
@@ -129,12 +132,19 @@ public sealed class Engine
         // 8
         RunList(lateList, Hook.Late);
         // 9
-        if (RenderCallback != null) Guard(RenderCallback, null);
+        if (render && RenderCallback != null) Guard(RenderCallback, null);
         // 10
         Routines.Tick(RoutineScheduler.Phase.EndOfFrame);
         FlushDestroyed();
         if (listsDirty) CompactLists();
         TimeState.EndFrame();
+    }
+
+    /// <summary>Draws the current moment again without stepping anything (a display faster than the game's step).</summary>
+    public void Redraw()
+    {
+        current = this;
+        if (RenderCallback != null) Guard(RenderCallback, null);
     }
 
     enum Hook { Update, Late, Fixed, Awake, Enable, Start, Disable, Destroy }
