@@ -3,6 +3,23 @@ using Wallwarden.Platform;
 
 namespace Wallwarden.Tests.Content;
 
+/// <summary>
+/// The tests that draw the catalogue's atlases: the regions they set on the sprites are shared, so these
+/// tests run one after another and always define the same sprites (the game's and the renderer's own).
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class ArtCollection
+{
+    public const string Name = "art catalogue";
+
+    /// <summary>Every sprite the window defines.</summary>
+    public static void DefineAll()
+    {
+        GameArt.DefineAll();
+        Wallwarden.Desktop.Rendering.GameRenderer.DefineSprites();
+    }
+}
+
 /// <summary>Draws the whole catalogue once for the pixel checks (about a second).</summary>
 public sealed class RenderedArt
 {
@@ -11,7 +28,7 @@ public sealed class RenderedArt
 
     public RenderedArt()
     {
-        GameArt.DefineAll();
+        ArtCollection.DefineAll();
         pages = ArtCatalog.RenderAtlases();
     }
 
@@ -49,6 +66,7 @@ public sealed class RenderedArt
     }
 }
 
+[Collection(ArtCollection.Name)]
 public class ArtTests : IClassFixture<RenderedArt>
 {
     readonly RenderedArt art;

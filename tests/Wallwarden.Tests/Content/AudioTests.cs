@@ -3,6 +3,7 @@ using Wallwarden.Platform;
 
 namespace Wallwarden.Tests.Content;
 
+[Collection(SoundsCollection.Name)]
 public class AudioTests
 {
     static readonly HashSet<string> Loops = GameSounds.LoopNames.ToHashSet();

@@ -58,6 +58,8 @@ public static class ArtCatalog
     }
 
     public static Sprite? Get(string name) { lock (gate) return entries.TryGetValue(name, out var e) ? e.sprite : null; }
+    /// <summary>The page group a defined sprite was given.</summary>
+    public static AtlasGroup GroupOf(Sprite s) { lock (gate) return entries[s.name].group; }
     public static IReadOnlyCollection<Sprite> All { get { lock (gate) return entries.Values.Select(e => e.sprite).ToList(); } }
 
     /// <summary>
@@ -182,6 +184,9 @@ public static class ArtCatalog
     {
         lock (gate) return entries.Values.OrderBy(e => e.sprite.name, StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>The key the cache file of the sprites defined now is stored under.</summary>
+    internal static string CacheKeyNow() => CacheKey(Snapshot());
 
     /// <summary>The build of the game and of the drawing library, and every sprite's name, size and page group.</summary>
     static string CacheKey(List<Entry> list)
@@ -402,6 +407,21 @@ public static class ArtCatalog
     }
 
     // ---- reading pixels back (tools and tests) ----------------------------------------------------
+
+    /// <summary>A defined sprite drawn on its own at its full size, not cut nor packed (premultiplied RGBA, rows from the top).</summary>
+    public static byte[] DrawAlone(Sprite s)
+    {
+        Entry e;
+        lock (gate) e = entries[s.name];
+        using var bmp = new SKBitmap(new SKImageInfo(s.width, s.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            e.draw(canvas);
+            canvas.Flush();
+        }
+        return bmp.GetPixelSpan().ToArray();
+    }
 
     /// <summary>A sprite's pixels at its full size (premultiplied RGBA, row-major from the top), from the pages it was packed into.</summary>
     public static byte[] SpritePixels(Sprite s, IReadOnlyList<AtlasPage> pages, bool silhouette = false)

@@ -1,0 +1,130 @@
+using Wallwarden.Content.Art;
+using Wallwarden.Platform;
+using Wallwarden.Tests.Platform;
+
+namespace Wallwarden.Tests.Content;
+
+/// <summary>How the catalogue's sprites are cut, packed into pages and kept in the cache folder.</summary>
+[Collection(ArtCollection.Name)]
+public class AtlasTests : IClassFixture<RenderedArt>
+{
+    readonly RenderedArt art;
+    public AtlasTests(RenderedArt art) { this.art = art; }
+
+    static List<Sprite> Sprites() => ArtCatalog.All.OrderBy(s => s.name, StringComparer.Ordinal).ToList();
+
+    static ArtCatalog.AtlasRegion Region(Sprite s) => Assert.IsType<ArtCatalog.AtlasRegion>(s.renderData);
+
+    [Fact]
+    public void Sprites_are_cut_to_their_visible_pixels_and_lose_none_of_them()
+    {
+        long whole = 0, cut = 0;
+        foreach (var s in Sprites())
+        {
+            var r = Region(s);
+            Assert.True(r.left >= 0 && r.top >= 0 && r.left + r.width <= s.width && r.top + r.height <= s.height, s.name);
+            // the pixels read back from the page, the rest transparent, are the sprite as drawn on its own
+            Assert.True(ArtCatalog.SpritePixels(s, art.pages).AsSpan().SequenceEqual(ArtCatalog.DrawAlone(s)), $"{s.name} differs from its own drawing");
+            whole += (long)s.width * s.height;
+            cut += (long)r.width * r.height;
+        }
+        // the attackers' frames and the effects have much empty room around them
+        Assert.True(cut < whole * 0.85, $"cut regions hold {cut / (double)whole:P0} of the sprites' area");
+    }
+
+    [Fact]
+    public void Pages_hold_one_group_each_without_overlaps_and_a_flashing_sprite_has_its_white_shape_beside_it()
+    {
+        var byPage = new Dictionary<int, List<(string name, int x, int y, int w, int h)>>();
+        var world = new HashSet<int>();
+        var other = new HashSet<int>();
+        foreach (var s in Sprites())
+        {
+            var r = Region(s);
+            if (r.width == 0) continue;
+            (ArtCatalog.GroupOf(s) == AtlasGroup.World ? world : other).Add(r.page);
+            var list = byPage.TryGetValue(r.page, out var l) ? l : byPage[r.page] = new();
+            list.Add((s.name, r.x, r.y, r.width, r.height));
+            if (r.HasSilhouette) list.Add((s.name + " (white)", r.silhouetteX, r.silhouetteY, r.width, r.height));
+            bool flashes = s.name.StartsWith("enemy/");
+            Assert.True(flashes == r.HasSilhouette, $"{s.name}: silhouette {r.HasSilhouette}");
+            if (!r.HasSilhouette) continue;
+            var shape = ArtCatalog.SpritePixels(s, art.pages);
+            var white = ArtCatalog.SpritePixels(s, art.pages, silhouette: true);
+            for (int i = 0; i < shape.Length; i += 4)
+                Assert.True(white[i] == shape[i + 3] && white[i + 1] == shape[i + 3] && white[i + 2] == shape[i + 3] && white[i + 3] == shape[i + 3], s.name);
+        }
+        Assert.Empty(world.Intersect(other));
+        Assert.Single(world); // every picture of the battlefield on one page: the world pass is one texture
+        foreach (var (page, list) in byPage)
+        {
+            var p = art.pages[page];
+            foreach (var a in list)
+            {
+                Assert.True(a.x >= 0 && a.y >= 0 && a.x + a.w <= p.width && a.y + a.h <= p.height, $"{a.name} leaves page {page}");
+                foreach (var b in list)
+                    if (!ReferenceEquals(a.name, b.name) && a.name != b.name)
+                        Assert.False(a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h, $"{a.name} overlaps {b.name}");
+            }
+        }
+    }
+
+    /// <summary>Every sprite's region and pixels, to compare two builds.</summary>
+    static Dictionary<string, (ArtCatalog.AtlasRegion region, byte[] pixels)> Picture(List<ArtCatalog.AtlasPage> pages)
+        => Sprites().ToDictionary(s => s.name, s => (Region(s), ArtCatalog.SpritePixels(s, pages)));
+
+    static void AssertSame(Dictionary<string, (ArtCatalog.AtlasRegion region, byte[] pixels)> a, Dictionary<string, (ArtCatalog.AtlasRegion region, byte[] pixels)> b)
+    {
+        Assert.Equal(a.Keys.Order(), b.Keys.Order());
+        foreach (var (name, (region, pixels)) in a)
+        {
+            Assert.Equal(region, b[name].region);
+            Assert.True(pixels.AsSpan().SequenceEqual(b[name].pixels), $"{name} differs");
+        }
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("cut short")]
+    [InlineData("garbage")]
+    [InlineData("made by another build")]
+    [InlineData("whole but not these sprites")]
+    public void The_cache_gives_the_same_pages_and_a_damaged_partial_or_stale_one_is_drawn_again(string damage)
+    {
+        ArtCollection.DefineAll();
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, ArtCatalog.CacheFileName);
+        var drawn = ArtCatalog.Build(dir.Path);
+        Assert.True(drawn.NeedsStoring);
+        var expected = Picture(drawn.Pages);
+        ArtCatalog.Store(drawn, dir.Path);
+        Assert.False(drawn.NeedsStoring);
+        switch (damage)
+        {
+            case "cut short": File.WriteAllBytes(file, File.ReadAllBytes(file)[..^5000]); break;
+            case "garbage": File.WriteAllBytes(file, Enumerable.Range(0, 100_000).Select(i => (byte)(i * 13)).ToArray()); break;
+            case "made by another build": CacheFile.Write(file, "art|an older build", File.ReadAllBytes(file)); break;
+            case "whole but not these sprites": CacheFile.Write(file, ArtCatalog.CacheKeyNow(), new byte[] { 1, 0, 0, 0, 9, 9, 9 }); break;
+        }
+
+        using (var again = ArtCatalog.Build(dir.Path))
+        {
+            if (damage == "none")
+            {
+                Assert.Contains("read from the cache", again.Report);
+                Assert.False(again.NeedsStoring);
+            }
+            else
+            {
+                Assert.Contains("drawn", again.Report);
+                Assert.True(again.NeedsStoring);
+                ArtCatalog.Store(again, dir.Path);
+            }
+            AssertSame(expected, Picture(again.Pages));
+        }
+        // rebuilt: the next start reads it
+        using var next = ArtCatalog.Build(dir.Path);
+        Assert.Contains("read from the cache", next.Report);
+        AssertSame(expected, Picture(next.Pages));
+    }
+}

@@ -1,0 +1,85 @@
+using Wallwarden.Boot;
+using Wallwarden.Content.Audio;
+using Wallwarden.Platform;
+using Wallwarden.Tests.Platform;
+
+namespace Wallwarden.Tests.Content;
+
+/// <summary>The game's clips are shared by the whole process: the tests that make or forget their samples run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class SoundsCollection
+{
+    public const string Name = "game sounds";
+}
+
+[Collection(SoundsCollection.Name)]
+public class SoundCacheTests
+{
+    static IEnumerable<SoundClip> Clips() => GameSounds.All().Select(c => c.clip);
+
+    static void AssertEveryClipIsItsSynthesis()
+    {
+        foreach (var (name, clip) in GameSounds.All())
+            Assert.True(clip.Pcm.AsSpan().SequenceEqual(SoundClip.ToPcm16(GameSounds.Synthesize(name))), $"{name} is not what its recipe makes");
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("cut short")]
+    [InlineData("garbage")]
+    [InlineData("made by another build")]
+    public void Sounds_come_from_the_cache_when_it_is_whole_and_are_made_again_when_it_is_not(string damage)
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, GameSounds.CacheFileName);
+        GameSounds.ForgetSamples();
+        Assert.Contains("synthesised", GameSounds.StartPreparing(dir.Path).Result);
+        Assert.True(File.Exists(file));
+        switch (damage)
+        {
+            case "cut short": File.WriteAllBytes(file, File.ReadAllBytes(file)[..^100]); break;
+            case "garbage": File.WriteAllBytes(file, Enumerable.Range(0, 50_000).Select(i => (byte)(i * 17)).ToArray()); break;
+            case "made by another build": CacheFile.Write(file, "sounds|an older build", File.ReadAllBytes(file)); break;
+        }
+        GameSounds.ForgetSamples();
+        Assert.All(Clips(), c => Assert.False(c.IsReady));
+        string report = GameSounds.StartPreparing(dir.Path).Result;
+        Assert.Contains(damage == "none" ? "read from the cache" : "synthesised", report);
+        Assert.All(Clips(), c => Assert.True(c.IsReady));
+        AssertEveryClipIsItsSynthesis();
+        // whatever happened, the file is whole now
+        GameSounds.ForgetSamples();
+        Assert.Contains("read from the cache", GameSounds.StartPreparing(dir.Path).Result);
+    }
+
+    [Fact]
+    public void A_clip_asked_for_while_the_cache_is_read_waits_for_it_instead_of_being_made_twice()
+    {
+        using var dir = new TempDir();
+        GameSounds.ForgetSamples();
+        GameSounds.StartPreparing(dir.Path).Wait();
+        GameSounds.ForgetSamples();
+        var preparing = GameSounds.StartPreparing(dir.Path);
+        // the longest recipe: made on its own it would take far longer than the cache takes to read
+        var music = GameSounds.BattleMusic.Pcm;
+        Assert.Contains("read from the cache", preparing.Result);
+        Assert.Same(music, GameSounds.BattleMusic.Pcm);
+    }
+
+    [Fact]
+    public void A_headless_battle_makes_no_sound_at_all()
+    {
+        GameSounds.ForgetSamples();
+        Log.ToConsole = false;
+        var o = new LaunchOptions { Level = 1, Seed = 3, Headless = true, Autoplay = true };
+        var engine = GameHost.CreateEngine(o, new NullAudioBackend(), PrefStore.InMemory());
+        try
+        {
+            GameHost.Boot(engine, o);
+            var outcome = HeadlessRunner.RunBattle(engine, 300, autoplay: true);
+            Assert.NotEqual(HeadlessRunner.Outcome.Undecided, outcome);
+        }
+        finally { engine.Shutdown(); }
+        Assert.All(Clips(), c => Assert.False(c.IsReady, $"{c.name} was made"));
+    }
+}
