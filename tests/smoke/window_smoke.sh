@@ -165,4 +165,39 @@ else
   done
 fi
 
+# 6. The pictures and sounds the first run made are kept in the data folder's cache. A cache that is cut
+#    short, garbage or left by an older build is not loaded: the game starts as usual and makes it again.
+cache="$tmp/data/cache"
+if [ -s "$cache/art.cache" ] && [ -s "$cache/sounds.cache" ]; then
+  pass "the first run left its art and sound cache"
+  head -c 1000000 "$cache/art.cache" >"$tmp/cut" && mv "$tmp/cut" "$cache/art.cache"
+  head -c 300000 /dev/urandom >"$cache/sounds.cache"
+  cache_ok=1
+  for step in damaged rebuilt older; do
+    # before the last start the art cache is made to look like an older format's
+    [ "$step" = older ] && printf '\000\000\000\000' | dd of="$cache/art.cache" bs=1 seek=8 conv=notrunc status=none
+    set +e
+    DISPLAY="$display" ALSOFT_DRIVERS=null timeout 120 "$exe" --level 1 --seed 7 --data-dir "$tmp/data" \
+      --screenshot "$tmp/shot-$step.png" --exit-after 3 >"$tmp/cache-$step.log" 2>&1
+    rc=$?
+    set -e
+    cp "$tmp/cache-$step.log" "$keep/cache-$step.log"
+    colours=$(identify -format '%k' "$tmp/shot-$step.png" 2>/dev/null || echo 0)
+    if [ "$rc" -ne 0 ] || [ "$colours" -le 64 ]; then
+      fail "start with a $step cache" "exit code $rc, $colours colours (log in artifacts/smoke/cache-$step.log)"; cache_ok=0
+    fi
+  done
+  if [ "$cache_ok" -eq 1 ] && grep -q '^art: .* drawn in .* (cache cut short)' "$tmp/cache-damaged.log" \
+      && grep -q '^audio: .* synthesised in .* (cache not a cache file)' "$tmp/cache-damaged.log" \
+      && grep -q '^art: .* read from the cache' "$tmp/cache-rebuilt.log" \
+      && grep -q '^audio: .* read from the cache' "$tmp/cache-rebuilt.log" \
+      && grep -q '^art: .* drawn in .* (cache made by another build' "$tmp/cache-older.log"; then
+    pass "a cut, garbage or older cache is not loaded, the game starts and the next start reads the rebuilt one"
+  elif [ "$cache_ok" -eq 1 ]; then
+    fail "a damaged cache is rebuilt" "$(grep -hE '^(art|audio):' "$tmp/cache-damaged.log" "$tmp/cache-rebuilt.log" "$tmp/cache-older.log" | head -6)"
+  fi
+else
+  fail "the first run left its art and sound cache" "$(ls -l "$cache" 2>&1 | head -3)"
+fi
+
 [ "$failures" -eq 0 ]
