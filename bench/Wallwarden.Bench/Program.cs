@@ -7,9 +7,12 @@ static class Program
     static readonly (string name, string about)[] modes =
     {
         ("spine", "300 stand-in walkers and 2,000 physics queries a frame: median frame time, bytes per frame"),
-        ("battle", "the battle scene with 300 enemies at the wall and 500 bullets in flight: median frame time, bytes per frame"),
-        ("frame", "the busy battle in a real window against a bare MonoGame program drawing the same: frame times, draw calls, fill, memory"),
-        ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program; the headless whole level"),
+        ("battle", "the battle scene with 300 enemies at the wall and 500 bullets in flight: median, p99 and slowest frames, bytes per frame, peak RSS\n"
+            + "               --enemies N --bullets N --frames N --warmup SECONDS --sideways --with-crossbow --weapons --silent-wall --alloc-types"),
+        ("frame", "the busy battle in a real window against a bare MonoGame program drawing the same, in turns: frame times, draw calls, fill, memory, ratios\n"
+            + "               --rounds N --frames N --warmup N --size WxH --shot FILE --keep-frame FILE, and the battle's --enemies, --bullets, --weapons ..."),
+        ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program, in turns; the headless whole level\n"
+            + "               --runs N --game PATH --no-level"),
         ("prefs", "cost of one store write (SetInt on an existing key) and one cached read"),
     };
 
@@ -25,10 +28,20 @@ static class Program
             case "frame": return FrameBench.Run(rest);
             case "frame-child": return FrameBench.RunChild(rest);
             case "startup": return StartupBench.Run(rest);
+            case "-h":
+            case "--help":
+                Usage(Console.Out);
+                return 0;
             default:
                 Console.Error.WriteLine(mode == "" ? "usage: Wallwarden.Bench MODE [options]" : $"unknown mode \"{mode}\"");
-                foreach (var (name, about) in modes) Console.Error.WriteLine($"  {name,-12} {about}");
+                Usage(Console.Error);
                 return 2;
         }
+    }
+
+    static void Usage(TextWriter to)
+    {
+        to.WriteLine("usage: Wallwarden.Bench MODE [options]   (frame and startup need a display: DISPLAY)");
+        foreach (var (name, about) in modes) to.WriteLine($"  {name,-12} {about}");
     }
 }
