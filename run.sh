@@ -22,12 +22,18 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 # the build speaks only when it fails; the game is compiled ahead (ReadyToRun) for this machine, so its
 # start does not wait for the JIT (a fifth faster to the first frame, see bench/ startup)
 build_log="$(mktemp)"
+game=artifacts/game/wallwarden
 if ! dotnet publish src/Wallwarden.Desktop/Wallwarden.Desktop.csproj -c Release --use-current-runtime --self-contained false \
     -p:PublishReadyToRun=true -o artifacts/game -nologo -v quiet >"$build_log" 2>&1; then
-  cat "$build_log" >&2
-  rm -f "$build_log"
-  echo "run.sh: the build failed" >&2
-  exit 1
+  # the ahead-of-time compiler is a package of its own: where it cannot be had (offline, an architecture
+  # without it), a plain build starts the same game, only a little slower
+  game=src/Wallwarden.Desktop/bin/Release/net10.0/wallwarden
+  if ! dotnet build src/Wallwarden.Desktop/Wallwarden.Desktop.csproj -c Release -nologo -v quiet >>"$build_log" 2>&1; then
+    cat "$build_log" >&2
+    rm -f "$build_log"
+    echo "run.sh: the build failed" >&2
+    exit 1
+  fi
 fi
 rm -f "$build_log"
-exec artifacts/game/wallwarden "$@"
+exec "$game" "$@"
