@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Bench;
@@ -36,10 +36,9 @@ static class BattleBench
             }
         }
 
-        Log.ToConsole = false;
         var options = Siege.Launch;
-        var engine = GameHost.CreateEngine(options, new NullAudioBackend(), PrefStore.InMemory());
-        GameHost.Boot(engine, options);
+        var engine = GameHost.CreateEngine(options, new HeadlessHost(), PrefStore.InMemory());
+        GameHost.Boot(engine);
         var s = Siege.Start(engine, siege);
         const float dt = Siege.FrameTime;
         for (int i = 0; i < (int)(warmup / dt); i++) engine.RunFrame(dt);

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Desktop;
 using Wallwarden.Desktop.Fonts;
 using Wallwarden.Desktop.Rendering;
@@ -94,12 +94,20 @@ static class FrameBench
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
-        Log.ToConsole = false;
         var launch = Siege.Launch with { Width = o.Width, Height = o.Height, DataDir = o.DataDir, Headless = false };
-        var work = StartupWork.Begin(launch, new NullAudioBackend());
-        using var game = new SiegeWindow(siege, o, work);
+        var log = new GameLog();
+        var host = new WindowBenchHost(o.Width, o.Height);
+        var work = StartupWork.Begin(launch, host, () => PrefStore.Open(DataPaths.Resolve(launch.DataDir), log), log);
+        using var game = new SiegeWindow(siege, o, work, host);
         game.Run();
         return 0;
+    }
+
+    /// <summary>The bench window as the engine's host: a fixed-size screen and the window's renderer, nothing else.</summary>
+    sealed class WindowBenchHost(int width, int height) : HeadlessHost(width, height)
+    {
+        public Action<Engine>? render;
+        public override void Render(Engine engine) => render?.Invoke(engine);
     }
 
     sealed class ChildOptions
@@ -127,10 +135,11 @@ static class FrameBench
         int gen0;
 
         readonly StartupWork work;
+        readonly WindowBenchHost host;
 
-        public SiegeWindow(SiegeOptions siege, ChildOptions o, StartupWork work)
+        public SiegeWindow(SiegeOptions siege, ChildOptions o, StartupWork work, WindowBenchHost host)
         {
-            siegeOptions = siege; this.o = o; this.work = work;
+            siegeOptions = siege; this.o = o; this.work = work; this.host = host;
             graphics = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = o.Width,
@@ -146,7 +155,6 @@ static class FrameBench
             // the game's own start-up: engine, fonts and atlas pages (cached in the data folder) beside the window
             engine = work.Engine.GetAwaiter().GetResult();
             engine.MakeCurrent();
-            engine.Screen = new ScreenInfo(o.Width, o.Height);
             text = new TextRenderer(work.Fonts.GetAwaiter().GetResult());
             renderer = new GameRenderer(GraphicsDevice, text);
             var atlas = work.Art.GetAwaiter().GetResult();
@@ -155,7 +163,7 @@ static class FrameBench
             work.FirstFrameShown();
             Siege.Start(engine, siegeOptions);
             for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++) engine.RunFrame(Siege.FrameTime);
-            engine.RenderCallback = () =>
+            host.render = _ =>
             {
                 long t0 = clock.ElapsedTicks;
                 renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);

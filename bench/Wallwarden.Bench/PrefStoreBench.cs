@@ -16,8 +16,7 @@ static class PrefStoreBench
         var dir = given ?? Directory.CreateTempSubdirectory("wallwarden-bench-prefs-").FullName;
         try
         {
-            Log.ToConsole = true;
-            using var store = PrefStore.Open(dir);
+            using var store = PrefStore.Open(dir, new GameLog(toConsole: true));
             if (store.FilePath == null) { Console.Error.WriteLine("the store fell back to memory; nothing to measure"); return 1; }
             Console.WriteLine($"store: {store.FilePath}");
             store.SetInt("Coins", 0);

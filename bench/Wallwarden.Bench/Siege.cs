@@ -1,5 +1,4 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;

@@ -65,9 +65,7 @@ static class SpineBench
                 case "--only": only = int.Parse(args[i + 1]); break;
             }
         }
-        Log.ToConsole = false;
-        PrefStore.Current = PrefStore.InMemory();
-        var engine = new Engine(7, new NullAudioBackend());
+        var engine = new Engine(7);
         GameContent.Install(engine);
         var walker = StandInTemplates.Walker();
         var rng = new Random01(3);

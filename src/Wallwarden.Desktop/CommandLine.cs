@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wallwarden.Boot;
+using Wallwarden.Platform;
 
 namespace Wallwarden.Desktop;
 

@@ -1,4 +1,4 @@
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Desktop;
@@ -40,87 +40,97 @@ public static class Program
             return ExitAlreadyRunning;
         }
         using (folderLock)
+        using (var log = new GameLog(toConsole: true))
+        // work the run starts on other threads with no engine of its own (start-up tasks) logs here too
+        using (Log.Route(log))
         {
-            Log.ToConsole = true;
-            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+            log.OpenFile(Path.Combine(dataDir, LogFileName));
             if (lockProblem != null)
-                Log.Warning($"cannot lock the data folder {dataDir} ({lockProblem}); a second copy started on it would not be noticed");
-            var storeBefore = PrefStore.Current;
+                log.Warning($"cannot lock the data folder {dataDir} ({lockProblem}); a second copy started on it would not be noticed");
+            var run = new GameRun(options, dataDir, log);
             try
             {
-                return CrashGuard.Run(() => Run(options));
+                return new CrashGuard(log, () => run.Store).Run(run.Play);
             }
             finally
             {
                 // the run's own store is closed, so its last changes are on disk and its WAL folded in
-                if (!ReferenceEquals(PrefStore.Current, storeBefore)) PrefStore.Current.Dispose();
-                Log.CloseFile();
+                run.Store?.Dispose();
             }
         }
     }
 
-    static int Run(LaunchOptions options)
+    /// <summary>One run of the game: its options, data folder, log, and the store once it is open.</summary>
+    sealed class GameRun(LaunchOptions options, string dataDir, GameLog log)
     {
-        try
-        {
-            // The level tables are read before any window opens, so that a bad file or level number stops here.
-            var levels = Wallwarden.Content.GameContent.LoadLevels(options.LevelsFile);
-            if (options.Level is int level && level > levels.Count)
-            {
-                Console.Error.WriteLine($"wallwarden: bad value for --level: {level} (the levels are 1 to {levels.Count})");
-                return ExitUsage;
-            }
-            if (options.Headless) return HeadlessRunner.Run(options);
-            return RunWindow(options);
-        }
-        catch (Wallwarden.Content.LevelDataException e)
-        {
-            // a level file that cannot be used: say which file, level and field, without a stack trace
-            Console.Error.WriteLine("wallwarden: " + e.Message);
-            return ExitBadLevels;
-        }
-    }
+        public PrefStore? Store { get; private set; }
 
-    static int RunWindow(LaunchOptions options)
-    {
-        string? noDisplay = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
-        if (noDisplay != null) return NoDisplay(noDisplay);
-        // before OpenAL starts and the sound library probes for a card
-        Audio.AlsaMessages.RouteToLog();
-        WallwardenGame game;
-        try
-        {
-            var work = StartupWork.Begin(options, new Audio.FallbackAudioBackend(new Audio.MonoGameAudioBackend()));
-            StartupTimes.Step("program");
-            game = new WallwardenGame(options, work);
-            StartupTimes.Step("window");
-        }
-        catch (Exception e) when (DisplayCheck.IsWindowFailure(e))
-        {
-            return NoDisplay($"the window could not be created: {e.Message}");
-        }
-        using (game)
+        PrefStore OpenStore() => Store = PrefStore.Open(dataDir, log);
+
+        public int Play()
         {
             try
             {
-                game.Run();
+                // The level tables are read before any window opens, so that a bad file or level number stops here.
+                var levels = Wallwarden.Content.GameContent.LoadLevels(options.LevelsFile);
+                if (options.Level is int level && level > levels.Count)
+                {
+                    Console.Error.WriteLine($"wallwarden: bad value for --level: {level} (the levels are 1 to {levels.Count})");
+                    return ExitUsage;
+                }
+                if (options.Headless) return HeadlessRunner.Run(options, log: log, store: OpenStore());
+                return RunWindow();
             }
-            catch (NoDisplayException e)
+            catch (Wallwarden.Content.LevelDataException e)
             {
-                return NoDisplay(e.Message);
+                // a level file that cannot be used: say which file, level and field, without a stack trace
+                Console.Error.WriteLine("wallwarden: " + e.Message);
+                return ExitBadLevels;
             }
-            catch (Exception e) when (!game.Started && DisplayCheck.IsWindowFailure(e))
+        }
+
+        int RunWindow()
+        {
+            string? noDisplay = DisplayCheck.MissingDisplayReason(Environment.GetEnvironmentVariable);
+            if (noDisplay != null) return NoDisplay(noDisplay, log);
+            // before OpenAL starts and the sound library probes for a card
+            Audio.AlsaMessages.RouteToLog(log);
+            WallwardenGame game;
+            try
             {
-                return NoDisplay($"the window could not be created: {e.Message}");
+                var host = new DesktopHost(new Audio.FallbackAudioBackend(new Audio.MonoGameAudioBackend()), options);
+                var work = StartupWork.Begin(options, host, OpenStore, log);
+                StartupTimes.Step("program");
+                game = new WallwardenGame(options, log, work, host);
+                StartupTimes.Step("window");
             }
-            return game.ExitCode;
+            catch (Exception e) when (DisplayCheck.IsWindowFailure(e))
+            {
+                return NoDisplay($"the window could not be created: {e.Message}", log);
+            }
+            using (game)
+            {
+                try
+                {
+                    game.Run();
+                }
+                catch (NoDisplayException e)
+                {
+                    return NoDisplay(e.Message, log);
+                }
+                catch (Exception e) when (!game.Started && DisplayCheck.IsWindowFailure(e))
+                {
+                    return NoDisplay($"the window could not be created: {e.Message}", log);
+                }
+                return game.ExitCode;
+            }
         }
     }
 
-    static int NoDisplay(string why)
+    static int NoDisplay(string why, GameLog log)
     {
         // the log file gets the reason; the terminal gets the one line below
-        Log.ToFile(LogLevel.Error, $"no display: {why}");
+        log.ToFile(LogLevel.Error, $"no display: {why}");
         Console.Error.WriteLine($"wallwarden: no display found ({why}); run with --headless or start an X server");
         return ExitNoDisplay;
     }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Content.Art;
 using Wallwarden.Content.Audio;
 using Wallwarden.Desktop.Fonts;
@@ -49,15 +49,20 @@ public sealed class StartupWork
     /// <summary>Called when the first frame is on screen: the sounds are made from now on.</summary>
     public void FirstFrameShown() => firstFrame.TrySetResult();
 
-    /// <summary>Starts the work; <paramref name="audio"/> is the sound back-end the engine gets.</summary>
-    public static StartupWork Begin(LaunchOptions o, IAudioBackend audio)
+    /// <summary>Starts the work: the engine on <paramref name="host"/> with the store <paramref name="openStore"/> opens and the run's log.</summary>
+    public static StartupWork Begin(LaunchOptions o, IHost host, Func<PrefStore> openStore, GameLog log)
     {
         string cache = CacheFolderIn(DataPaths.Resolve(o.DataDir));
         var engine = Timed("engine", () => Task.Run(() =>
         {
-            var e = GameHost.CreateEngine(o, audio);
-            GameHost.Boot(e, o);
-            return e;
+            try
+            {
+                var e = GameHost.CreateEngine(o, host, openStore(), log);
+                GameHost.Boot(e);
+                return e;
+            }
+            // the window's thread runs the engine from now on; this worker goes back to the pool without it
+            finally { Platform.Engine.LeaveThread(); }
         }));
         var art = Timed("art", () => Task.Run(() =>
         {

@@ -2,10 +2,8 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Wallwarden.Boot;
 using Wallwarden.Desktop.Audio;
 using Wallwarden.Desktop.Fonts;
-using Wallwarden.Desktop.Input;
 using Wallwarden.Desktop.Rendering;
 using Wallwarden.Platform;
 
@@ -20,7 +18,9 @@ public sealed class WallwardenGame : Game
     public const int BackgroundFrameRate = 10;
 
     readonly LaunchOptions options;
+    readonly GameLog log;
     readonly StartupWork work;
+    readonly DesktopHost host;
     readonly GraphicsDeviceManager graphics;
     Engine? engine;
     GameRenderer? renderer;
@@ -43,10 +43,13 @@ public sealed class WallwardenGame : Game
     /// <summary>Exit code for the process: 0 normally, 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
-    public WallwardenGame(LaunchOptions options, StartupWork work)
+    /// <param name="host">the engine's host, which this window serves from now on</param>
+    public WallwardenGame(LaunchOptions options, GameLog log, StartupWork work, DesktopHost host)
     {
         this.options = options;
+        this.log = log;
         this.work = work;
+        this.host = host;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -63,6 +66,7 @@ public sealed class WallwardenGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Wallwarden 城墙守卫";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        host.Attach(this);
     }
 
     protected override void Initialize()
@@ -75,7 +79,7 @@ public sealed class WallwardenGame : Game
             throw new NoDisplayException($"the display \"{shown}\" cannot be reached; the window library fell back to its {driver} driver");
         }
         StartupTimes.Step("graphics");
-        Log.Info($"window: video driver {driver ?? "unknown"}, {GraphicsDevice.Adapter.Description}");
+        log.Info($"window: video driver {driver ?? "unknown"}, {GraphicsDevice.Adapter.Description}");
         base.Initialize();
         if (options.Fullscreen) SetFullScreen(true);
     }
@@ -85,14 +89,11 @@ public sealed class WallwardenGame : Game
         // what the first frame needs from the work begun at launch
         engine = work.Engine.GetAwaiter().GetResult();
         engine.MakeCurrent();
-        engine.Screen = new ScreenInfo(BackBufferWidth, BackBufferHeight) { fullScreen = graphics.IsFullScreen };
-        engine.InputState.source = new WindowInputSource(this);
-        Platform.Screen.SetResolutionHandler = (w, h, full) => pendingResolution = (w, h, full);
-        Application.UrlOpener = UrlOpener.Open;
+        host.WindowSized(WindowScreen);
         StartupTimes.Step("content");
         var fonts = work.Fonts.GetAwaiter().GetResult();
-        foreach (var w in fonts.Warnings) Log.Warning("fonts: " + w);
-        foreach (var f in fonts.Faces) Log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
+        foreach (var w in fonts.Warnings) log.Warning("fonts: " + w);
+        foreach (var f in fonts.Faces) log.Info($"fonts: using {f} ({string.Join(", ", f.FamilyNames.Take(1))})");
         textRenderer = new TextRenderer(fonts);
         renderer = new GameRenderer(GraphicsDevice, textRenderer);
         StartupTimes.Step("fonts");
@@ -101,7 +102,6 @@ public sealed class WallwardenGame : Game
         work.StoreArt(atlas);
         renderer.UploadAtlases(atlas);
         StartupTimes.Step("art");
-        engine.RenderCallback = () => renderer.Render(engine, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
     }
 
     protected override void EndDraw()
@@ -111,13 +111,23 @@ public sealed class WallwardenGame : Game
         {
             firstPresented = true;
             StartupTimes.Step("first frame");
-            Log.Info(StartupTimes.Summary("first frame"));
+            log.Info(StartupTimes.Summary("first frame"));
             work.FirstFrameShown();
         }
     }
 
     int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
     int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    /// <summary>The back buffer's size and the full-screen flag, as the engine sees them.</summary>
+    ScreenInfo WindowScreen => new(BackBufferWidth, BackBufferHeight) { fullScreen = graphics.IsFullScreen };
+
+    /// <summary>The engine's render step.</summary>
+    internal void RenderFrame(Engine e) =>
+        renderer!.Render(e, GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height, clock.Elapsed.TotalSeconds);
+
+    /// <summary>A window size or full screen asked for by the game's settings, applied at the next update.</summary>
+    internal void RequestResolution(int w, int h, bool full) => pendingResolution = (w, h, full);
 
     protected override void Update(GameTime gameTime)
     {
@@ -132,7 +142,6 @@ public sealed class WallwardenGame : Game
             pendingResolution = null;
             ApplyResolution(w, h, full);
         }
-        if (engine != null && engine.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -143,7 +152,7 @@ public sealed class WallwardenGame : Game
         WaitForFrameRate();
 
         int w = BackBufferWidth, h = BackBufferHeight;
-        engine.Screen = new ScreenInfo(w, h) { fullScreen = graphics.IsFullScreen };
+        host.WindowSized(WindowScreen);
         double now = clock.Elapsed.TotalSeconds;
         bool timeUp = options.ExitAfterSeconds is float limit && now >= limit;
         bool shotDue = options.ScreenshotFile != null && (timeUp || (options.ExitAfterSeconds == null && now >= DefaultScreenshotDelay));
@@ -215,11 +224,11 @@ public sealed class WallwardenGame : Game
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var s = File.Create(full)) target.SaveAsPng(s, target.Width, target.Height);
-            Log.Info($"screenshot saved to {full} ({target.Width}x{target.Height})");
+            log.Info($"screenshot saved to {full} ({target.Width}x{target.Height})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"cannot save the screenshot {file}: {e.Message}");
+            log.Error($"cannot save the screenshot {file}: {e.Message}");
             ExitCode = 1;
         }
     }
@@ -247,7 +256,7 @@ public sealed class WallwardenGame : Game
             graphics.ApplyChanges();
         }
         finally { applyingSize = false; }
-        Log.Info(on ? "full screen" : $"windowed {windowedWidth}x{windowedHeight}");
+        log.Info(on ? "full screen" : $"windowed {windowedWidth}x{windowedHeight}");
     }
 
     /// <summary>A resolution asked for by the game's settings.</summary>
@@ -284,8 +293,8 @@ public sealed class WallwardenGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (renderer != null) Log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
-        Log.Info($"window: {framesDrawn} frames in {clock.Elapsed.TotalSeconds:0.0} s, {backgroundFrames} of them in the {(double)backgroundTicks / Stopwatch.Frequency:0.0} s spent in the background");
+        if (renderer != null) log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
+        log.Info($"window: {framesDrawn} frames in {clock.Elapsed.TotalSeconds:0.0} s, {backgroundFrames} of them in the {(double)backgroundTicks / Stopwatch.Frequency:0.0} s spent in the background");
         engine?.Shutdown();
         work.FinishWrites(TimeSpan.FromSeconds(10));
         base.OnExiting(sender, args);
@@ -304,21 +313,3 @@ public sealed class NoDisplayException : Exception
 {
     public NoDisplayException(string message) : base(message) { }
 }
-
-/// <summary>Opens web links in the system browser, passing the address as one argument.</summary>
-static class UrlOpener
-{
-    public static bool Open(Uri uri)
-    {
-        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        try { using var p = Process.Start(psi); return p != null; }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"cannot open the link {uri.AbsoluteUri}: {e.Message}");
-            return false;
-        }
-    }
-}
-

@@ -15,8 +15,9 @@ if (args.Length < 2 || (args[0] == "crash") != (args.Length == 3))
     return 2;
 }
 
-Log.ToConsole = false;
 string dir = args[1];
+// the run's log: silent, as the game's is in a test; it has a file only where a mode opens one
+var log = new GameLog();
 if (args[0] == "hold")
 {
     var outcome = DataFolderLock.TryAcquire(dir, out var held, out var problem);
@@ -28,10 +29,13 @@ if (args[0] == "hold")
 }
 if (args[0] == "crash")
 {
-    Log.OpenFile(Path.Combine(dir, "wallwarden.log"));
-    return CrashGuard.Run(() =>
+    log.OpenFile(Path.Combine(dir, "wallwarden.log"));
+    PrefStore? opened = null;
+    return new CrashGuard(log, () => opened).Run(() =>
     {
-        PrefStore.Current = PrefStore.Open(dir);
+        opened = PrefStore.Open(dir, log);
+        // the run's engine owns the store: GlobalValue writes through it
+        _ = new Engine(new HeadlessHost(), new LaunchOptions { Seed = 1 }, opened, log);
         GlobalValue.SavedCoins = 777;
         if (args[2] == "thread")
         {
@@ -43,8 +47,9 @@ if (args[0] == "crash")
     });
 }
 
-var store = PrefStore.Open(dir);
-PrefStore.Current = store;
+var store = PrefStore.Open(dir, log);
+// the run's engine owns the store: GlobalValue reads and writes through it
+var engine = new Engine(new HeadlessHost(), new LaunchOptions { Seed = 1 }, store, log);
 switch (args[0])
 {
     case "write":
@@ -70,7 +75,7 @@ switch (args[0])
         Console.Error.WriteLine("unknown mode " + args[0]);
         return 2;
 }
-store.Dispose();
+engine.Shutdown();
 return 0;
 
 static string Describe() =>

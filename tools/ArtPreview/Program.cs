@@ -21,7 +21,6 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 Directory.CreateDirectory(outDir);
-Log.ToConsole = true;
 
 var sw = System.Diagnostics.Stopwatch.StartNew();
 GameArt.DefineAll();

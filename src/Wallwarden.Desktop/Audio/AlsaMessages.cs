@@ -20,14 +20,17 @@ public static class AlsaMessages
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int SetHandler(Handler? handler);
 
-    // Kept for as long as the library may call it.
+    // Kept for as long as the library may call it. The library is one per process, and so is its handler:
+    // it writes to the log of the run that installed it, from whatever thread the library calls on.
     static readonly Handler handler = OnMessage;
+    static GameLog? target;
     static int count;
     const int MaxLogged = 50;
 
-    /// <summary>Whether the library's messages go to the log now (false where there is no ALSA).</summary>
-    public static bool RouteToLog()
+    /// <summary>Whether the library's messages go to <paramref name="log"/> now (false where there is no ALSA).</summary>
+    public static bool RouteToLog(GameLog log)
     {
+        target = log;
         if (!OperatingSystem.IsLinux()) return false;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return false;
         if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var fn)) return false;
@@ -41,12 +44,12 @@ public static class AlsaMessages
             int n = Interlocked.Increment(ref count);
             if (n > MaxLogged)
             {
-                if (n == MaxLogged + 1) Log.ToFile(LogLevel.Info, "audio: ALSA lib: further messages are not logged");
+                if (n == MaxLogged + 1) target?.ToFile(LogLevel.Info, "audio: ALSA lib: further messages are not logged");
                 return;
             }
             string text = Format(Marshal.PtrToStringUTF8(fmt) ?? "", a0, a1, a2);
             if (err != 0) text += ": " + Marshal.GetPInvokeErrorMessage(Math.Abs(err));
-            Log.ToFile(LogLevel.Info, $"audio: ALSA lib {Marshal.PtrToStringUTF8(file)}:{line}:({Marshal.PtrToStringUTF8(function)}) {text}");
+            target?.ToFile(LogLevel.Info, $"audio: ALSA lib {Marshal.PtrToStringUTF8(file)}:{line}:({Marshal.PtrToStringUTF8(function)}) {text}");
         }
         catch (Exception)
         {

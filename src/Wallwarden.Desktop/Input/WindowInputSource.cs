@@ -5,7 +5,7 @@ using Wallwarden.Platform;
 namespace Wallwarden.Desktop.Input;
 
 /// <summary>Reads the mouse (standing in for the finger) and the keyboard of the game window once a frame.</summary>
-public sealed class WindowInputSource : IInputSource
+public sealed class WindowInputSource
 {
     readonly Game game;
 

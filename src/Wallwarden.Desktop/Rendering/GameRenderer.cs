@@ -666,14 +666,14 @@ public sealed class GameRenderer : IDisposable
     // ---- debug labels -------------------------------------------------------------------------------
     void DrawOverlay()
     {
-        var labels = DebugOverlay.Entries;
+        var labels = engine.DebugLabels.Entries;
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
             text.DrawInRect(batch, l.text, l.rect.x, l.rect.y, l.rect.width, l.rect.height, TextAnchor.UpperLeft,
                 Math.Max(1, l.fontSize), l.color, ColorRGBA.clear, 0);
         }
-        DebugOverlay.Clear();
+        engine.DebugLabels.Clear();
     }
 
     static Color ToXna(ColorRGBA c) => new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);

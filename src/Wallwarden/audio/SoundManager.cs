@@ -6,7 +6,8 @@ namespace Wallwarden.Audio;
 /// <summary>The scene's audio: a music channel and an effects channel, the shared clips, and static play calls.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance { get; private set; }
+    static readonly EngineLocal<SoundManager?> instance = new(null);
+    public static SoundManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public SoundClip? beginSoundInMainMenu;
     public SoundClip? musicsGame;

@@ -8,7 +8,8 @@ public sealed class GameManager : Component
 {
     const string TAG = "KVL_GameManager";
 
-    public static GameManager? Instance { get; private set; }
+    static readonly EngineLocal<GameManager?> instance = new(null);
+    public static GameManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     /// <summary>True while a full-screen advertisement is on screen (written by the ad component).</summary>
     public bool isWatchingAd { get; set; }
@@ -129,5 +130,6 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Victory's advertisement request, wired by the ad facade when it exists.</summary>
-    public static Action<GameState>? AdHook;
+    public static Action<GameState>? AdHook { get => adHook.Value; set => adHook.Value = value; }
+    static readonly EngineLocal<Action<GameState>?> adHook = new(null);
 }

@@ -6,7 +6,8 @@ namespace Wallwarden.Battle;
 /// <summary>Runs the level's wave table: clones enemies at the spawn points and asks for victory at the end.</summary>
 public sealed class LevelEnemyManager : Component, IListener
 {
-    public static LevelEnemyManager? Instance { get; private set; }
+    static readonly EngineLocal<LevelEnemyManager?> instance = new(null);
+    public static LevelEnemyManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public SceneObject[] spawnPositions = Array.Empty<SceneObject>();
     public EnemyWave[]? EnemyWaves = Array.Empty<EnemyWave>();

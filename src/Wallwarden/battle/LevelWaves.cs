@@ -41,7 +41,8 @@ public sealed class LevelWave : Component
 /// <summary>Holds the wave tables of every level and survives scene loads.</summary>
 public sealed class GameLevelSetup : Component
 {
-    public static GameLevelSetup? Instance { get; private set; }
+    static readonly EngineLocal<GameLevelSetup?> instance = new(null);
+    public static GameLevelSetup? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public List<LevelWave> levelWaves = new();
 

@@ -11,7 +11,8 @@ public sealed class SpawnSystemHelper : Component
 {
     const string Prefix = "Vorlix_SpawnSystem";
 
-    static SpawnSystemHelper? instance;
+    static readonly EngineLocal<SpawnSystemHelper?> current = new(null);
+    static SpawnSystemHelper? instance { get => current.Value; set => current.Value = value; }
 
     public SceneObject[] objectsToPreload = Array.Empty<SceneObject>();
     /// <summary>Clone count of each template, by the same index as <see cref="objectsToPreload"/>.</summary>

@@ -1,16 +1,12 @@
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Content;
 
 /// <summary>Registers the game's scenes, templates and level tables on an engine.</summary>
 public static class GameContent
 {
-    public const string SplashScene = "Splash";
-    public const string MenuScene = "Menu";
-    public const string PlayingScene = "Playing";
-    public const string TutorialScene = "Tutorial";
-
     /// <summary>Spawn points along the top of the battlefield, at the edge of the trees.</summary>
     public static readonly float[] SpawnXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f, 7.5f };
     public const float SpawnY = 4.2f;
@@ -18,7 +14,12 @@ public static class GameContent
     public static float TallestEnemy => Enum.GetValues<Art.EnemyKind>().Max(Art.GameArt.EnemyHeight);
 
     /// <summary>The content installed on the current engine.</summary>
-    public static InstalledContent Current { get; private set; } = null!;
+    public static InstalledContent Current
+    {
+        get => current.Value ?? throw new InvalidOperationException("no game content is installed on this engine");
+        private set => current.Value = value;
+    }
+    static readonly EngineLocal<InstalledContent?> current = new(null);
 
     /// <summary>Templates and tables of one engine.</summary>
     public sealed class InstalledContent
@@ -53,10 +54,10 @@ public static class GameContent
         if (levelsFile != null) c.LevelsFile = levelsFile;
         c.Levels = LoadLevels(levelsFile);
 
-        engine.Scenes.Register(SplashScene, 0, Scenes.SplashSceneBuilder.Build);
-        engine.Scenes.Register(MenuScene, 1, Scenes.MenuSceneBuilder.Build);
-        engine.Scenes.Register(PlayingScene, 2, Scenes.PlayingSceneBuilder.Build);
-        engine.Scenes.Register(TutorialScene, 3, Scenes.TutorialSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, Scenes.SplashSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, Scenes.MenuSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Playing, SceneNames.PlayingIndex, Scenes.PlayingSceneBuilder.Build);
+        engine.Scenes.Register(SceneNames.Tutorial, SceneNames.TutorialIndex, Scenes.TutorialSceneBuilder.Build);
     }
 
     /// <summary>Reads and checks the level tables: the built-in ones, or those of a level file.</summary>

@@ -35,9 +35,6 @@ public static class WeaponTemplates
         content.Templates[GrenadeMarkerName] = Marker(GrenadeMarkerName, GameArt.GrenadeMarker, new Vec3(3, 3, 1));
         // the flame marker shows the burning box: 10 wide, 1.5 high (the ring is 2 units across)
         content.Templates[FlameMarkerName] = Marker(FlameMarkerName, GameArt.FlameMarker, new Vec3(5, 0.75f, 1));
-
-        // --autoplay in a headless run: the bot joins the battle before its first frame
-        Boot.HeadlessRunner.AutoplayHook = AutoplayBot.BeforeFrame;
     }
 
     static Grenade Grenade(SceneObject explosion)

@@ -12,7 +12,8 @@ public sealed class FloatingTextManager : Component
 {
     const string TAG = "KVL_FloatingTextManager";
 
-    public static FloatingTextManager? Instance { get; private set; }
+    static readonly EngineLocal<FloatingTextManager?> instance = new(null);
+    public static FloatingTextManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     /// <summary>The text template; its clones come from the object pool.</summary>
     public SceneObject? FloatingText;

@@ -181,12 +181,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public IEnumerable<Voice> Loops => voices.Where(v => v.loop);
 }
 
-/// <summary>The engine's audio service.</summary>
+/// <summary>The engine's audio service: the host's sound device.</summary>
 public sealed class AudioSystem
 {
-    public IAudioBackend Backend { get; private set; }
-    public AudioSystem(IAudioBackend backend) { Backend = backend; }
-    public void SetBackend(IAudioBackend b) { Backend.StopAll(); Backend = b; }
+    public IAudioBackend Backend { get; }
+    internal AudioSystem(IAudioBackend backend) { Backend = backend; }
     internal void StopAll() => Backend.StopAll();
 }
 
@@ -213,7 +212,7 @@ public sealed class AudioChannel : Component
 
     public bool isPlaying => voice != 0;
 
-    static IAudioBackend B => Engine.Current.Audio.Backend;
+    IAudioBackend B => (gameObject.Engine ?? Engine.Current).Audio.Backend;
 
     void Apply() { if (voice != 0) B.SetVolume(voice, muted ? 0 : vol); }
 

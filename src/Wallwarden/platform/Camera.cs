@@ -7,10 +7,15 @@ public sealed class Camera : Component
     public float orthographicSize = 5;
     public ColorRGBA backgroundColor = new(0.2f, 0.25f, 0.3f, 1);
 
-    public static Camera? main { get; private set; }
+    /// <summary>The current engine's main camera: the one that woke last.</summary>
+    public static Camera? main => Engine.CurrentOrNull?.mainCamera;
 
-    protected internal override void Awake() { main = this; }
-    protected internal override void OnDestroy() { if (main == this) main = null; }
+    protected internal override void Awake() { gameObject.Engine!.mainCamera = this; }
+    protected internal override void OnDestroy()
+    {
+        var e = gameObject.Engine;
+        if (e != null && e.mainCamera == this) e.mainCamera = null;
+    }
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 16f / 9f;
 

@@ -20,15 +20,17 @@ internal static class Cloner
         public FieldInfo[] fields = Array.Empty<FieldInfo>();
     }
 
-    static readonly Dictionary<Type, TypeFields> cache = new();
+    // facts about types, the same for every engine; filled from any thread
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeFields> cache = new();
 
     public static SceneObject Instantiate(SceneObject template, Vec3? position, float? rotationZ, SceneObject? parent)
     {
         if (template.destroyed) throw new InvalidOperationException($"cannot clone destroyed object {template.name}");
         var objMap = new Dictionary<SceneObject, SceneObject>();
         var compMap = new Dictionary<Component, Component>();
-        var scene = parent?.scene ?? Engine.Current.Scenes.ConstructionScene;
-        var root = CloneTree(template, null, scene, objMap, compMap);
+        var engine = parent?.scene?.engine ?? Engine.Current;
+        var scene = parent?.scene ?? engine.Scenes.ConstructionScene;
+        var root = CloneTree(template, null, scene, engine, objMap, compMap);
         foreach (var (src, dst) in compMap) CopyFields(src, dst, objMap, compMap);
 
         if (parent != null)
@@ -45,15 +47,15 @@ internal static class Cloner
         if (position.HasValue) root.transform.position = position.Value;
         if (rotationZ.HasValue) root.transform.rotationZ = rotationZ.Value;
 
-        if (root.isLive && root.activeInHierarchy) Engine.Current.ActivateTree(root);
-        if (root.isLive) Engine.Current.RaiseCreated(root, template);
+        if (root.isLive && root.activeInHierarchy) engine.ActivateTree(root);
+        if (root.isLive) engine.RaiseCreated(root, template);
         return root;
     }
 
-    static SceneObject CloneTree(SceneObject src, SceneObject? parent, Scene? scene,
+    static SceneObject CloneTree(SceneObject src, SceneObject? parent, Scene? scene, Engine engine,
         Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
     {
-        var dst = SceneObject.CreateRaw(src.name, null, false);
+        var dst = SceneObject.CreateRaw(src.name, null, engine, false);
         dst.scene = scene;
         dst.layer = src.layer;
         dst.hideInHierarchy = src.hideInHierarchy;
@@ -67,14 +69,14 @@ internal static class Cloner
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy.owner = dst;
             copy.typeInfo = c.typeInfo;
-            copy.creationIndex = Engine.NextCreationIndex();
+            copy.creationIndex = engine.NextCreationIndex();
             copy.enabledSelf = c.enabledSelf;
             dst.components.Add(copy);
             if (copy is Collider2D) dst.colliderCount++;
             compMap[c] = copy;
         }
         foreach (var ch in src.transform.children)
-            CloneTree(ch.gameObject, dst, scene, objMap, compMap);
+            CloneTree(ch.gameObject, dst, scene, engine, objMap, compMap);
         return dst;
     }
 
@@ -124,7 +126,11 @@ internal static class Cloner
 
     static TypeFields FieldsOf(Type t)
     {
-        if (cache.TryGetValue(t, out var tf)) return tf;
+        return cache.GetOrAdd(t, static ty => Collect(ty));
+    }
+
+    static TypeFields Collect(Type t)
+    {
         var list = new List<FieldInfo>();
         for (var ty = t; ty != null && ty != typeof(Component); ty = ty.BaseType)
         {
@@ -134,9 +140,7 @@ internal static class Cloner
                 if (f.IsPublic || f.GetCustomAttribute<SerializedAttribute>() != null) list.Add(f);
             }
         }
-        tf = new TypeFields { fields = list.ToArray() };
-        cache[t] = tf;
-        return tf;
+        return new TypeFields { fields = list.ToArray() };
     }
 }
 

@@ -54,19 +54,22 @@ public abstract class Component
 
     // ---- timed routines ------------------------------------------------------------------
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
-    public FrameRoutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
-    public void StopCoroutine(FrameRoutine? routine) { if (routine.HasValue) Engine.Current.Routines.Stop(routine.Value); }
-    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
+    public FrameRoutine StartCoroutine(IEnumerator routine) => OwnEngine.Routines.Start(this, routine);
+    public void StopCoroutine(FrameRoutine? routine) { if (routine.HasValue) owner?.Engine?.Routines.Stop(routine.Value); }
+    public void StopAllCoroutines() => owner?.Engine?.Routines.StopAll(this);
 
     // ---- named delayed and repeated calls --------------------------------------------------
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds; named after the method.</summary>
-    public void Invoke(Action method, float delay) => Engine.Current.Invokes.Add(this, method, method.Method.Name, delay, -1);
-    public void Invoke(string name, Action method, float delay) => Engine.Current.Invokes.Add(this, method, name, delay, -1);
+    public void Invoke(Action method, float delay) => OwnEngine.Invokes.Add(this, method, method.Method.Name, delay, -1);
+    public void Invoke(string name, Action method, float delay) => OwnEngine.Invokes.Add(this, method, name, delay, -1);
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="rate"/> game seconds.</summary>
-    public void InvokeRepeating(Action method, float delay, float rate) => Engine.Current.Invokes.Add(this, method, method.Method.Name, delay, rate);
-    public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
-    public void CancelInvoke(string name) => Engine.Current.Invokes.Cancel(this, name);
-    public bool IsInvoking(string name) => Engine.Current.Invokes.IsInvoking(this, name);
+    public void InvokeRepeating(Action method, float delay, float rate) => OwnEngine.Invokes.Add(this, method, method.Method.Name, delay, rate);
+    public void CancelInvoke() => owner?.Engine?.Invokes.Cancel(this, null);
+    public void CancelInvoke(string name) => owner?.Engine?.Invokes.Cancel(this, name);
+    public bool IsInvoking(string name) => owner?.Engine?.Invokes.IsInvoking(this, name) ?? false;
+
+    /// <summary>The engine of the scene this component's object is in.</summary>
+    Engine OwnEngine => owner?.Engine ?? throw new InvalidOperationException($"{this} is not in a scene");
 
     public override string ToString() => $"{GetType().Name}@{owner?.name}";
 }
@@ -74,21 +77,21 @@ public abstract class Component
 /// <summary>Per-type facts the engine needs (which hooks a type overrides), computed once.</summary>
 internal sealed class ComponentTypeInfo
 {
-    static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
+    // facts about types, the same for every engine; filled from any thread
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
     public bool hasUpdate, hasLateUpdate, hasFixedUpdate, hasStart;
 
-    public static ComponentTypeInfo Of(Type t)
+    public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static ty => Inspect(ty));
+
+    static ComponentTypeInfo Inspect(Type t)
     {
-        if (cache.TryGetValue(t, out var info)) return info;
-        info = new ComponentTypeInfo
+        return new ComponentTypeInfo
         {
             hasUpdate = Overrides(t, nameof(Component.Update)),
             hasLateUpdate = Overrides(t, nameof(Component.LateUpdate)),
             hasFixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
             hasStart = Overrides(t, nameof(Component.Start)),
         };
-        cache[t] = info;
-        return info;
     }
 
     static bool Overrides(Type t, string method)

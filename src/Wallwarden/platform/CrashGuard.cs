@@ -2,21 +2,31 @@ namespace Wallwarden.Platform;
 
 /// <summary>
 /// The program's last line of defence: a fault that nothing else caught, on the main thread or any other, ends
-/// the run with one line on standard error naming the log, the whole report in the log, the store closed, and
-/// exit status 1.
+/// the run with one line on standard error naming the log, the whole report in the log, the run's store closed,
+/// and exit status 1.
 /// </summary>
-public static class CrashGuard
+public sealed class CrashGuard
 {
     public const int ExitCode = 1;
 
-    static TextWriter terminal = Console.Error;
-    static int reported;
+    readonly GameLog log;
+    readonly Func<PrefStore?> store;
+    readonly TextWriter terminal;
+    int reported;
+
+    /// <param name="log">the run's log, which gets the whole report</param>
+    /// <param name="store">the run's store once it is open (it is closed after a fault, so what was saved is on disk)</param>
+    /// <param name="errors">where the one line goes (standard error when none)</param>
+    public CrashGuard(GameLog log, Func<PrefStore?> store, TextWriter? errors = null)
+    {
+        this.log = log;
+        this.store = store;
+        terminal = errors ?? Console.Error;
+    }
 
     /// <summary>Runs the program's body and returns its exit code, or 1 once a fault it let through is reported.</summary>
-    public static int Run(Func<int> body, TextWriter? errors = null)
+    public int Run(Func<int> body)
     {
-        terminal = errors ?? Console.Error;
-        reported = 0;
         AppDomain.CurrentDomain.UnhandledException += OnOtherThread;
         try
         {
@@ -34,27 +44,27 @@ public static class CrashGuard
     }
 
     // The runtime ends the process after this handler; exiting here keeps its own dump off the terminal.
-    static void OnOtherThread(object? sender, UnhandledExceptionEventArgs args)
+    void OnOtherThread(object? sender, UnhandledExceptionEventArgs args)
     {
         Report(args.ExceptionObject as Exception ?? new Exception(args.ExceptionObject?.ToString()));
-        Log.CloseFile();
+        log.CloseFile();
         Environment.Exit(ExitCode);
     }
 
-    static void Report(Exception e)
+    void Report(Exception e)
     {
         // One report, even when a second thread fails while the first is being told.
         if (Interlocked.Exchange(ref reported, 1) != 0) return;
-        Log.ToFile(LogLevel.Error, $"unexpected failure: {e}");
+        log.ToFile(LogLevel.Error, $"unexpected failure: {e}");
         try
         {
-            PrefStore.Current.Dispose();
+            store()?.Dispose();
         }
         catch (Exception close)
         {
-            Log.ToFile(LogLevel.Error, $"closing the store after the failure: {close}");
+            log.ToFile(LogLevel.Error, $"closing the store after the failure: {close}");
         }
-        string where = Log.FilePath is { } path ? $"the full report is in {path}" : "no log file could be written";
+        string where = log.FilePath is { } path ? $"the full report is in {path}" : "no log file could be written";
         terminal.WriteLine($"wallwarden: unexpected failure ({e.GetType().Name}: {FirstLine(e.Message)}); {where}");
         terminal.Flush();
     }

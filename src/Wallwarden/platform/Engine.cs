@@ -1,38 +1,53 @@
 namespace Wallwarden.Platform;
 
 /// <summary>
-/// The engine instance: scene graph registries, the frame loop and the services the components reach
-/// through static facades (<see cref="Time"/>, <see cref="Physics2D"/>, <see cref="Input"/> ...).
-/// One engine is current at a time; tests make a fresh one per case.
+/// The engine instance: scene graph registries, the frame loop, and everything one run owns: its host, launch
+/// options, store, log, clock and random generator. Components reach it through static facades
+/// (<see cref="Time"/>, <see cref="Physics2D"/>, <see cref="Input"/>, <see cref="Log"/> ...) that read the
+/// current engine. The current engine is per thread, so two engines (two tests, a headless run beside a window)
+/// never share a store, a log or a clock.
 /// </summary>
 public sealed class Engine
 {
-    static Engine? current;
-    static int creationCounter;
+    [ThreadStatic] static Engine? current;
 
-    /// <summary>The running engine.</summary>
+    /// <summary>The engine running on this thread.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>The engine running on this thread, or null.</summary>
+    public static Engine? CurrentOrNull => current;
     public static bool HasCurrent => current != null;
+
+    /// <summary>The program that runs this engine: window, headless runner or test.</summary>
+    public readonly IHost Host;
+    /// <summary>How this run was started.</summary>
+    public readonly LaunchOptions Options;
+    /// <summary>This run's log.</summary>
+    public readonly GameLog Log;
+    /// <summary>The saved-progress store; the engine closes it when it shuts down.</summary>
+    public readonly PrefStore Store;
 
     public readonly TimeState TimeState = new();
     public readonly RoutineScheduler Routines;
     public readonly InvokeScheduler Invokes;
     public readonly SceneManagerCore Scenes;
     public readonly PhysicsWorld Physics = new();
-    public readonly InputState InputState = new();
+    public readonly InputState InputState;
     public readonly AudioSystem Audio;
     public readonly ResourceRegistry Resources = new();
     public readonly RenderRegistry Rendering = new();
     public readonly UISystem UI;
     public readonly Random01 Random;
-    public ScreenInfo Screen = new(1280, 720);
+    /// <summary>Debug labels queued during the current frame.</summary>
+    public readonly DebugLabels DebugLabels;
+
+    /// <summary>The window's size as the host reported it at the start of this frame.</summary>
+    public ScreenInfo Screen { get; private set; }
 
     /// <summary>Rethrow exceptions from component hooks (tests) instead of logging them (the game).</summary>
     public bool ThrowOnComponentError;
-    /// <summary>Called at the render step of every frame.</summary>
-    public Action? RenderCallback;
     /// <summary>Requested frame rate (the desktop loop honours it; headless runs ignore it).</summary>
     public int targetFrameRate = 60;
+    internal int sleepTimeout;
     /// <summary>
     /// Raised for every object made in a running scene: the new object and the template it was cloned from
     /// (null for an object built directly). Diagnostics and tests watch what a battle creates.
@@ -42,6 +57,13 @@ public sealed class Engine
 
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
+
+    // engine-local values of static names (see EngineLocal)
+    internal object?[] locals = Array.Empty<object?>();
+    int creationCounter, objectIds;
+    internal Camera? mainCamera;
+    // handed out by Wait.Seconds: the scheduler reads its value when the routine yields
+    internal readonly WaitForSeconds sharedWait = new(0);
 
     readonly List<Component?> updateList = new(1024);
     readonly List<Component?> lateList = new(256);
@@ -58,35 +80,72 @@ public sealed class Engine
     static readonly Comparison<Component?> byCreation = (a, b) => a!.creationIndex.CompareTo(b!.creationIndex);
     float fixedAccumulator;
 
-    public Engine(int seed = 0, IAudioBackend? audio = null)
+    /// <summary>A headless engine with an in-memory store and a silent log (engine tests and tools).</summary>
+    public Engine(int seed = 0) : this(new HeadlessHost(), new LaunchOptions { Seed = seed }) { }
+
+    /// <summary>
+    /// An engine run by <paramref name="host"/>, seeded from <paramref name="options"/>, with its own store
+    /// (in memory when none is given) and log (silent when none is given). It becomes this thread's current engine.
+    /// </summary>
+    public Engine(IHost host, LaunchOptions options, PrefStore? store = null, GameLog? log = null)
     {
+        Host = host;
+        Options = options;
+        Log = log ?? new GameLog();
+        Store = store ?? PrefStore.InMemory(Log);
+        Screen = host.Screen;
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManagerCore(this);
-        Audio = new AudioSystem(audio ?? new NullAudioBackend());
+        InputState = new InputState(host);
+        Audio = new AudioSystem(host.Audio);
         UI = new UISystem(this);
-        Random = new Random01(seed);
+        DebugLabels = new DebugLabels(this);
+        Random = new Random01(options.Seed);
         current = this;
         Scenes.CreateInitialScene();
     }
 
-    /// <summary>Makes this engine the current one (after another was created).</summary>
+    /// <summary>Makes this engine the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>Stops the engine; the current engine is cleared.</summary>
+    /// <summary>The calling thread runs no engine from now on (a worker that made one and hands it on).</summary>
+    public static void LeaveThread() => current = null;
+
+    /// <summary>Stops the engine: every object is destroyed, sounds stop, the store is closed; the current engine is cleared.</summary>
     public void Shutdown()
     {
+        var previous = current;
         current = this;
-        // destroy every scene object so components release what they published (static instances)
-        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
-            foreach (var root in scene.roots.ToArray()) DestroyNow(root);
-        Audio.StopAll();
-        if (current == this) current = null;
+        try
+        {
+            // destroy every scene object so components release what they published (static instances)
+            foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
+                foreach (var root in scene.roots.ToArray()) DestroyNow(root);
+            Audio.StopAll();
+            Store.Dispose();
+        }
+        finally
+        {
+            current = previous == this ? null : previous;
+        }
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to quit.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Host.Quit();
+    }
 
-    internal static int NextCreationIndex() => ++creationCounter;
+    internal int NextCreationIndex() => ++creationCounter;
+    internal int NextObjectId() => ++objectIds;
+
+    internal void SetLocal(int slot, object value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, Math.Max(16, locals.Length * 2)));
+        locals[slot] = value;
+    }
 
     // ---- frame loop --------------------------------------------------------------------------
     /// <summary>
@@ -104,6 +163,7 @@ public sealed class Engine
     {
         current = this;
         // 1
+        Screen = Host.Screen;
         TimeState.BeginFrame(realDeltaSeconds);
         // 2
         InputState.BeginFrame();
@@ -132,7 +192,7 @@ public sealed class Engine
         // 8
         RunList(lateList, Hook.Late);
         // 9
-        if (render && RenderCallback != null) Guard(RenderCallback, null);
+        if (render) RenderStep();
         // 10
         Routines.Tick(RoutineScheduler.Phase.EndOfFrame);
         FlushDestroyed();
@@ -144,7 +204,7 @@ public sealed class Engine
     public void Redraw()
     {
         current = this;
-        if (RenderCallback != null) Guard(RenderCallback, null);
+        RenderStep();
     }
 
     enum Hook { Update, Late, Fixed, Awake, Enable, Start, Disable, Destroy }
@@ -210,11 +270,11 @@ public sealed class Engine
         }
     }
 
-    void Guard(Action a, Component? c)
+    void RenderStep()
     {
-        if (ThrowOnComponentError) { a(); return; }
-        try { a(); }
-        catch (Exception e) { ReportError(c, e); }
+        if (ThrowOnComponentError) { Host.Render(this); return; }
+        try { Host.Render(this); }
+        catch (Exception e) { ReportError(null, e); }
     }
 
     internal void ReportError(Component? c, Exception e)
@@ -436,14 +496,6 @@ internal interface IEngineTracked
 {
     void OnRegistered(Engine e);
     void OnUnregistered(Engine e);
-}
-
-/// <summary>Window size in pixels.</summary>
-public struct ScreenInfo
-{
-    public int width, height;
-    public bool fullScreen;
-    public ScreenInfo(int w, int h) { width = w; height = h; fullScreen = false; }
 }
 
 /// <summary>Static facade over the current engine's scene-graph queries.</summary>

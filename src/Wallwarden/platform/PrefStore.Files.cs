@@ -12,12 +12,14 @@ public sealed partial class PrefStore
     /// <summary>
     /// Opens (or creates) the store in a data folder. A file proven damaged is rebuilt from every row that can
     /// still be read and the damaged one is moved aside under a dated name; a file that cannot be read or written
-    /// for any other reason is left as it is.
+    /// for any other reason is left as it is. What happens goes to <paramref name="log"/> (the current log when none
+    /// is given), then and whenever a later save fails.
     /// </summary>
-    public static PrefStore Open(string dataDir) => Open(dataDir, StoreDisk.Real);
+    public static PrefStore Open(string dataDir, GameLog? log = null) => Open(dataDir, StoreDisk.Real, log);
 
-    internal static PrefStore Open(string dataDir, StoreDisk disk)
+    internal static PrefStore Open(string dataDir, StoreDisk disk, GameLog? log = null)
     {
+        log ??= Log.Current;
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         var folder = Path.GetDirectoryName(path)!;
         try
@@ -26,33 +28,33 @@ public sealed partial class PrefStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"PrefStore: cannot create the data folder {folder} ({e.Message}); progress is kept in memory only for this run");
-            return InMemory();
+            log.Warning($"PrefStore: cannot create the data folder {folder} ({e.Message}); progress is kept in memory only for this run");
+            return InMemory(log);
         }
 
-        if (!File.Exists(path) && !Directory.Exists(path)) return Connected(path, disk, null);
+        if (!File.Exists(path) && !Directory.Exists(path)) return Connected(path, disk, null, log);
 
         var found = Read(path, disk);
         switch (found.status)
         {
             case ReadStatus.Sound:
                 if (found.skipped.Count > 0)
-                    Log.Warning($"PrefStore: skipped {Plural(found.skipped.Count, "value")} in {path} that cannot be read: {List(found.skipped)}; each reads as its default until the game stores it again");
-                return Connected(path, disk, found.values);
+                    log.Warning($"PrefStore: skipped {Plural(found.skipped.Count, "value")} in {path} that cannot be read: {List(found.skipped)}; each reads as its default until the game stores it again");
+                return Connected(path, disk, found.values, log);
             case ReadStatus.Stale:
-                Log.Warning($"PrefStore: cannot read all of {path} ({found.problem}); playing with the progress it held before its latest changes; the file is left as it is and nothing is saved this run");
-                return Frozen(path, disk, found.values);
+                log.Warning($"PrefStore: cannot read all of {path} ({found.problem}); playing with the progress it held before its latest changes; the file is left as it is and nothing is saved this run");
+                return Frozen(path, disk, found.values, log);
             case ReadStatus.Unreadable:
-                Log.Warning($"PrefStore: cannot read {path} ({found.problem}); the file is left as it is; this run starts from defaults and saves nothing");
-                return Frozen(path, disk, null);
+                log.Warning($"PrefStore: cannot read {path} ({found.problem}); the file is left as it is; this run starts from defaults and saves nothing");
+                return Frozen(path, disk, null, log);
             default:
-                return Rebuild(path, disk, found);
+                return Rebuild(path, disk, found, log);
         }
     }
 
-    static PrefStore Connected(string path, StoreDisk disk, Dictionary<string, Entry>? values)
+    static PrefStore Connected(string path, StoreDisk disk, Dictionary<string, Entry>? values, GameLog log)
     {
-        var store = new PrefStore(path, disk, mayWrite: true);
+        var store = new PrefStore(path, disk, mayWrite: true, log);
         if (values != null) foreach (var (k, v) in values) store.cache[k] = v;
         if (!store.TryConnect(out var failure))
         {
@@ -62,9 +64,9 @@ public sealed partial class PrefStore
         return store;
     }
 
-    static PrefStore Frozen(string path, StoreDisk disk, Dictionary<string, Entry>? values)
+    static PrefStore Frozen(string path, StoreDisk disk, Dictionary<string, Entry>? values, GameLog log)
     {
-        var store = new PrefStore(path, disk, mayWrite: false);
+        var store = new PrefStore(path, disk, mayWrite: false, log);
         if (values != null) foreach (var (k, v) in values) store.cache[k] = v;
         return store;
     }
@@ -387,7 +389,7 @@ public sealed partial class PrefStore
     /// Builds a fresh file from what could be read, and only then moves the damaged one aside and puts the
     /// fresh one in its place; when any step fails the damaged file stays where it is and the run saves nothing.
     /// </summary>
-    static PrefStore Rebuild(string path, StoreDisk disk, Found found)
+    static PrefStore Rebuild(string path, StoreDisk disk, Found found, GameLog log)
     {
         string readable = Carried(found, rebuilt: false);
         string fresh = path + ".new";
@@ -417,8 +419,8 @@ public sealed partial class PrefStore
         catch (Exception e) when (IsStoreError(e))
         {
             TryRemoveWithCompanions(disk, fresh);
-            Log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but no fresh file can be written ({e.Message}); the damaged one is left as it is and nothing is saved this run");
-            return Frozen(path, disk, found.values);
+            log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but no fresh file can be written ({e.Message}); the damaged one is left as it is and nothing is saved this run");
+            return Frozen(path, disk, found.values, log);
         }
 
         string moved;
@@ -429,8 +431,8 @@ public sealed partial class PrefStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryRemoveWithCompanions(disk, fresh);
-            Log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but it cannot be moved aside ({e.Message}); it is left as it is and nothing is saved this run");
-            return Frozen(path, disk, found.values);
+            log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but it cannot be moved aside ({e.Message}); it is left as it is and nothing is saved this run");
+            return Frozen(path, disk, found.values, log);
         }
         try
         {
@@ -442,11 +444,11 @@ public sealed partial class PrefStore
             try { disk.Move(moved, path); }
             catch (Exception back) when (back is IOException or UnauthorizedAccessException) { /* it stays under the dated name */ }
             TryRemoveWithCompanions(disk, fresh);
-            Log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but the fresh file cannot take its place ({e.Message}); nothing is saved this run");
-            return Frozen(path, disk, found.values);
+            log.Warning($"PrefStore: {path} is damaged ({found.problem}); {readable}, but the fresh file cannot take its place ({e.Message}); nothing is saved this run");
+            return Frozen(path, disk, found.values, log);
         }
-        Log.Warning($"PrefStore: {path} is damaged ({found.problem}); moved it to {moved}; {Carried(found, rebuilt: true)}");
-        return Connected(path, disk, found.values);
+        log.Warning($"PrefStore: {path} is damaged ({found.problem}); moved it to {moved}; {Carried(found, rebuilt: true)}");
+        return Connected(path, disk, found.values, log);
     }
 
     /// <summary>What of a damaged file could be read, and what not, in words; <paramref name="rebuilt"/>: it is in a fresh file now.</summary>
@@ -489,7 +491,7 @@ public sealed partial class PrefStore
     /// <summary>Renames the file (and its WAL and shared-memory companions) to a free dated name; returns it.</summary>
     static string MoveAside(string path, StoreDisk disk)
     {
-        var stamp = Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = disk.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var baseName = $"{path}.corrupt-{stamp}";
         var target = baseName;
         for (int n = 2; Taken(target); n++)

@@ -12,11 +12,8 @@ public sealed partial class PrefStore : IDisposable
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.db";
 
-    /// <summary>The store the game reads and writes.</summary>
-    public static PrefStore Current { get; set; } = InMemory();
-
-    /// <summary>Clock for the dated name a damaged file is moved to (tests pin it).</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    /// <summary>The store the game reads and writes: the current engine's.</summary>
+    public static PrefStore Current => Engine.Current.Store;
 
     enum Kind : byte { Int, Float, String }
 
@@ -53,15 +50,19 @@ public sealed partial class PrefStore : IDisposable
     /// <summary>The file behind the store, or null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
 
-    PrefStore(string? path, StoreDisk disk, bool mayWrite)
+    // where the store reports trouble with its file
+    readonly GameLog log;
+
+    PrefStore(string? path, StoreDisk disk, bool mayWrite, GameLog log)
     {
+        this.log = log;
         FilePath = path;
         this.disk = disk;
         this.mayWrite = path != null && mayWrite;
     }
 
     /// <summary>A store that keeps nothing beyond the process (tests, and the fallback when no file can be used).</summary>
-    public static PrefStore InMemory() => new(null, StoreDisk.Real, mayWrite: false);
+    public static PrefStore InMemory(GameLog? log = null) => new(null, StoreDisk.Real, mayWrite: false, log ?? Log.Current);
 
     /// <summary>Whether every change so far has reached the file.</summary>
     public bool AllSaved
@@ -133,7 +134,7 @@ public sealed partial class PrefStore : IDisposable
                 Flush(force: true);
                 // The terminal heard about the trouble when it began; the log keeps the count.
                 if (unsaved.Count > 0 || unsavedWipe)
-                    Log.ToFile(LogLevel.Warning, $"PrefStore: closing {FilePath} with {Math.Max(unsaved.Count, 1)} change(s) the disk did not take; they are lost");
+                    log.ToFile(LogLevel.Warning, $"PrefStore: closing {FilePath} with {Math.Max(unsaved.Count, 1)} change(s) the disk did not take; they are lost");
             }
             disposed = true;
             Disconnect();
@@ -252,7 +253,7 @@ public sealed partial class PrefStore : IDisposable
         if (warnedUnsaved)
         {
             warnedUnsaved = false;
-            Log.Info($"PrefStore: progress is saved to {FilePath} again");
+            log.Info($"PrefStore: progress is saved to {FilePath} again");
         }
     }
 
@@ -261,7 +262,7 @@ public sealed partial class PrefStore : IDisposable
     {
         if (warnedUnsaved) return;
         warnedUnsaved = true;
-        Log.Warning($"PrefStore: cannot save progress to {FilePath} ({e.Message}); changes are kept for this run and saved as soon as the disk allows");
+        log.Warning($"PrefStore: cannot save progress to {FilePath} ({e.Message}); changes are kept for this run and saved as soon as the disk allows");
     }
 
     /// <summary>Opens the file for writing (creating it when missing); the cache is not touched.</summary>

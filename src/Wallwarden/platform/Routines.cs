@@ -36,12 +36,16 @@ public sealed class WaitWhile
     public WaitWhile(Func<bool> condition) { this.condition = condition; }
 }
 
-/// <summary>Allocation-free waits: the scheduler reads the value when the routine yields, so one shared object serves all.</summary>
+/// <summary>Allocation-free waits: the scheduler reads the value when the routine yields, so one object per engine serves all.</summary>
 public static class Wait
 {
-    static readonly WaitForSeconds shared = new(0);
     /// <summary>Same as <c>new WaitForSeconds(s)</c> without an allocation.</summary>
-    public static WaitForSeconds Seconds(float s) { shared.seconds = s; return shared; }
+    public static WaitForSeconds Seconds(float s)
+    {
+        var shared = Engine.Current.sharedWait;
+        shared.seconds = s;
+        return shared;
+    }
     public static WaitForEndOfFrame EndOfFrame => WaitForEndOfFrame.Instance;
 }
 

@@ -8,11 +8,14 @@ public sealed class Scene
     public readonly string name;
     public readonly int buildIndex;
     internal readonly List<SceneObject> roots = new();
+    internal readonly Engine engine;
     internal bool isLive;
 
-    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
+    internal Scene(Engine engine, string name, int buildIndex) { this.engine = engine; this.name = name; this.buildIndex = buildIndex; }
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
+    /// <summary>The engine this scene belongs to.</summary>
+    public Engine Engine => engine;
     public bool IsLoaded => isLive;
 
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
@@ -65,8 +68,8 @@ public sealed class SceneManagerCore
 
     internal void CreateInitialScene()
     {
-        Persistent = new Scene("DontDestroyOnLoad", -1) { isLive = true };
-        ActiveScene = new Scene("Untitled", -1) { isLive = true };
+        Persistent = new Scene(engine, "DontDestroyOnLoad", -1) { isLive = true };
+        ActiveScene = new Scene(engine, "Untitled", -1) { isLive = true };
     }
 
     /// <summary>Where new objects without a parent go: the scene being built, else the active scene.</summary>
@@ -99,7 +102,7 @@ public sealed class SceneManagerCore
     Scene MakeScene(string name)
     {
         if (!byName.TryGetValue(name, out var e)) throw new ArgumentException($"no scene named \"{name}\"");
-        return new Scene(name, e.index);
+        return new Scene(engine, name, e.index);
     }
 
     /// <summary>Loads a scene now, outside the frame loop (start-up and tests).</summary>

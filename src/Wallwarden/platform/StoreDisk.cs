@@ -27,6 +27,9 @@ internal class StoreDisk
     /// <summary>How long the store waits before it tries again to open a file it could not open for writing.</summary>
     public virtual TimeSpan RetryAfter => TimeSpan.FromSeconds(1);
 
+    /// <summary>The clock that dates the name a damaged file is moved to.</summary>
+    public virtual DateTime Now => DateTime.Now;
+
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public virtual SqliteConnection Open(string path, StoreAccess access)

@@ -45,20 +45,20 @@ public sealed class UIRect : Component
             if (r != null) return r.CanvasRect;
             p = p.parent;
         }
-        var ui = Engine.Current.UI;
+        var ui = UIOf(this);
         return new Rect(0, 0, ui.CanvasWidth, ui.CanvasHeight);
     }
 
     /// <summary>Rectangle in window pixels (origin bottom-left).</summary>
     public Rect ScreenRect
     {
-        get { var r = CanvasRect; float k = Engine.Current.UI.Scale; return new Rect(r.x * k, r.y * k, r.width * k, r.height * k); }
+        get { var r = CanvasRect; float k = UIOf(this).Scale; return new Rect(r.x * k, r.y * k, r.width * k, r.height * k); }
     }
 
     /// <summary>Moves the element so that its pivot sits at a window pixel.</summary>
     public void SetScreenPosition(Vec2 screen)
     {
-        float k = Engine.Current.UI.Scale;
+        float k = UIOf(this).Scale;
         var target = new Vec2(screen.x / k, screen.y / k);
         var cur = CanvasRect;
         var pivotNow = new Vec2(cur.x + cur.width * pivot.x, cur.y + cur.height * pivot.y);
@@ -70,6 +70,9 @@ public sealed class UIRect : Component
     {
         get { var r = ScreenRect; return new Vec2(r.x + r.width * pivot.x, r.y + r.height * pivot.y); }
     }
+
+    // the canvas of the element's own engine (a template's is measured on the current one)
+    static UISystem UIOf(UIRect r) => (r.gameObject.Engine ?? Engine.Current).UI;
 
     /// <summary>Sets anchors to stretch over the whole parent.</summary>
     public UIRect Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)

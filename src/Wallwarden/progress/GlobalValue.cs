@@ -4,16 +4,20 @@ using Wallwarden.Platform;
 namespace Wallwarden.Progress;
 
 /// <summary>
-/// The player's progress, read and written straight through <see cref="PrefStore.Current"/> (no copy here, so
-/// every change is stored at once), plus a few run-time values that start afresh with every run.
+/// The player's progress, read and written straight through the current engine's store,
+/// <see cref="PrefStore.Current"/> (no copy here, so every change is stored at once), plus a few run-time values
+/// that start afresh with every run.
 /// </summary>
 public static class GlobalValue
 {
-    // Run-time values: never stored.
-    public static int levelPlaying = 1;
-    public static bool isSound = true;
-    public static bool isMusic = true;
-    public static bool isFirstOpenMainMenu = true;
+    // Run-time values: never stored, kept by the engine for as long as it runs.
+    static readonly EngineLocal<int> levelPlayingValue = new(1);
+    static readonly EngineLocal<bool> isSoundValue = new(true), isMusicValue = new(true), isFirstOpenMainMenuValue = new(true);
+
+    public static int levelPlaying { get => levelPlayingValue.Value; set => levelPlayingValue.Value = value; }
+    public static bool isSound { get => isSoundValue.Value; set => isSoundValue.Value = value; }
+    public static bool isMusic { get => isMusicValue.Value; set => isMusicValue.Value = value; }
+    public static bool isFirstOpenMainMenu { get => isFirstOpenMainMenuValue.Value; set => isFirstOpenMainMenuValue.Value = value; }
 
     public static int SavedCoins
     {

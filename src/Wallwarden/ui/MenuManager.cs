@@ -12,7 +12,8 @@ namespace Wallwarden.UI;
 /// </summary>
 public sealed class MenuManager : Component, IListener
 {
-    public static MenuManager? Instance { get; private set; }
+    static readonly EngineLocal<MenuManager?> instance = new(null);
+    public static MenuManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public SceneObject? StartUI;
     public SceneObject? UI;
@@ -140,7 +141,7 @@ public sealed class MenuManager : Component, IListener
         SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0;
     }
 
-    public void LoadHomeMenuScene() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(Content.GameContent.MenuScene)); }
+    public void LoadHomeMenuScene() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(Shared.SceneNames.Menu)); }
     public void RestarLevel() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(SceneManager.GetActiveScene().name)); }
 
     public void LoadNextLevel()

@@ -12,7 +12,8 @@ namespace Wallwarden.Weapons;
 /// </summary>
 public sealed class BoostItemUI : Component
 {
-    public static BoostItemUI? Instance { get; private set; }
+    static readonly EngineLocal<BoostItemUI?> instance = new(null);
+    public static BoostItemUI? Instance { get => instance.Value; private set => instance.Value = value; }
 
     /// <summary>The active boost; NORMAL when none.</summary>
     public WEAPON_EFFECT currentEffect = WEAPON_EFFECT.NORMAL;

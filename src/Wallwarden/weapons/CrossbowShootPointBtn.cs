@@ -9,7 +9,8 @@ namespace Wallwarden.Weapons;
 /// </summary>
 public sealed class CrossbowShootPointBtn : Component
 {
-    public static CrossbowShootPointBtn? Instance { get; private set; }
+    static readonly EngineLocal<CrossbowShootPointBtn?> instance = new(null);
+    public static CrossbowShootPointBtn? Instance { get => instance.Value; private set => instance.Value = value; }
 
     /// <summary>The aim point is active; recomputed every frame from the countdown.</summary>
     public bool isWorking { get; set; }
@@ -51,9 +52,11 @@ public sealed class CrossbowShootPointBtn : Component
     }
 
     /// <summary>Takes the pointer's position as the new aim point and restarts the full aim time.</summary>
-    public void SetPoint()
+    public void SetPoint() => SetPoint(Input.pointerPosition);
+
+    /// <summary>Makes a touched window pixel the new aim point and restarts the full aim time.</summary>
+    public void SetPoint(Vec2 screen)
     {
-        var screen = Input.pointerPosition;
         var cam = Camera.main!;
         forcePoint = (Vec2)cam.ScreenToWorldPoint(new Vec3(screen.x, screen.y, 0));
         counter = forceTime;

@@ -8,7 +8,8 @@ namespace Wallwarden.Weapons;
 /// </summary>
 public sealed class FuelBarController : Component
 {
-    public static FuelBarController? Instance { get; private set; }
+    static readonly EngineLocal<FuelBarController?> instance = new(null);
+    public static FuelBarController? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public UISlider? fuelBarSlider;
     /// <summary>Shows the fuel as "current/max".</summary>

@@ -16,7 +16,8 @@ public interface IThrowablesLesson
 /// </summary>
 public static class TutorialBridge
 {
-    public static IThrowablesLesson? Lesson;
+    static readonly EngineLocal<IThrowablesLesson?> lesson = new(null);
+    public static IThrowablesLesson? Lesson { get => lesson.Value; set => lesson.Value = value; }
 
     /// <summary>The lesson of the running scene, or null (a lesson of an unloaded scene no longer counts).</summary>
     public static IThrowablesLesson? Current => Lesson is Component c && !c.Exists ? null : Lesson;

@@ -10,9 +10,9 @@ public class SoundManagerTests
     static readonly SoundClip C = new("c", new float[441]);
     static readonly SoundClip D = new("d", new float[441]);
 
-    static (TestWorld w, SoundManager s) Make()
+    static (TestHost w, SoundManager s) Make()
     {
-        var w = new TestWorld();
+        var w = TestHost.Bare();
         var s = new SceneObject("SoundManager").AddComponent<SoundManager>();
         s.musicsGame = D;
         s.musicsGameVolume = 0.5f;
@@ -24,7 +24,7 @@ public class SoundManagerTests
     {
         var (w, s) = Make();
         using var _ = w;
-        w.Frame();
+        w.Step();
         var v = Assert.Single(w.Audio.Loops);
         Assert.Same(D, v.clip);
         Assert.Equal(0.5f, v.volume);
@@ -71,7 +71,7 @@ public class SoundManagerTests
     {
         var (w, s) = Make();
         using var _ = w;
-        w.Frame();
+        w.Step();
         s.PauseMusic(true);
         SoundManager.PlayMusic(C);
         var v = w.Audio.Loops.Last();
@@ -113,7 +113,7 @@ public class SoundManagerTests
         var (w, s) = Make();
         using var _ = w;
         SceneObject.Destroy(s.gameObject);
-        w.Frame();
+        w.Step();
         SoundManager.PlaySfx(C);
         SoundManager.PlaySfx(C, 1);
         SoundManager.PlaySfx(new[] { C });

@@ -1,41 +1,26 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Content;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Battle;
 
 /// <summary>The real game content, booted headless.</summary>
 public class GameFlowTests
 {
-    static Engine Boot(LaunchOptions o, RecordingAudioBackend? audio = null, PrefStore? store = null)
-    {
-        Log.ToConsole = false;
-        var e = GameHost.CreateEngine(o, audio ?? new RecordingAudioBackend(), store ?? PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
-        GameHost.Boot(e, o);
-        return e;
-    }
-
-    static void Run(Engine e, float seconds) { for (int i = 0; i < (int)(seconds * 60); i++) e.RunFrame(1 / 60f); }
-
     [Fact]
     public void The_battle_starts_one_second_after_the_scene()
     {
-        var log = Log.BeginCapture();
-        var e = Boot(new LaunchOptions { Level = 1, Seed = 3 });
-        try
-        {
-            Run(e, 0.9f);
-            Assert.Equal(GameState.Menu, GameManager.Instance!.State);
-            Run(e, 0.3f);
-            Assert.Equal(GameState.Playing, GameManager.Instance!.State);
-            Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager StartGame"), log);
-            Assert.Equal("Playing", SceneManager.GetActiveScene().name);
-            Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
-        }
-        finally { e.Shutdown(); Log.EndCapture(); }
+        using var host = TestHost.Boot(level: 1, seed: 3);
+        host.Run(0.9f);
+        Assert.Equal(GameState.Menu, GameManager.Instance!.State);
+        host.Run(0.3f);
+        Assert.Equal(GameState.Playing, GameManager.Instance!.State);
+        Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager StartGame"), host.Lines);
+        Assert.Equal("Playing", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
     }
 
     public static TheoryData<KeyCode[], string, int, int> DebugKeys => new()
@@ -50,56 +35,39 @@ public class GameFlowTests
     [MemberData(nameof(DebugKeys))]
     public void Developer_keys_reload_wipe_or_unlock(KeyCode[] keys, string scene, int levelPass, int coins)
     {
-        var e = Boot(new LaunchOptions { Level = 1, Seed = 3 });
-        try
-        {
-            GlobalValue.SavedCoins = 200;
-            GlobalValue.LevelPass = 3;
-            Run(e, 1.5f);
-            var before = GameManager.Instance;
-            foreach (var k in keys) e.InputState.InjectKey(k, true);
-            e.RunFrame(1 / 60f);
-            foreach (var k in keys) e.InputState.InjectKey(k, false);
-            e.RunFrame(1 / 60f);
-            Assert.Equal(scene, SceneManager.GetActiveScene().name);
-            Assert.Equal((levelPass, coins), (GlobalValue.LevelPass, GlobalValue.SavedCoins));
-            if (scene == "Playing") Assert.NotSame(before, GameManager.Instance); // a fresh battle
-        }
-        finally { e.Shutdown(); }
+        using var host = TestHost.Boot(level: 1, seed: 3);
+        GlobalValue.SavedCoins = 200;
+        GlobalValue.LevelPass = 3;
+        host.Run(1.5f);
+        var before = GameManager.Instance;
+        host.PressKeys(keys);
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+        Assert.Equal((levelPass, coins), (GlobalValue.LevelPass, GlobalValue.SavedCoins));
+        if (scene == "Playing") Assert.NotSame(before, GameManager.Instance); // a fresh battle
     }
 
     [Fact]
     public void Level_one_with_stand_ins_is_won_and_stored()
     {
-        var log = Log.BeginCapture();
-        var e = Boot(new LaunchOptions { Level = 1, Seed = 7 });
-        try
-        {
-            var outcome = HeadlessRunner.RunBattle(e, 300);
-            Assert.Equal(HeadlessRunner.Outcome.Victory, outcome);
-            Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), log);
-            Assert.Equal(1, GlobalValue.LevelPass);
-            var lem = LevelEnemyManager.Instance!;
-            Assert.Equal(lem.TotalEnemy, lem.CurrentSpawn);
-        }
-        finally { e.Shutdown(); Log.EndCapture(); }
+        using var host = TestHost.Boot(level: 1, seed: 7);
+        var outcome = HeadlessRunner.RunBattle(host.Engine, 300);
+        Assert.Equal(HeadlessRunner.Outcome.Victory, outcome);
+        Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), host.Lines);
+        Assert.Equal(1, GlobalValue.LevelPass);
+        var lem = LevelEnemyManager.Instance!;
+        Assert.Equal(lem.TotalEnemy, lem.CurrentSpawn);
     }
 
     [Fact]
     public void A_level_beyond_the_tables_is_never_stored_as_passed()
     {
         // The command line refuses such a level; this is the battle's own guard behind it.
-        var store = PrefStore.InMemory();
-        var e = Boot(new LaunchOptions { Level = 99999, Seed = 7 }, store: store);
-        try
-        {
-            GlobalValue.LevelPass = 2;
-            HeadlessRunner.RunBattle(e, 30);
-            Assert.Equal(GameState.Success, GameManager.Instance!.State); // nobody came: the empty battle is "won"
-            Assert.Equal(2, GlobalValue.LevelPass);
-            Assert.False(store.HasKey("LevelStars99999"));
-        }
-        finally { e.Shutdown(); }
+        using var host = TestHost.Boot(level: 99999, seed: 7);
+        GlobalValue.LevelPass = 2;
+        HeadlessRunner.RunBattle(host.Engine, 30);
+        Assert.Equal(GameState.Success, GameManager.Instance!.State); // nobody came: the empty battle is "won"
+        Assert.Equal(2, GlobalValue.LevelPass);
+        Assert.False(host.Store.HasKey("LevelStars99999"));
     }
 
     [Fact]
@@ -110,12 +78,11 @@ public class GameFlowTests
             var dir = Directory.CreateTempSubdirectory("ww-det-").FullName;
             try
             {
-                var log = Log.BeginCapture();
+                var log = GameLog.Capturing();
                 var o = new StringWriter();
-                int code = HeadlessRunner.Run(new LaunchOptions { Level = 2, Seed = 11, DataDir = dir }, o);
+                int code = HeadlessRunner.Run(new LaunchOptions { Level = 2, Seed = 11, DataDir = dir }, o, log);
                 Assert.Equal(0, code);
-                Log.EndCapture();
-                return string.Join("\n", log.Select(l => l.ToString())) + "\n" + o;
+                return string.Join("\n", log.Captured!.Select(l => l.ToString())) + "\n" + o;
             }
             finally { Directory.Delete(dir, true); }
         }
@@ -133,9 +100,10 @@ public class GameFlowTests
         {
             var file = Path.Combine(dir, "levels.json");
             File.WriteAllText(file, "{\"levels\":[{\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]},{\"waves\":[{\"wait\":\"soon\",\"lines\":[]}]}]}");
-            var e = Assert.Throws<LevelDataException>(() => GameHost.CreateEngine(new LaunchOptions { LevelsFile = file }, null, PrefStore.InMemory()));
+            var e = Assert.Throws<LevelDataException>(() => TestHost.WithContent(levelsFile: file));
             Assert.Equal($"{file}: level 2, wave 1: field \"wait\": expected a number of seconds", e.Message);
+            Assert.False(Engine.HasCurrent); // the engine made for the bad file is gone
         }
-        finally { Directory.Delete(dir, true); Engine.Current.Shutdown(); }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -1,5 +1,6 @@
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Battle;
 
@@ -17,9 +18,11 @@ public class SpawnerTests
     static EnemySpawn Line(SceneObject t, float delay, int bursts, int together, float rate) =>
         new() { delayOnBegin = delay, enemy = new[] { t }, numberWaves = bursts, spawmAmountEnemyTogether = together, waveRate = rate };
 
-    static (BattleFixture f, LevelEnemyManager lem) Setup(int points, params EnemyWave[] waves)
+    /// <summary>The battle rig with a spawner over <paramref name="points"/> points running the wave made for an enemy template.</summary>
+    static (BattleRig f, LevelEnemyManager lem) Setup(int points, Func<SceneObject, EnemyWave>? wave = null)
     {
-        var f = new BattleFixture();
+        var f = new BattleRig();
+        var waves = wave == null ? Array.Empty<EnemyWave>() : new[] { wave(Template()) };
         var go = new SceneObject("Spawner");
         var lem = go.AddComponent<LevelEnemyManager>();
         lem.spawnPositions = Enumerable.Range(0, points).Select(i =>
@@ -35,14 +38,13 @@ public class SpawnerTests
     [Fact]
     public void Single_bursts_follow_the_table_timing_and_report_progress()
     {
-        var t = Template();
-        var (f, lem) = Setup(3, new EnemyWave { wait = 3, enemySpawns = new[] { Line(t, 1, 5, 1, 1) } });
+        var (f, lem) = Setup(3, t => new EnemyWave { wait = 3, enemySpawns = new[] { Line(t, 1, 5, 1, 1) } });
         using var _ = f;
-        f.W.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
         float start = Time.time;
         var times = new List<float>();
         var reported = new List<float>();
-        f.W.RunUntil(() =>
+        f.Host.RunUntil(() =>
         {
             if (lem.CurrentSpawn > times.Count) { times.Add(Time.time - start); reported.Add(f.Hud.WaveTarget); }
             return times.Count == 5;
@@ -63,11 +65,10 @@ public class SpawnerTests
     [Fact]
     public void A_group_burst_puts_one_enemy_on_each_free_point()
     {
-        var t = Template();
-        var (f, lem) = Setup(4, new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 3, 4, 0.5f) } });
+        var (f, lem) = Setup(4, t => new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 3, 4, 0.5f) } });
         using var _ = f;
-        f.W.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
-        f.W.RunUntil(() => lem.CurrentSpawn == 12, 10);
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => lem.CurrentSpawn == 12, 10);
         for (int burst = 0; burst < 3; burst++)
         {
             var xs = lem.SpawnedEnemies.Skip(burst * 4).Take(4).Select(e => e.transform.position.x).OrderBy(x => x);
@@ -79,20 +80,19 @@ public class SpawnerTests
     [Fact]
     public void Victory_comes_half_a_second_after_the_last_enemy_is_gone()
     {
-        var t = Template();
-        var (f, lem) = Setup(2, new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 2, 1, 0.2f) } });
+        var (f, lem) = Setup(2, t => new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 2, 1, 0.2f) } });
         using var _ = f;
-        f.W.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
-        f.W.RunUntil(() => lem.CurrentSpawn == 2, 5);
-        f.W.Run(2);
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => lem.CurrentSpawn == 2, 5);
+        f.Host.Run(2);
         Assert.Equal(GameState.Playing, f.GM.State); // still alive wherever they stand
         lem.SpawnedEnemies[0].SetActive(false);      // deactivated counts as gone
         SceneObject.Destroy(lem.SpawnedEnemies[1]);  // destroyed too
-        f.W.Frame();
+        f.Host.Step();
         float gone = Time.time;
-        f.W.RunUntil(() => f.GM.State == GameState.Success, 2);
+        f.Host.RunUntil(() => f.GM.State == GameState.Success, 2);
         Assert.InRange(Time.time - gone, 0.49f, 0.65f);
-        Assert.Contains("KVL_GameManager ++ Victory ++", f.W.Lines());
+        Assert.Contains("KVL_GameManager ++ Victory ++", f.Host.LinesOf());
     }
 
     [Fact]
@@ -100,24 +100,23 @@ public class SpawnerTests
     {
         var (f, _) = Setup(1);
         using var __ = f;
-        f.W.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
         float start = Time.time;
-        f.W.RunUntil(() => f.GM.State == GameState.Success, 2);
+        f.Host.RunUntil(() => f.GM.State == GameState.Success, 2);
         Assert.InRange(Time.time - start, 0.49f, 0.55f);
     }
 
     [Fact]
     public void Defeat_stops_spawning_and_a_waiting_clone_stays_inactive()
     {
-        var t = Template();
-        var (f, lem) = Setup(2, new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 10, 1, 1) } });
+        var (f, lem) = Setup(2, t => new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 10, 1, 1) } });
         using var _ = f;
-        f.W.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
-        f.W.RunUntil(() => lem.CurrentSpawn == 2, 5);
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => lem.CurrentSpawn == 2, 5);
         // wait for the third clone to be made (inactive, 0.1 s before activation) and lose right then
-        f.W.RunUntil(() => lem.transform.childCount - 2 == 3, 5, 0.01f);
+        f.Host.RunUntil(() => lem.transform.childCount - 2 == 3, 5, 0.01f);
         f.GM.GameOver();
-        f.W.Run(5);
+        f.Host.Run(5);
         Assert.Equal(2, lem.CurrentSpawn);
         var clones = Enumerable.Range(0, lem.transform.childCount).Select(i => lem.transform.GetChild(i).gameObject).Where(o => o.GetComponent<Marker>() != null).ToList();
         Assert.Equal(3, clones.Count);
@@ -131,6 +130,7 @@ public class SpawnerTests
     [InlineData(new[] { 2, 2 }, new[] { 0, 2 }, 4)]
     public void The_total_counts_bursts_times_group_size(int[] bursts, int[] together, int total)
     {
+        using var host = TestHost.Bare();
         var t = Template();
         var wave = new EnemyWave { enemySpawns = bursts.Select((b, i) => Line(t, 1, b, together[i], 1)).ToArray() };
         Assert.Equal(total, LevelWave.CountEnemies(new[] { wave }));

@@ -2,20 +2,23 @@ using Wallwarden.Battle;
 using Wallwarden.Platform;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Combat;
 
 /// <summary>A battle scene with a pooled destroy effect and helpers to place arrows, bullets and targets.</summary>
 public sealed class ShotScene : IDisposable
 {
-    public readonly CombatWorld C;
-    public readonly SceneObject Puff = SceneObject.CreateTemplate("Puff");
-    public readonly SceneObject Boom = SceneObject.CreateTemplate("Boom");
+    public readonly BattleRig C;
+    public readonly SceneObject Puff, Boom;
     public readonly SoundClip HitSound = new("hit", new float[441]);
     public readonly SoundClip MissSound = new("miss", new float[441]);
 
     public ShotScene(int seed = 1)
     {
-        C = new CombatWorld(seed);
+        C = new BattleRig(seed);
+        Puff = SceneObject.CreateTemplate("Puff");
+        Boom = SceneObject.CreateTemplate("Boom");
         Puff.AddComponent<SpriteRenderer>();
         Boom.AddComponent<SpriteRenderer>();
         SpawnSystemHelper.PreloadObject(Puff, 4);
@@ -64,8 +67,8 @@ public sealed class ShotScene : IDisposable
     }
 
     public List<SceneObject> PuffsUp() => SpawnSystemHelper.PooledObjects(Puff).Where(p => p.activeSelf).ToList();
-    public List<SceneObject> Booms() => C.W.Engine.Scenes.ActiveScene.RootObjects.Where(o => o.name == "Boom").ToList();
-    public int Plays(SoundClip clip) => C.W.Audio.OneShots.Count(v => v.clip == clip);
+    public List<SceneObject> Booms() => C.Host.Engine.Scenes.ActiveScene.RootObjects.Where(o => o.name == "Boom").ToList();
+    public int Plays(SoundClip clip) => C.Host.Audio.OneShots.Count(v => v.clip == clip);
 
     public void Dispose() => C.Dispose();
 }
@@ -76,9 +79,9 @@ public class ArrowTests
     public void Crossbow_damage_20_gives_arrows_of_18_to_22()
     {
         using var s = new ShotScene(seed: 5);
-        var target = DamageRecorder.At("Enemy", Vec2.zero, Layers.Enemy);
+        var target = DamageProbe.At("Enemy", Vec2.zero, Layers.Enemy);
         for (int i = 0; i < 200; i++) s.Arrow(Vec2.zero).Init(20, 0, false, null, WEAPON_EFFECT.NORMAL);
-        s.C.Frame();
+        s.C.Step();
         Assert.Equal(200, target.hits.Count);
         Assert.All(target.hits, h => Assert.InRange(h.damage, 18, 22));
         Assert.All(target.hits, h => Assert.Equal(MathF.Truncate(h.damage), h.damage));
@@ -91,13 +94,13 @@ public class ArrowTests
     public void A_critical_arrow_hurts_the_same_and_only_adds_the_yellow_text_over_its_target()
     {
         var effect = new WeaponEffect { effectType = WEAPON_EFFECT.POISON };
-        (DamageRecorder.Hit hit, List<(string, ColorRGBA, int, Vec2)> texts) Shoot(bool critical)
+        (DamageProbe.Hit hit, List<(string, ColorRGBA, int, Vec2)> texts) Shoot(bool critical)
         {
             // the same seed rolls the same damage for both shots
             using var s = new ShotScene(seed: 9);
-            var target = DamageRecorder.At("Enemy", new Vec2(1, 2), Layers.Enemy);
+            var target = DamageProbe.At("Enemy", new Vec2(1, 2), Layers.Enemy);
             s.Arrow(new Vec2(1.2f, 2)).Init(40, 0, critical, effect, WEAPON_EFFECT.FREEZE);
-            s.C.Frame();
+            s.C.Step();
             Assert.Equal(1, s.Plays(s.HitSound));
             var texts = s.C.Shown().Select(t => (t.floatingText!.text, t.floatingText.color, t.floatingText.fontSize, t.CurrentPos)).ToList();
             return (Assert.Single(target.hits), texts);
@@ -105,7 +108,7 @@ public class ArrowTests
         var normal = Shoot(false);
         var crit = Shoot(true);
         Assert.Equal(normal.hit, crit.hit);
-        Assert.Equal(new DamageRecorder.Hit(normal.hit.damage, Vec2.zero, new Vec2(1.2f, 2), null, BODYPART.NONE, effect, WEAPON_EFFECT.FREEZE), crit.hit);
+        Assert.Equal(new DamageProbe.Hit(normal.hit.damage, Vec2.zero, new Vec2(1.2f, 2), null, BODYPART.NONE, effect, WEAPON_EFFECT.FREEZE), crit.hit);
         Assert.InRange(crit.hit.damage, 36, 44);
         Assert.Empty(normal.texts);
         Assert.Equal(("暴击!", ColorRGBA.yellow, 30, new Vec2(1, 3)), Assert.Single(crit.texts));
@@ -117,10 +120,10 @@ public class ArrowTests
         using var s = new ShotScene();
         var arrow = s.Arrow(Vec2.zero, rotation: -90, timeToLive: 0.5f); // up axis pointing right
         arrow.Explosion = true;
-        s.C.Frame(); // enabled before Init, as the crossbow does it
+        s.C.Step(); // enabled before Init, as the crossbow does it
         arrow.Init(20, 4, false, null, WEAPON_EFFECT.NORMAL);
         s.C.Run(0.2f);
-        Assert.Equal(0.02f + 0.8f, arrow.transform.position.x, 3); // the first frame still flew at the unarmed speed of 1
+        Assert.Equal(TestHost.Dt + 0.8f, arrow.transform.position.x, 3); // the first frame still flew at the unarmed speed of 1
         Assert.Equal(0, arrow.transform.position.y, 3);
         s.C.Run(0.3f);
         Assert.False(arrow.gameObject.activeSelf);
@@ -134,13 +137,13 @@ public class ArrowTests
     public void A_hit_ends_the_arrow_on_the_next_frame_with_the_destroy_effect_and_the_explosion_when_it_carries_one(bool explosion)
     {
         using var s = new ShotScene();
-        DamageRecorder.At("Enemy", new Vec2(0, 1), Layers.Enemy);
+        DamageProbe.At("Enemy", new Vec2(0, 1), Layers.Enemy);
         var arrow = s.Arrow(new Vec2(0, 1));
         arrow.Explosion = explosion;
         arrow.Init(20, 1, false, null, WEAPON_EFFECT.NORMAL);
-        s.C.Frame();
+        s.C.Step();
         Assert.True(arrow.gameObject.activeSelf);
-        s.C.Frame();
+        s.C.Step();
         Assert.False(arrow.gameObject.activeSelf);
         var end = arrow.transform.position;
         var puff = Assert.Single(s.PuffsUp());
@@ -156,7 +159,7 @@ public class ArrowTests
         ShotScene.Rock(new Vec2(0, 0), Layers.Enemy);
         var arrow = s.Arrow(new Vec2(0, 0), timeToLive: 10);
         arrow.Init(20, 0.1f, false, null, WEAPON_EFFECT.NORMAL);
-        s.C.Frame();
+        s.C.Step();
         Assert.Equal(1, s.Plays(s.MissSound));
         Assert.Equal(0, s.Plays(s.HitSound));
         s.C.Run(2.9f);
@@ -173,10 +176,10 @@ public class ArrowTests
         using var s = new ShotScene();
         var arrow = s.Arrow(new Vec2(3, 3));
         arrow.Init(20, 0, false, null, WEAPON_EFFECT.NORMAL);
-        s.C.Frame();
+        s.C.Step();
         arrow.TakeDamage(5, Vec2.zero, Vec2.zero, null, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
         Assert.True(arrow.gameObject.activeSelf);
-        s.C.Frame();
+        s.C.Step();
         Assert.False(arrow.gameObject.activeSelf);
         Assert.Single(s.PuffsUp());
     }
@@ -191,7 +194,7 @@ public class BulletTests
         var b = s.Bullet(new Vec2(0, 4));
         b.transform.rotationZ = 30;
         b.Initialize(null, new Vec2(0, -1), new Vec2(2, 5), 10, false, 0, Vec2.zero, null);
-        s.C.Frame(); // Start
+        s.C.Step(); // Start
         var from = b.transform.position;
         s.C.Run(1f);
         var moved = b.transform.position - from;
@@ -207,12 +210,12 @@ public class BulletTests
     {
         using var s = new ShotScene();
         var shooter = new SceneObject("Shooter");
-        var wall = DamageRecorder.At("Wall", new Vec2(0, 0), Layers.Fortress);
+        var wall = DamageProbe.At("Wall", new Vec2(0, 0), Layers.Fortress);
         var b = s.Bullet(new Vec2(0, 0.2f));
         b.Initialize(shooter, new Vec2(0, -1), Vec2.zero, -1, false, newDamage, new Vec2(3, 3), null);
-        s.C.Frame();
+        s.C.Step();
         var hit = Assert.Single(wall.hits);
-        Assert.Equal(new DamageRecorder.Hit(dealt, Vec2.zero, new Vec2(0, 0.2f), shooter, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL), hit);
+        Assert.Equal(new DamageProbe.Hit(dealt, Vec2.zero, new Vec2(0, 0.2f), shooter, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL), hit);
         Assert.False(b.gameObject.activeSelf);
         Assert.Equal(new Vec3(0, 0.2f, 0), Assert.Single(s.PuffsUp()).transform.position);
         Assert.Equal(1, s.Plays(s.HitSound));
@@ -227,7 +230,7 @@ public class BulletTests
         hitsRock.Initialize(null, new Vec2(0, -1), Vec2.zero, 1, false, 0, Vec2.zero, null);
         var wanders = s.Bullet(new Vec2(5, 0), timeToLive: 0.5f);
         wanders.Initialize(null, new Vec2(0, -1), Vec2.zero, 1, false, 0, Vec2.zero, null);
-        s.C.Frame();
+        s.C.Step();
         Assert.False(hitsRock.gameObject.activeSelf);
         Assert.Equal(0, s.Plays(s.HitSound));
         Assert.True(wanders.gameObject.activeSelf);
@@ -244,16 +247,16 @@ public class BulletTests
         var g = grenadeTemplate.AddComponent<Grenade>();
         g.targetLayer = LayerSet.Of(Layers.Fortress);
         g.radius = 1.5f;
-        var wall = DamageRecorder.At("Wall", new Vec2(0, 0), Layers.Fortress);
+        var wall = DamageProbe.At("Wall", new Vec2(0, 0), Layers.Fortress);
         // its life runs out in the frame of the contact: it still ends only once
         var b = s.Bullet(new Vec2(0, 0.3f), timeToLive: 0.001f, grenade: g);
         b.Initialize(null, new Vec2(0, -1), Vec2.zero, 1, false, 12, Vec2.zero, null);
-        s.C.Frame();
+        s.C.Step();
         Assert.Single(s.PuffsUp());
         var grenades = World.FindObjectsOfType<Grenade>();
         var grenade = Assert.Single(grenades);
         Assert.Equal(new Vec3(0, 0.3f, 0), grenade.transform.position);
-        s.C.Frame();
+        s.C.Step();
         Assert.Equal(new[] { 12f, 12f }, wall.hits.Select(h => h.damage));
         Assert.Same(grenade.gameObject, wall.hits[1].instigator);
     }

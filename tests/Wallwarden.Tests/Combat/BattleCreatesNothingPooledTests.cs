@@ -1,7 +1,8 @@
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Tests.Combat;
@@ -12,20 +13,16 @@ public class BattleCreatesNothingPooledTests
     [Fact]
     public void A_played_battle_creates_no_projectile_effect_or_text_object()
     {
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = 5, Seed = 9, Autoplay = true };
-        var e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
-        try
+        using var host = TestHost.Boot(level: 5, seed: 9, autoplay: true);
+        var e = host.Engine;
         {
-            GameHost.Boot(e, o);
-            e.RunFrame(HeadlessRunner.FrameTime); // the pool fills before the first frame
+            host.Step(); // the pool fills before the first frame
             var pooled = new HashSet<SceneObject>(GameContent.Current.Pooled.Select(p => p.template));
             var created = new List<(SceneObject obj, SceneObject? template)>();
             e.ObjectCreated += (obj, template) => created.Add((obj, template));
 
             // the bot aims, throws grenades and flame bottles; enemies strike and shoot the wall
-            HeadlessRunner.RunBattle(e, 45, autoplay: true);
+            HeadlessRunner.RunBattle(e, 45);
 
             Assert.Contains(created, c => c.obj.GetComponent<SmartEnemyGrounded>() != null);
             Assert.Contains(created, c => c.obj.GetComponent<CoinController>() != null);   // arrows killed some
@@ -37,6 +34,5 @@ public class BattleCreatesNothingPooledTests
                 Assert.Null(c.obj.GetComponentInChildren<FloatingText>(includeInactive: true));
             });
         }
-        finally { e.Shutdown(); }
     }
 }

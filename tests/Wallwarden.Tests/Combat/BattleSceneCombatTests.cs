@@ -1,9 +1,9 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Tests.Combat;
@@ -11,33 +11,20 @@ namespace Wallwarden.Tests.Combat;
 /// <summary>The combat parts of the real battle scene, booted headless.</summary>
 public sealed class BattleSceneCombatTests : IDisposable
 {
-    readonly Engine e;
-    readonly List<LogLine> log;
+    readonly TestHost host = TestHost.Boot(level: 1, seed: 4);
+    Engine e => host.Engine;
+    IReadOnlyList<LogLine> log => host.Lines;
 
-    public BattleSceneCombatTests()
-    {
-        log = Log.BeginCapture();
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = 1, Seed = 4 };
-        e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
-        GameHost.Boot(e, o);
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        e.Shutdown();
-        Log.EndCapture();
-    }
-
-    void Run(float seconds) { for (int i = 0; i < (int)MathF.Round(seconds * 50); i++) e.RunFrame(0.02f); }
+    void Run(float seconds) => host.Run(seconds);
 
     static GameContent.InstalledContent Content => GameContent.Current;
 
     [Fact]
     public void Every_pooled_template_has_its_clones_once_the_first_frame_has_run_and_none_is_made_later()
     {
-        e.RunFrame(0.02f);
+        host.Step();
         Assert.True(SpawnSystemHelper.AllObjectsLoaded);
         Assert.NotEmpty(Content.Pooled);
         foreach (var (template, count) in Content.Pooled)
@@ -95,7 +82,7 @@ public sealed class BattleSceneCombatTests : IDisposable
     [Fact]
     public void The_wall_collider_spans_the_field_under_its_walkway()
     {
-        e.RunFrame(0.02f);
+        host.Step();
         var hits = new List<CastHit>();
         var fortress = LayerSet.Of(Layers.Fortress);
         foreach (float x in new[] { -8.5f, 0f, 8.5f })

@@ -2,6 +2,8 @@ using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Combat;
 
 public class HealthBarTests
@@ -30,9 +32,9 @@ public class HealthBarTests
     [Fact]
     public void The_bar_starts_invisible_and_full()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var b = Bar();
-        c.Frame();
+        c.Step();
         Assert.Equal((0f, 0f), Alphas(b));
         Assert.Equal(new Vec3(1, 0.8f, 0), b.healthBar!.transform.localScale);
     }
@@ -40,9 +42,9 @@ public class HealthBarTests
     [Fact]
     public void Two_hits_half_a_second_apart_keep_it_shown_until_a_second_after_the_second_then_it_fades_in_half_a_second()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var b = Bar();
-        c.Frame();
+        c.Step();
         b.UpdateValue(0.8f);
         Assert.Equal((0.9f, 1f), Alphas(b));
         c.Run(0.5f);
@@ -63,9 +65,9 @@ public class HealthBarTests
     [Fact]
     public void A_hit_in_the_middle_of_a_fade_shows_the_bar_again_and_the_next_fade_runs_its_full_length()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var b = Bar();
-        c.Frame();
+        c.Step();
         b.UpdateValue(0.8f);
         c.Run(1.25f);                                   // half way through the first fade
         Assert.InRange(Alphas(b).back, 0.05f, 0.85f);
@@ -84,9 +86,9 @@ public class HealthBarTests
     [InlineData(-0.4f)]
     public void A_value_of_zero_or_below_removes_the_bar_at_once(float value)
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var b = Bar();
-        c.Frame();
+        c.Step();
         b.UpdateValue(0.5f);
         c.Run(1.2f); // fading
         b.UpdateValue(value);
@@ -97,20 +99,20 @@ public class HealthBarTests
     [Fact]
     public void The_bar_follows_its_enemy_even_while_the_enemy_is_switched_off()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var b = Bar();
         var enemy = new SceneObject("Enemy");
         b.Init(enemy, new Vec3(0, 1.2f, 0));
         enemy.transform.position = new Vec3(2, 3, 0);
-        c.Frame();
+        c.Step();
         Assert.Equal(new Vec3(2, 4.2f, 0), b.transform.position);
         enemy.SetActive(false);
         enemy.transform.position = new Vec3(-1, 0, 0);
-        c.Frame();
+        c.Step();
         Assert.Equal(new Vec3(-1, 1.2f, 0), b.transform.position);
         SceneObject.Destroy(enemy);
-        c.Frame();
-        c.Frame();
+        c.Step();
+        c.Step();
         Assert.Equal(new Vec3(-1, 1.2f, 0), b.transform.position);
     }
 }
@@ -125,9 +127,9 @@ public class CoinDropTests
         return t;
     }
 
-    static GiveCoinWhenDie Enemy(CombatWorld c, Vec2 at, float chance = 0.8f, float lowChance = 0.3f)
+    static GiveCoinWhenDie Enemy(BattleRig c, Vec2 at, float chance = 0.8f, float lowChance = 0.3f)
     {
-        c.W.Engine.Resources.Register("Coin", CoinTemplate());
+        c.Host.Engine.Resources.Register("Coin", CoinTemplate());
         var o = new SceneObject("Enemy");
         o.transform.position = new Vec3(at.x, at.y, 0);
         var g = o.AddComponent<GiveCoinWhenDie>();
@@ -141,11 +143,11 @@ public class CoinDropTests
     [Fact]
     public void A_dropped_coin_credits_itself_a_second_later_shows_its_value_and_is_gone_after_two()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         GlobalValue.SavedCoins = 10;
         var g = Enemy(c, new Vec2(1, 2), chance: 1);
-        c.Frame();
-        Assert.Contains("KVL_GiveCoinWhenDie ++ Start ++", c.W.Lines());
+        c.Step();
+        Assert.Contains("KVL_GiveCoinWhenDie ++ Start ++", c.Host.LinesOf());
         g.GiveCoin();
         var coin = Assert.Single(Coins());
         Assert.Equal(new Vec3(1, 2, 0), coin.transform.position);
@@ -159,7 +161,7 @@ public class CoinDropTests
         Assert.Equal(10 + amount, GlobalValue.SavedCoins);
         var text = Assert.Single(c.Shown());
         Assert.Equal((amount.ToString(), ColorRGBA.yellow, new Vec2(1, 3)), (text.floatingText!.text, text.floatingText.color, text.CurrentPos));
-        Assert.Single(c.W.Audio.OneShots, v => v.clip == c.CoinSound);
+        Assert.Single(c.Host.Audio.OneShots, v => v.clip == c.Sound.coinCollect);
         Assert.True(coin.gameObject.activeSelf);
         c.Run(1f);
         Assert.False(coin.gameObject.activeSelf);
@@ -173,11 +175,11 @@ public class CoinDropTests
     [InlineData(1, 5, false)]
     public void The_chance_depends_on_whether_the_level_was_passed(int playing, int passed, bool drops)
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         GlobalValue.levelPlaying = playing;
         GlobalValue.LevelPass = passed;
         var g = Enemy(c, Vec2.zero, chance: 1, lowChance: 0);
-        c.Frame();
+        c.Step();
         for (int i = 0; i < 20; i++) g.GiveCoin();
         Assert.Equal(drops ? 20 : 0, Coins().Count);
     }
@@ -185,9 +187,9 @@ public class CoinDropTests
     [Fact]
     public void Coin_values_cover_the_minimum_up_to_but_never_the_maximum()
     {
-        using var c = new CombatWorld(seed: 11);
+        using var c = new BattleRig(seed: 11);
         var g = Enemy(c, Vec2.zero, chance: 1);
-        c.Frame();
+        c.Step();
         for (int i = 0; i < 300; i++) g.GiveCoin();
         var values = Coins().Select(k => k.Amount).Distinct().OrderBy(v => v);
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, values);
@@ -196,9 +198,9 @@ public class CoinDropTests
     [Fact]
     public void The_credit_never_leaves_the_saved_coins_below_zero_and_comes_even_after_the_battle()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         GlobalValue.SavedCoins = 3;
-        c.W.Engine.Resources.Register("Coin", CoinTemplate());
+        c.Host.Engine.Resources.Register("Coin", CoinTemplate());
         var coin = SceneObject.Instantiate(Resources.Load("Coin")!, Vec3.zero, 0).GetComponent<CoinController>()!;
         coin.Init(-8);
         c.GM.GameOver();
@@ -231,11 +233,11 @@ public class ItemDropTests
     [Fact]
     public void A_sure_drop_leaves_one_of_the_items_at_the_spawn_point_which_defaults_to_the_helper_itself()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var h = Helper(new Vec2(2, 1), 1, Item("Potion"), Item("Chest"));
         Assert.True(h.spawnWhenDie);
         Assert.False(h.spawnWhenHit);
-        c.Frame();
+        c.Step();
         Assert.Same(h.gameObject, h.spawnPoint);
         for (int i = 0; i < 40; i++) h.Spawn();
         var drops = World.FindObjectsOfType<SpriteRenderer>().Where(r => r.gameObject.name is "Potion" or "Chest").ToList();
@@ -247,14 +249,14 @@ public class ItemDropTests
     [Fact]
     public void No_items_or_no_chance_drop_nothing_and_a_marker_moves_the_drops()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var none = Helper(Vec2.zero, 1);
         var never = Helper(Vec2.zero, 0, Item("Potion"));
         var marked = Helper(Vec2.zero, 1, Item("Chest"));
         var marker = new SceneObject("Marker");
         marker.transform.position = new Vec3(-3, 4, 0);
         marked.spawnPoint = marker;
-        c.Frame();
+        c.Step();
         none.Spawn();
         never.Spawn();
         marked.Spawn();
@@ -268,8 +270,8 @@ public class ItemDropTests
     [InlineData("ItemPotion", 0)]
     public void The_content_items_lie_a_moment_credit_their_coins_and_fade_away(string name, int coins)
     {
-        using var c = new CombatWorld();
-        Wallwarden.Content.GameContent.Install(c.W.Engine);
+        using var c = new BattleRig();
+        Wallwarden.Content.GameContent.Install(c.Host.Engine);
         GlobalValue.SavedCoins = 10;
         var template = Wallwarden.Content.GameContent.Current.Template(name);
         var item = SceneObject.Instantiate(template, new Vec3(2, 1, 0), 0);

@@ -3,11 +3,13 @@ using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Combat;
 
 public class FortressTests
 {
-    static TheFortrest Wall(CombatWorld c, Vec2 at, bool shakeX = false, bool shakeY = false)
+    static TheFortrest Wall(BattleRig c, Vec2 at, bool shakeX = false, bool shakeY = false)
     {
         var o = new SceneObject("Wall") { layer = Layers.Fortress };
         o.transform.position = new Vec3(at.x, at.y, 0);
@@ -27,12 +29,12 @@ public class FortressTests
     [InlineData(1.0f, 600f, 300f, "600/600")]
     public void The_wall_upgrade_raises_the_maximum_before_the_battle(float extra, float max, float extraHealth, string hud)
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         GlobalValue.StrongWallExtra = extra;
         var f = Wall(c, new Vec2(0, -4));
-        c.Frame();
+        c.Step();
         Assert.Equal((max, max, extraHealth), (f.maxHealth, f.currentHealth, f.extraHealth));
-        Assert.Equal(hud, c.HealthLabel.text);
+        Assert.Equal(hud, c.Hud.health!.text);
     }
 
     [Theory]
@@ -41,9 +43,9 @@ public class FortressTests
     [InlineData(30f, "30", 270f)]
     public void A_hit_takes_the_exact_damage_and_shows_it_truncated_in_yellow_over_the_wall(float damage, string shown, float left)
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var f = Wall(c, new Vec2(1, -4));
-        c.Frame();
+        c.Step();
         Hit(f, damage);
         Assert.Equal(left, f.currentHealth, 3);
         var text = Assert.Single(c.Shown());
@@ -51,24 +53,24 @@ public class FortressTests
         Assert.Equal(ColorRGBA.yellow, text.floatingText.color);
         Assert.Equal(18, text.floatingText.fontSize);
         Assert.Equal(new Vec2(1, -2), text.CurrentPos);
-        Assert.Equal((int)left + "/300", c.HealthLabel.text);
+        Assert.Equal((int)left + "/300", c.Hud.health!.text);
     }
 
     [Fact]
     public void The_lethal_hit_reports_game_over_once_and_the_wall_vanishes_from_every_search()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var f = Wall(c, new Vec2(0, -4));
-        c.Frame();
+        c.Step();
         c.GM.StartGame();
         Hit(f, 250);
         Assert.True(f.gameObject.activeSelf);
         Hit(f, 60);
         Assert.False(f.gameObject.activeSelf);
         Assert.Equal(-10, f.currentHealth, 3);
-        Assert.Equal("-10/300", c.HealthLabel.text); // never clamped: the HUD is told the truth
+        Assert.Equal("-10/300", c.Hud.health!.text); // never clamped: the HUD is told the truth
         Assert.Equal(GameState.GameOver, c.GM.State);
-        Assert.Single(c.W.Lines(), l => l == "KVL_GameManager ++ GameOver ++");
+        Assert.Single(c.Host.LinesOf(), l => l == "KVL_GameManager ++ GameOver ++");
         var hits = new List<CastHit>();
         Assert.Equal(0, Physics2D.OverlapCircleNonAlloc(new Vec2(0, -4), 3, LayerSet.Of(Layers.Fortress), hits));
     }
@@ -76,10 +78,10 @@ public class FortressTests
     [Fact]
     public void A_hit_during_a_shake_restarts_it_and_the_wall_comes_to_rest_where_it_stood()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var f = Wall(c, new Vec2(0.5f, -4), shakeX: true);
         f.amount = 0.2f;
-        c.Frame();
+        c.Step();
         Hit(f, 1);
         c.Run(0.2f);
         Assert.NotEqual(0.5f, f.transform.position.x);
@@ -94,12 +96,12 @@ public class FortressTests
     [Fact]
     public void A_shake_on_neither_axis_only_sets_the_depth_to_zero()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var f = Wall(c, new Vec2(0, -4));
         f.transform.position = new Vec3(0, -4, 3);
-        c.Frame();
+        c.Step();
         Hit(f, 1);
-        c.Frame();
+        c.Step();
         Assert.Equal(new Vec3(0, -4, 0), f.transform.position);
     }
 }

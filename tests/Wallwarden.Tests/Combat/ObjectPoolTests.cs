@@ -16,8 +16,12 @@ public sealed class EnableCounter : Component
     }
 }
 
-public class ObjectPoolTests
+public sealed class ObjectPoolTests : IDisposable
 {
+    readonly TestHost w = TestHost.Bare();
+
+    public void Dispose() => w.Dispose();
+
     static SceneObject Template(string name, float rotation = 0)
     {
         var t = SceneObject.CreateTemplate(name);
@@ -26,23 +30,21 @@ public class ObjectPoolTests
         return t;
     }
 
-    static (TestWorld w, SpawnSystemHelper pool) World(params (SceneObject t, int n)[] preload)
+    static SpawnSystemHelper Pool(params (SceneObject t, int n)[] preload)
     {
-        var w = new TestWorld();
         var pool = new SceneObject("SpawnSystem").AddComponent<SpawnSystemHelper>();
         pool.objectsToPreload = preload.Select(p => p.t).ToArray();
         pool.objectsToPreloadTimes = preload.Select(p => p.n).ToArray();
-        return (w, pool);
+        return pool;
     }
 
     [Fact]
     public void Preloading_makes_parked_inactive_clones_before_the_first_frame_ends()
     {
         var arrow = Template("Arrow", rotation: 30);
-        var (w, _) = World((arrow, 3));
-        using var _w = w;
+        Pool((arrow, 3));
         Assert.False(SpawnSystemHelper.AllObjectsLoaded);
-        w.Frame();
+        w.Step();
         Assert.True(SpawnSystemHelper.AllObjectsLoaded);
         var clones = SpawnSystemHelper.PooledObjects(arrow);
         Assert.Equal(3, clones.Count);
@@ -59,9 +61,8 @@ public class ObjectPoolTests
     public void Clones_come_in_strict_rotation_whether_or_not_they_were_given_back()
     {
         var t = Template("FX");
-        var (w, _) = World((t, 3));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 3));
+        w.Step();
         var clones = SpawnSystemHelper.PooledObjects(t);
         var got = new List<SceneObject>();
         for (int i = 0; i < 6; i++)
@@ -77,9 +78,8 @@ public class ObjectPoolTests
     public void A_clone_handed_out_while_active_keeps_its_state_and_is_not_enabled_again()
     {
         var t = Template("FX");
-        var (w, _) = World((t, 1));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 1));
+        w.Step();
         var first = SpawnSystemHelper.GetNextObject(t, true)!;
         var counter = first.GetComponent<EnableCounter>()!;
         int enables = counter.enables;
@@ -92,9 +92,8 @@ public class ObjectPoolTests
     public void The_placing_form_moves_the_clone_before_it_becomes_active()
     {
         var t = Template("Arrow");
-        var (w, _) = World((t, 2));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 2));
+        w.Step();
         var o = SpawnSystemHelper.GetNextObject(t, new Vec2(2.5f, -3), true)!;
         Assert.True(o.activeSelf);
         Assert.Equal(new Vec3(2.5f, -3, 0), o.GetComponent<EnableCounter>()!.positionAtEnable);
@@ -107,9 +106,8 @@ public class ObjectPoolTests
     public void A_second_preload_lengthens_the_rotation_from_where_the_cursor_stands()
     {
         var t = Template("Bullet");
-        var (w, _) = World((t, 2));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 2));
+        w.Step();
         var a = SpawnSystemHelper.GetNextObject(t, false); // cursor now at 1
         SpawnSystemHelper.PreloadObject(t, 3);
         var clones = SpawnSystemHelper.PooledObjects(t).ToList();
@@ -124,9 +122,8 @@ public class ObjectPoolTests
     {
         var a = Template("Spark");
         var b = Template("Spark");
-        var (w, _) = World((a, 2), (b, 1));
-        using var _w = w;
-        w.Frame();
+        Pool((a, 2), (b, 1));
+        w.Step();
         Assert.Equal(2, SpawnSystemHelper.PooledObjects(a).Count);
         Assert.Equal(1, SpawnSystemHelper.PooledObjects(b).Count);
         Assert.Contains(SpawnSystemHelper.GetNextObject(a, false), SpawnSystemHelper.PooledObjects(a));
@@ -138,24 +135,22 @@ public class ObjectPoolTests
     {
         var known = Template("Known");
         var stranger = Template("Stranger");
-        var (w, _) = World((known, 1));
-        using var _w = w;
-        w.Frame();
+        Pool((known, 1));
+        w.Step();
         Assert.Null(SpawnSystemHelper.GetNextObject(stranger, true));
         Assert.Equal(
             new[] { $"[Vorlix_SpawnSystem.GetNextPoolObject()] Object hasn't been preloaded: Stranger (ID:{stranger.id})" },
-            w.Lines(LogLevel.Error));
+            w.LinesOf(LogLevel.Error));
     }
 
     [Fact]
     public void A_pool_preloaded_with_size_zero_quietly_gives_none()
     {
         var t = Template("Empty");
-        var (w, _) = World((t, 0));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 0));
+        w.Step();
         Assert.Null(SpawnSystemHelper.GetNextObject(t, true));
-        Assert.Empty(w.Lines(LogLevel.Error));
+        Assert.Empty(w.LinesOf(LogLevel.Error));
     }
 
     [Fact]
@@ -163,31 +158,29 @@ public class ObjectPoolTests
     {
         var t = Template("FX");
         var stranger = Template("Stranger");
-        var (w, _) = World((t, 2));
-        using var _w = w;
-        w.Frame();
+        Pool((t, 2));
+        w.Step();
         var clones = SpawnSystemHelper.PooledObjects(t).ToList();
         SpawnSystemHelper.UnloadObjects(t);
-        w.Frame();
+        w.Step();
         Assert.All(clones, c => Assert.False(c.Exists));
         Assert.Null(SpawnSystemHelper.GetNextObject(t, false));
 
         SpawnSystemHelper.UnloadObjects(stranger);
         Assert.Contains($"[Vorlix_SpawnSystem.removeObjectsFromPool()] There aren't any preloaded object for: Stranger (ID:{stranger.id})",
-            w.Lines(LogLevel.Warning));
+            w.LinesOf(LogLevel.Warning));
     }
 
     [Fact]
     public void A_second_pool_warns_and_still_takes_over()
     {
         var t = Template("FX");
-        var (w, first) = World((t, 1));
-        using var _w = w;
-        w.Frame();
+        var first = Pool((t, 1));
+        w.Step();
         const string warning = "Vorlix_SpawnSystem: There should only be one instance of Vorlix_SpawnSystem per Scene!";
-        int before = w.Lines(LogLevel.Warning).Count(l => l == warning);
+        int before = w.LinesOf(LogLevel.Warning).Count(l => l == warning);
         var second = new SceneObject("SpawnSystem 2").AddComponent<SpawnSystemHelper>();
-        Assert.Equal(before + 1, w.Lines(LogLevel.Warning).Count(l => l == warning));
+        Assert.Equal(before + 1, w.LinesOf(LogLevel.Warning).Count(l => l == warning));
         // the static face now reaches the newcomer, which has no pools yet
         Assert.Null(SpawnSystemHelper.GetNextObject(t, false));
         Assert.NotSame(first, second);
@@ -197,10 +190,9 @@ public class ObjectPoolTests
     public void Hidden_clones_are_flagged_for_listings_only()
     {
         var t = Template("FX");
-        var (w, pool) = World((t, 2));
-        using var _w = w;
+        var pool = Pool((t, 2));
         pool.hideObjectsInHierarchy = true;
-        w.Frame();
+        w.Step();
         Assert.All(SpawnSystemHelper.PooledObjects(t), c => Assert.True(c.hideInHierarchy));
         Assert.NotNull(SpawnSystemHelper.GetNextObject(t, true));
     }

@@ -2,6 +2,8 @@ using Wallwarden.Battle;
 using Wallwarden.Platform;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Combat;
 
 /// <summary>A projectile that only writes down how the base dispatched its contacts.</summary>
@@ -42,24 +44,24 @@ public class ProjectileContactTests
     [Fact]
     public void Every_receiver_under_the_point_is_handled_in_the_same_frame_nearest_first()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var enemy = LayerSet.Of(Layers.Enemy);
         var probe = Probe(new Vec2(0, 0), enemy);
-        c.Frame();
+        c.Step();
         probe.calls.Clear();
         // the arrow moves between frames: its cast runs from where it stood to where it is now
-        DamageRecorder.At("far", new Vec2(0, 2.5f), Layers.Enemy, 0.4f);
-        DamageRecorder.At("near", new Vec2(0, 1.2f), Layers.Enemy, 0.4f);
-        DamageRecorder.At("other layer", new Vec2(0, 2), Layers.Fortress, 0.4f);
+        DamageProbe.At("far", new Vec2(0, 2.5f), Layers.Enemy, 0.4f);
+        DamageProbe.At("near", new Vec2(0, 1.2f), Layers.Enemy, 0.4f);
+        DamageProbe.At("other layer", new Vec2(0, 2), Layers.Fortress, 0.4f);
         probe.transform.position = new Vec3(0, 3, 0);
-        c.Frame();
+        c.Step();
         Assert.Equal(new[] { "damage:near", "damage:far" }, probe.calls);
     }
 
     [Fact]
     public void Contacts_with_siblings_projectiles_and_plain_colliders_are_told_apart()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var archer = new SceneObject("Archer");
         var enemy = new SceneObject("Shooter");
         var probe = Probe(new Vec2(0, 0), LayerSet.Of(Layers.Projectile, Layers.Enemy), owner: archer);
@@ -68,7 +70,7 @@ public class ProjectileContactTests
         Bullet("ownerless", new Vec2(-0.1f, 0), null);
         var wallBit = new SceneObject("rock") { layer = Layers.Enemy };
         wallBit.AddComponent<BoxCollider2D>();
-        c.Frame();
+        c.Step();
         Assert.Equal(4, probe.calls.Count);
         Assert.Contains("owner", probe.calls);
         Assert.Contains("other:enemy bullet", probe.calls);
@@ -79,11 +81,11 @@ public class ProjectileContactTests
     [Fact]
     public void Two_absent_owners_count_as_the_same_and_an_empty_cast_calls_nothing()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var probe = Probe(new Vec2(0, 0), LayerSet.Of(Layers.Projectile));
         Bullet("ownerless", new Vec2(0, 0), null);
         var lonely = Probe(new Vec2(5, 5), LayerSet.Of(Layers.Projectile, Layers.Enemy));
-        c.Frame();
+        c.Step();
         Assert.Equal(new[] { "owner" }, probe.calls);
         Assert.Empty(lonely.calls);
     }
@@ -94,7 +96,7 @@ public class ProjectileContactTests
     [InlineData(12.5f, 12.5f)]
     public void Initialize_stores_the_launch_and_keeps_the_tuned_speed_only_for_minus_one(float speed, float expected)
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var p = Probe(Vec2.zero, LayerSet.None);
         var owner = new SceneObject("Owner");
         var effect = new WeaponEffect();
@@ -108,14 +110,14 @@ public class ProjectileContactTests
     [Fact]
     public void A_reused_projectile_starts_its_contact_test_at_its_new_start_point()
     {
-        using var c = new CombatWorld();
+        using var c = new BattleRig();
         var probe = Probe(new Vec2(0, 4), LayerSet.Of(Layers.Enemy));
-        c.Frame();
+        c.Step();
         probe.gameObject.SetActive(false);
-        DamageRecorder.At("between", new Vec2(0, 0), Layers.Enemy, 0.5f);
+        DamageProbe.At("between", new Vec2(0, 0), Layers.Enemy, 0.5f);
         probe.transform.position = new Vec3(0, -4, 0);
         probe.gameObject.SetActive(true);
-        c.Frame();
+        c.Step();
         Assert.Empty(probe.calls);
     }
 }

@@ -36,18 +36,18 @@ public class SortingOrderTests
     [InlineData(0.25f, -0.125f, 0, -2)] // -2.5 goes to the even -2
     public void Order_grows_towards_the_wall_and_rounds_halves_to_even(float y, float yOffset, int offsetOrder, int order)
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         Assert.Equal(order, Sorted(y, yOffset, offsetOrder, SortingOrderLayer.UPDATE_TYPE.OnEnable).sortingOrder);
     }
 
     [Fact]
     public void Once_removes_itself_repeatedly_follows_the_object_and_on_enable_reapplies_at_each_enabling()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var once = Sorted(0, -0.5f, 0, SortingOrderLayer.UPDATE_TYPE.None);
         var repeated = Sorted(0, -0.5f, 0, SortingOrderLayer.UPDATE_TYPE.Update);
         var onEnable = Sorted(0, -0.5f, 0, SortingOrderLayer.UPDATE_TYPE.OnEnable);
-        w.Frame();
+        w.Step();
         Assert.Null(once.gameObject.GetComponent<SortingOrderLayer>());
         foreach (var r in new[] { once, repeated, onEnable }) r.transform.position = new Vec3(0, -2, 0);
         w.Run(0.22f);
@@ -90,16 +90,16 @@ public class FadeTests
     [InlineData(Kind.Text, 0f)]
     public void A_fade_of_no_duration_reaches_its_end_by_its_second_step(Kind kind, float afterFirstStep)
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var o = new SceneObject("Faded");
         var host = o.AddComponent<RoutineHost>();
         var (routine, alpha) = Fade(kind, 0, o);
-        w.Frame();
+        w.Step();
         var r = host.Run(routine);
         Assert.Equal(afterFirstStep, alpha());
-        w.Frame();
+        w.Step();
         Assert.Equal(0, alpha());
-        w.Frame();
+        w.Step();
         Assert.True(r.IsFinished);
     }
 
@@ -110,11 +110,11 @@ public class FadeTests
     [InlineData(Kind.Texture)]
     public void Fades_ease_with_smoothstep_and_end_exactly_on_the_target(Kind kind)
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var o = new SceneObject("Faded");
         var host = o.AddComponent<RoutineHost>();
         var (routine, alpha) = Fade(kind, 1, o);
-        w.Frame();
+        w.Step();
         host.Run(routine);
         w.Run(0.2f);
         Assert.Equal(1 - 0.104f, alpha(), 3); // s(0.2) = 0.04 · 2.6
@@ -127,12 +127,12 @@ public class FadeTests
     [Fact]
     public void A_sprite_fade_sets_the_colour_at_once_while_a_texture_fade_eases_it_too()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var o = new SceneObject("Faded");
         var host = o.AddComponent<RoutineHost>();
         var sprite = o.AddComponent<SpriteRenderer>();
         var texture = new SceneObject("Other").AddComponent<SpriteRenderer>();
-        w.Frame();
+        w.Step();
         var target = new ColorRGBA(0, 0.5f, 1, 0);
         host.Run(MMFade.FadeSpriteRenderer(sprite, 1, target));
         host.Run(MMFade.FadeTexture(texture, 1, target));
@@ -149,10 +149,10 @@ public class FadeTests
     [Fact]
     public void A_fade_whose_target_is_destroyed_stops_where_it_was()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var host = new SceneObject("Host").AddComponent<RoutineHost>();
         var target = new SceneObject("Faded").AddComponent<SpriteRenderer>();
-        w.Frame();
+        w.Step();
         var r = host.Run(MMFade.FadeSpriteRenderer(target, 1, ColorRGBA.clear));
         w.Run(0.2f);
         SceneObject.Destroy(target.gameObject);
@@ -164,12 +164,12 @@ public class FadeTests
     [Fact]
     public void The_black_screen_fades_in_and_out_over_its_timer()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var o = new SceneObject("BlackScreen");
         var group = o.AddComponent<CanvasGroup>();
         var image = o.AddComponent<UIImage>();
         var black = o.AddComponent<BlackScreenUI>();
-        w.Frame();
+        w.Step();
         Assert.Same(black, BlackScreenUI.instance);
         black.Show(0.5f, ColorRGBA.red);
         Assert.Equal((0f, ColorRGBA.red), (group.alpha, image.color));
@@ -194,16 +194,16 @@ public class ParallaxTests
     [InlineData(3f, 0.3f, 0.6f, 0.9f)]
     public void Without_auto_scrolling_the_layers_follow_the_cameras_travel_from_its_start(float travel, float bg, float mg, float fg)
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var cam = new SceneObject("Main Camera");
         cam.transform.position = new Vec3(2, 0, -10);
         cam.AddComponent<Camera>();
         var (ctrl, back, mid, fore) = Layers3();
         ctrl.autoScrolling = false;
         ctrl.timeBase = BackGroundControllerX.Follow.Update;
-        w.Frame();
+        w.Step();
         cam.transform.position = new Vec3(2 + travel, 0, -10);
-        w.Frame();
+        w.Step();
         Assert.Equal(bg, back.textureOffset.x, 3);
         Assert.Equal(mg, MathF.Abs(mid.textureOffset.x) < 1e-3f ? 0 : mid.textureOffset.x, 3);
         Assert.Equal(fg, fore.textureOffset.x, 3);
@@ -213,7 +213,7 @@ public class ParallaxTests
     [Fact]
     public void Auto_scrolling_on_the_physics_step_runs_on_by_itself()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         new SceneObject("Main Camera").AddComponent<Camera>();
         var (ctrl, back, mid, fore) = Layers3();
         ctrl.autoScrollingSpeed = 2;
@@ -247,8 +247,8 @@ public class SelfEndingEffectTests
     [InlineData(true)]
     public void AutoDestroy_lasts_its_time_plus_a_frame_then_destroys_or_only_switches_off(bool onlyDisactive)
     {
-        using var w = new TestWorld();
-        w.Frame();
+        using var w = TestHost.Bare();
+        w.Step();
         var o = new SceneObject("Effect");
         o.SetActive(false);
         o.AddComponent<AutoDestroy>().onlyDisactive = onlyDisactive;
@@ -263,8 +263,8 @@ public class SelfEndingEffectTests
     [Fact]
     public void AutoDestroy_takes_a_time_given_right_after_activation_and_restarts_with_every_enabling()
     {
-        using var w = new TestWorld();
-        w.Frame();
+        using var w = TestHost.Bare();
+        w.Step();
         var o = new SceneObject("Text");
         o.SetActive(false);
         var ad = o.AddComponent<AutoDestroy>();
@@ -301,10 +301,10 @@ public class SelfEndingEffectTests
     [Fact]
     public void AnimDisableAuto_ends_the_effect_when_its_clip_has_played_with_a_random_size_and_look()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var looks = new[] { new Sprite("a", 8, 8, new Vec2(0.5f, 0.5f)), new Sprite("b", 8, 8, new Vec2(0.5f, 0.5f)) };
         var template = AnimatedEffect("Spark", looks);
-        w.Frame();
+        w.Step();
         var fx = SceneObject.Instantiate(template, Vec3.zero, 0);
         var s = fx.transform.localScale;
         Assert.InRange(s.x, 0.5f, 0.8f);
@@ -323,12 +323,12 @@ public class SelfEndingEffectTests
     [Fact]
     public void AnimDisableAuto_with_an_unknown_clip_ends_at_the_next_delayed_call_processing()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var template = AnimatedEffect("clipTrigger", Array.Empty<Sprite>());
-        w.Frame();
+        w.Step();
         var fx = SceneObject.Instantiate(template, Vec3.zero, 0);
         Assert.True(fx.activeSelf);
-        w.Frame();
+        w.Step();
         Assert.False(fx.activeSelf);
     }
 
@@ -338,8 +338,8 @@ public class SelfEndingEffectTests
     [InlineData(0.3f, 0.8f, 1.5f)] // a steady stream keeps it alive while it runs, particles while they live
     public void A_particle_effect_switches_off_at_the_first_check_that_finds_nothing_alive(float life, float streamSeconds, float endsAt)
     {
-        using var w = new TestWorld();
-        w.Frame();
+        using var w = TestHost.Bare();
+        w.Step();
         var o = new SceneObject("Explosion");
         o.SetActive(false);
         var child = new SceneObject("Sparks", o);
@@ -362,36 +362,36 @@ public class DecorationTests
     [Fact]
     public void RotateAround_turns_by_its_speed_every_frame_until_told_to_stop()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var clk = new SceneObject("Clk").AddComponent<RotateAround>();
         var cclk = new SceneObject("CClk").AddComponent<RotateAround>();
         cclk.rotateType = RotateAround.Type.CClk;
         cclk.speed = -2; // only its size counts
-        w.Frame();
-        for (int i = 0; i < 9; i++) w.Frame(i % 2 == 0 ? 0.01f : 0.05f);
+        w.Step();
+        for (int i = 0; i < 9; i++) w.Step(dt: i % 2 == 0 ? 0.01f : 0.05f);
         Assert.Equal(-5, clk.transform.rotationZ, 3);
         Assert.Equal(20, cclk.transform.rotationZ, 3);
         clk.IOnStopMovingOn();
-        Assert.Contains("IOnStopMovingOn", w.Lines());
-        w.Frame();
+        Assert.Contains("IOnStopMovingOn", w.LinesOf());
+        w.Step();
         Assert.Equal(-5, clk.transform.rotationZ, 3);
         clk.IOnStopMovingOff();
-        w.Frame();
+        w.Step();
         Assert.Equal(-5.5f, clk.transform.rotationZ, 3);
     }
 
     [Fact]
     public void Smoke_leaves_its_parent_and_follows_only_its_position()
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var parent = new SceneObject("Enemy");
         var smoke = new SceneObject("Smoke", parent).AddComponent<SmokeFollowParent>();
-        w.Frame();
+        w.Step();
         Assert.Null(smoke.transform.parent);
         parent.transform.position = new Vec3(3, -1, 0);
         parent.transform.rotationZ = 90;
         parent.transform.localScale = new Vec3(-1, 1, 1);
-        w.Frame();
+        w.Step();
         Assert.Equal(new Vec3(3, -1, 0), smoke.transform.position);
         Assert.Equal((0f, Vec3.one), (smoke.transform.rotationZ, smoke.transform.localScale));
     }
@@ -402,7 +402,7 @@ public class DecorationTests
     [InlineData(4, 5)]
     public void A_bezier_gives_its_two_ends_and_the_curve_points_between(int quantity, int count)
     {
-        using var w = new TestWorld();
+        using var w = TestHost.Bare();
         var b = new SceneObject("Edge").AddComponent<BezierCollider2D>();
         b.firstPoint = new Vec2(0, 0);
         b.handlerFirstPoint = new Vec2(0, 4);

@@ -1,6 +1,7 @@
-using Wallwarden.Boot;
 using Wallwarden.Content.Audio;
+using Wallwarden.Hosting;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Tests.Platform;
 
 namespace Wallwarden.Tests.Content;
@@ -70,16 +71,8 @@ public class SoundCacheTests
     public void A_headless_battle_makes_no_sound_at_all()
     {
         GameSounds.ForgetSamples();
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = 1, Seed = 3, Headless = true, Autoplay = true };
-        var engine = GameHost.CreateEngine(o, new NullAudioBackend(), PrefStore.InMemory());
-        try
-        {
-            GameHost.Boot(engine, o);
-            var outcome = HeadlessRunner.RunBattle(engine, 300, autoplay: true);
-            Assert.NotEqual(HeadlessRunner.Outcome.Undecided, outcome);
-        }
-        finally { engine.Shutdown(); }
+        using (var host = TestHost.Boot(level: 1, seed: 3, autoplay: true))
+            Assert.NotEqual(HeadlessRunner.Outcome.Undecided, HeadlessRunner.RunBattle(host.Engine, 300));
         Assert.All(Clips(), c => Assert.False(c.IsReady, $"{c.name} was made"));
     }
 }

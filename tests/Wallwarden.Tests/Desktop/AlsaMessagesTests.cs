@@ -21,24 +21,15 @@ public class AlsaMessagesTests
             output.WriteLine("skipped: no ALSA library on this machine");
             return;
         }
-        var log = Log.BeginCapture();
-        bool console = Log.ToConsole;
-        Log.ToConsole = true; // the handler must not write to the terminal even so
-        try
-        {
-            Assert.True(AlsaMessages.RouteToLog());
-            // A device name no machine has: the library complains the same way it does about a missing card.
-            Assert.True(snd_pcm_open(out _, "wallwarden-no-such-device", 0, 0) < 0);
+        var run = GameLog.Capturing();
+        run.ToConsole = true; // the handler must not write to the terminal even so
+        Assert.True(AlsaMessages.RouteToLog(run));
+        // A device name no machine has: the library complains the same way it does about a missing card.
+        Assert.True(snd_pcm_open(out _, "wallwarden-no-such-device", 0, 0) < 0);
 
-            var line = Assert.Single(log, l => l.message.Contains("Unknown PCM"));
-            Assert.Equal(LogLevel.Info, line.level);
-            Assert.Matches(@"^audio: ALSA lib pcm\.c:\d+:\(snd_pcm_open_noupdate\) Unknown PCM wallwarden-no-such-device$", line.message);
-        }
-        finally
-        {
-            Log.ToConsole = console;
-            Log.EndCapture();
-        }
+        var line = Assert.Single(run.Captured!, l => l.message.Contains("Unknown PCM"));
+        Assert.Equal(LogLevel.Info, line.level);
+        Assert.Matches(@"^audio: ALSA lib pcm\.c:\d+:\(snd_pcm_open_noupdate\) Unknown PCM wallwarden-no-such-device$", line.message);
     }
 
     public static TheoryData<string, long[], string> Formats => new()

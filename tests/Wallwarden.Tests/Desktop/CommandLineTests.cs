@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wallwarden.Boot;
+using Wallwarden.Platform;
 using Wallwarden.Desktop;
 
 namespace Wallwarden.Tests.Desktop;
@@ -116,9 +116,7 @@ public class CommandLineTests
         try
         {
             foreach (var k in saved.Keys) Environment.SetEnvironmentVariable(k, null);
-            bool console = global::Wallwarden.Platform.Log.ToConsole;
             var (rc, _, err) = RunMain(new[] { "--level", "1", "--data-dir", dir });
-            global::Wallwarden.Platform.Log.ToConsole = console;
             Assert.Equal(3, rc);
             var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
@@ -129,7 +127,6 @@ public class CommandLineTests
         finally
         {
             foreach (var (k, v) in saved) Environment.SetEnvironmentVariable(k, v);
-            global::Wallwarden.Platform.Log.CloseFile();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

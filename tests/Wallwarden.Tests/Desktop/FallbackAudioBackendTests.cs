@@ -1,6 +1,8 @@
 using Wallwarden.Desktop.Audio;
 using Wallwarden.Platform;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Desktop;
 
 public class FallbackAudioBackendTests
@@ -38,9 +40,9 @@ public class FallbackAudioBackendTests
     [InlineData("StopAll")]
     public void The_first_failure_logs_one_warning_and_the_game_goes_on_silently(string failingCall)
     {
-        var log = Log.BeginCapture();
-        Log.ToConsole = false;
-        try
+        // the warning goes to the log of the engine that plays the sound
+        using var host = TestHost.Bare();
+        var log = host.Lines;
         {
             var device = new FlakyDevice { failOn = failingCall };
             var audio = new FallbackAudioBackend(device);
@@ -55,7 +57,6 @@ public class FallbackAudioBackendTests
             Assert.Contains("no device (" + failingCall + ")", warning.message);
             Assert.Equal(0, new FallbackAudioBackend(new FlakyDevice { failOn = "Play" }).Play(Clip, 1, true));
         }
-        finally { Log.EndCapture(); }
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Enemies;
 
 /// <summary>The melee strike window and damage, and the shooter's sight, rate and bullets.</summary>
@@ -17,7 +19,7 @@ public class EnemyAttackTests
         m.criticalPercent = critical;
         m.maxTargetPerHit = maxTargets;
         m.soundAttacks = new[] { f.StrikeSound };
-        f.W.Frame();
+        f.Host.Step();
         return m;
     }
 
@@ -31,10 +33,10 @@ public class EnemyAttackTests
         Assert.True(m.CheckPlayer());
         m.Check4Hit();
         Assert.True(m.isAttacking);
-        f.W.Run(0.3f);
+        f.Host.Run(0.3f);
         target.transform.position = new Vec3(0, -2.5f, 0);
-        f.W.Run(1.5f);
-        Assert.Empty(target.calls);
+        f.Host.Run(1.5f);
+        Assert.Empty(target.hits);
         Assert.Equal(0, f.Played(f.StrikeSound));
         Assert.False(m.isAttacking);
     }
@@ -55,16 +57,16 @@ public class EnemyAttackTests
         });
         var ring = f.Target(0.65f, -0.6f, 0.1f, "ring");
         var e = f.Spawn(template);
-        f.W.Run(3);
+        f.Host.Run(3);
         Assert.Equal(ENEMYSTATE.WALK, e.enemyState);
-        Assert.Empty(ring.calls);
+        Assert.Empty(ring.hits);
 
         var near = f.Target(0, -0.9f, 0.1f, "near");
-        f.W.Run(0.6f);
+        f.Host.Run(0.6f);
         Assert.Equal(ENEMYSTATE.ATTACK, e.enemyState);
         // one target per strike: the first the query returns, the older ring target
-        Assert.Single(ring.calls);
-        Assert.Empty(near.calls);
+        Assert.Single(ring.hits);
+        Assert.Empty(near.hits);
     }
 
     [Theory]
@@ -82,9 +84,9 @@ public class EnemyAttackTests
         var first = f.Target(-0.1f, -1, name: "first");
         var second = f.Target(0.2f, -1.2f, name: "second");
         m.Check4Hit();
-        f.W.Run(0.52f);
-        Assert.Equal(firstHits, first.calls.Count);
-        Assert.Equal(secondHits, second.calls.Count);
+        f.Host.Run(0.52f);
+        Assert.Equal(firstHits, first.hits.Count);
+        Assert.Equal(secondHits, second.hits.Count);
         Assert.Equal(sounds, f.Played(f.StrikeSound));
     }
 
@@ -97,8 +99,8 @@ public class EnemyAttackTests
         var target = f.Target(0, -1.5f, 0.1f);
         float started = Time.time;
         m.Check4Hit();
-        f.W.Run(0.52f);
-        var call = Assert.Single(target.calls);
+        f.Host.Run(0.52f);
+        var call = Assert.Single(target.hits);
         Assert.InRange(call.time - started, 0.5f - 0.001f, 0.52f);
         Assert.Equal(Vec2.zero, call.force);
         Assert.Equal(0, call.hitPoint.x, 4);
@@ -118,15 +120,15 @@ public class EnemyAttackTests
         var m = Striker(f, critical);
         var target = f.Target(0, -1.5f);
         for (int i = 0; i < 150; i++) m.Check4Hit();
-        f.W.Run(0.52f);
+        f.Host.Run(0.52f);
 
-        Assert.Equal(150, target.calls.Count);
-        Assert.All(target.calls, c =>
+        Assert.Equal(150, target.hits.Count);
+        Assert.All(target.hits, c =>
         {
             Assert.InRange(c.damage, min, max);
             Assert.Equal(MathF.Truncate(c.damage), c.damage);
         });
-        Assert.True(target.calls.Select(c => c.damage).Distinct().Count() >= 3, "the damage is spread");
+        Assert.True(target.hits.Select(c => c.damage).Distinct().Count() >= 3, "the damage is spread");
         var crits = f.Shown().Where(t => t.floatingText!.text == "暴击!").ToList();
         Assert.Equal(shown ? 150 : 0, crits.Count);
         foreach (var t in crits)
@@ -143,16 +145,18 @@ public class EnemyAttackTests
         using var f = new EnemyFixture();
         f.Begin();
         var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 5, rate: 1)));
-        f.W.Run(1);
+        f.Host.Run(1);
         Assert.Equal(0, f.Played(f.ShootSound));
         Assert.Equal(ENEMYSTATE.WALK, e.enemyState);
 
         f.Target(0, -4, 0.3f);
         var shots = new List<float>();
         int heard = 0;
+        // frames of 0.02 s, so that a shot exactly one second after the last one would be seen, and must not come
+        const float dt = 0.02f;
         for (int i = 0; i < 180; i++)
         {
-            f.W.Frame();
+            f.Host.Step(dt: dt);
             if (f.Played(f.ShootSound) > heard)
             {
                 heard = f.Played(f.ShootSound);
@@ -163,11 +167,10 @@ public class EnemyAttackTests
         Assert.Equal(ENEMYSTATE.ATTACK, e.enemyState);
         Assert.Equal(4, shots.Count);
         for (int i = 1; i < shots.Count; i++)
-            Assert.InRange(shots[i] - shots[i - 1], 1.0001f, 1.0 + TestWorldDt + 0.001f);
+            Assert.InRange(shots[i] - shots[i - 1], 1.0001f, 1.0 + dt + 0.001f);
         Assert.True(e.GetComponent<AnimationDriver>()!.HasTrigger("shoot"));
     }
 
-    const float TestWorldDt = Harness.TestWorld.Dt;
 
     [Fact]
     public void A_shooter_sees_only_straight_down_within_its_range()
@@ -177,14 +180,14 @@ public class EnemyAttackTests
         var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 3)));
         var aside = f.Target(1, -2, 0.3f);
         var far = f.Target(0, -4.2f, 0.3f);
-        f.W.Run(0.5f);
+        f.Host.Run(0.5f);
         Assert.False(e.RangeAttack!.CheckAttack());
         Assert.Equal(0, f.Played(f.ShootSound));
         far.transform.position = new Vec3(0, -3.6f, 0);
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(e.RangeAttack.CheckAttack());
         Assert.Equal(1, f.Played(f.ShootSound));
-        Assert.Empty(aside.calls);
+        Assert.Empty(aside.hits);
     }
 
     [Theory]
@@ -199,7 +202,7 @@ public class EnemyAttackTests
         var damages = new List<float>();
         for (int i = 0; i < 20; i++)
         {
-            f.W.Frame();
+            f.Host.Step();
             Assert.True(e.RangeAttack!.Shoot());
             var b = pool[i % pool.Count];
             var p = b.GetComponent<SimpleProjectile>()!;
@@ -228,8 +231,8 @@ public class EnemyAttackTests
         var e = f.Spawn(f.EnemyTemplate(extra: t => f.Ranged(t, distance: 5, rate: 1)));
         var bullet = SpawnSystemHelper.PooledObjects(f.BulletTemplate)[0].GetComponent<SimpleProjectile>()!;
         float damage = bullet.NewDamage;
-        f.W.Run(0.5f);
-        var call = Assert.Single(wall.calls);
+        f.Host.Run(0.5f);
+        var call = Assert.Single(wall.hits);
         Assert.Equal(damage, call.damage);
         Assert.Same(e.gameObject, call.instigator);
         Assert.False(bullet.gameObject.activeSelf);

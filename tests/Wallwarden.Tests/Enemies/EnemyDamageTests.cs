@@ -30,7 +30,7 @@ public class EnemyDamageTests
         Assert.NotNull(e.HealthBar);
         // the bar follows in its own Update, before the walker's step of the same frame
         var p = e.transform.position;
-        f.W.Frame();
+        f.Host.Step();
         var bar = e.HealthBar!.transform.position;
         Assert.Equal(p.x + 0.2f, bar.x, 4);
         Assert.Equal(p.y + 1.1f, bar.y, 4);
@@ -43,10 +43,10 @@ public class EnemyDamageTests
         f.Begin();
         var e = f.SpawnEnemy();
         e.transform.localScale = new Vec3(-1, 1, 1);
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(e.HealthBar!.transform.localScale.x < 0);
         e.transform.localScale = new Vec3(1, 1, 1);
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(e.HealthBar!.transform.localScale.x > 0);
         Assert.Equal(0, e.HealthBar!.transform.localScale.z);
     }
@@ -71,7 +71,7 @@ public class EnemyDamageTests
             case Phase.Won: f.GM.Victory(); break;
             case Phase.Dead: Hit(e, 100); break;
         }
-        int health = e.currentHealth, texts = f.Shown().Count, sounds = f.W.Audio.voices.Count;
+        int health = e.currentHealth, texts = f.Shown().Count, sounds = f.Host.Audio.voices.Count;
         int hitFx = f.Used(f.HitFx).Count, puddles = f.Used(f.PuddleFx).Count;
         var effectBefore = e.EnemyEffect;
 
@@ -79,7 +79,7 @@ public class EnemyDamageTests
 
         Assert.Equal(health, e.currentHealth);
         Assert.Equal(texts, f.Shown().Count);
-        Assert.Equal(sounds, f.W.Audio.voices.Count);
+        Assert.Equal(sounds, f.Host.Audio.voices.Count);
         Assert.Equal(hitFx, f.Used(f.HitFx).Count);
         Assert.Equal(puddles, f.Used(f.PuddleFx).Count);
         Assert.Equal(effectBefore, e.EnemyEffect);
@@ -190,12 +190,12 @@ public class EnemyDamageTests
         var e = f.SpawnEnemy(x => x.health = 1000);
         Hit(e, 1, Record(WEAPON_EFFECT.FREEZE, freezeTime: 2));
         Assert.True(Anim(e).GetBool("isFreezing"));
-        f.W.Run(1);
+        f.Host.Run(1);
         Hit(e, 1, Record(WEAPON_EFFECT.FREEZE, freezeTime: 5));
-        f.W.Run(0.9f);
+        f.Host.Run(0.9f);
         Assert.Equal(ENEMYEFFECT.FREEZE, e.EnemyEffect);
 
-        f.W.Run(0.16f);
+        f.Host.Run(0.16f);
         Assert.Equal(ENEMYEFFECT.NONE, e.EnemyEffect);
         Assert.False(e.freezeFX.activeSelf);
         Assert.False(Anim(e).GetBool("isFreezing"));
@@ -210,13 +210,13 @@ public class EnemyDamageTests
         var lightning = new WeaponEffect { effectType = WEAPON_EFFECT.LIGHTING, lightningTime = 5 };
         Hit(e, 1, lightning);
         Assert.True(Anim(e).GetBool("isLighting"));
-        f.W.Run(0.3f);
+        f.Host.Run(0.3f);
         Hit(e, 1, lightning);
         Assert.Equal(2, f.Played(f.HitSound));
 
-        f.W.Run(0.16f);
+        f.Host.Run(0.16f);
         Assert.Equal(ENEMYEFFECT.FREEZE, e.EnemyEffect);
-        f.W.Run(0.06f);
+        f.Host.Run(0.06f);
         Assert.Equal(ENEMYEFFECT.NONE, e.EnemyEffect);
         Assert.False(e.lightningFX.activeSelf);
         Assert.False(Anim(e).GetBool("isLighting"));
@@ -295,7 +295,7 @@ public class EnemyDamageTests
         int last = e.currentHealth;
         for (int i = 0; i < 400; i++)
         {
-            f.W.Frame();
+            f.Host.Step();
             if (e.currentHealth != last)
             {
                 ticks.Add((Time.time - start, last - e.currentHealth));
@@ -330,7 +330,7 @@ public class EnemyDamageTests
         Assert.Equal(ENEMYEFFECT.NONE, e.EnemyEffect);
         Assert.False(e.poisonFX.activeSelf);
         Assert.Equal(1, e.multipleSpeed);
-        f.W.Run(2);
+        f.Host.Run(2);
         Assert.Equal(100, e.currentHealth);
     }
 
@@ -347,7 +347,7 @@ public class EnemyDamageTests
         int last = e.currentHealth;
         for (int tick = 0; tick < 3; tick++)
         {
-            f.W.Run(1);
+            f.Host.Run(1);
             int dealt = last - e.currentHealth;
             Assert.InRange(dealt, min, max);
             last = e.currentHealth;
@@ -361,7 +361,7 @@ public class EnemyDamageTests
         f.Begin();
         var e = f.SpawnEnemy(x => { x.health = 100; x.dieBehavior = DIEBEHAVIOR.BLOWUP; }, dieClip: 0.5f);
         Hit(e, 0, Record(WEAPON_EFFECT.POISON, poisonTime: 5, poisonDamage: 80));
-        f.W.Run(2.05f);
+        f.Host.Run(2.05f);
 
         Assert.Equal(ENEMYSTATE.DEATH, e.enemyState);
         Assert.Equal(1, f.Played(f.DieSound));
@@ -379,11 +379,11 @@ public class EnemyDamageTests
         f.Begin();
         var e = f.SpawnEnemy(x => x.health = 1000);
         Hit(e, 0, Record(WEAPON_EFFECT.POISON, poisonTime: 3, poisonDamage: 80));
-        f.W.Run(0.5f);
+        f.Host.Run(0.5f);
         Hit(e, 0, Record(WEAPON_EFFECT.FREEZE, freezeTime: 5));
         Assert.Equal(ENEMYEFFECT.FREEZE, e.EnemyEffect);
 
-        f.W.Run(2.6f);
+        f.Host.Run(2.6f);
         Assert.InRange(1000 - e.currentHealth, 3 * 64, 3 * 72);
         // the freeze is still on; the poison's slowdown and bubbles are not
         Assert.Equal(ENEMYEFFECT.FREEZE, e.EnemyEffect);
@@ -400,12 +400,12 @@ public class EnemyDamageTests
         using var f = new EnemyFixture();
         f.Begin();
         var e = f.SpawnEnemy(x => { x.chanceToPlayAggressive = chance; x.soundAggressiveDelayMin = 2; x.soundAggressiveDelayMax = 2; });
-        f.W.Run(1.9f);
+        f.Host.Run(1.9f);
         Assert.Equal(0, f.Played(f.CrySound));
-        f.W.Run(4.2f);
+        f.Host.Run(4.2f);
         Assert.Equal(cries ? 3 : 0, f.Played(f.CrySound));
         Hit(e, 1000);
-        f.W.Run(4);
+        f.Host.Run(4);
         Assert.Equal(cries ? 3 : 0, f.Played(f.CrySound));
     }
 }

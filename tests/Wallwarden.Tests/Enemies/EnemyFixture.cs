@@ -2,36 +2,27 @@ using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
-using Wallwarden.Tests.Harness;
 using Wallwarden.UI;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Enemies;
 
-/// <summary>A damage receiver that writes down every call it gets.</summary>
-public sealed class DamageProbe : Component, ICanTakeDamage
-{
-    public readonly record struct Call(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, WeaponEffect? effect, WEAPON_EFFECT forceEffect, float time);
-
-    public readonly List<Call> calls = new();
-
-    public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
-        => calls.Add(new Call(damage, force, hitPoint, instigator, weaponEffect, forceEffect, Time.time));
-}
-
 /// <summary>
-/// A small battle scene for enemy tests: camera, game manager (playing once <see cref="Begin"/> ran), sound
-/// manager, HUD root, floating texts and a pool with every effect an enemy uses; plus builders for enemy
+/// The battle rig with what enemy tests need on top: a pool with every effect an enemy uses and room for 400
+/// floating texts, the battle not started until <see cref="Begin"/>, a plain health bar, and builders for enemy
 /// templates and damage receivers. Sounds and effects are distinct so that a test can tell which one played.
 /// </summary>
 public sealed class EnemyFixture : IDisposable
 {
-    public readonly TestWorld W;
-    public readonly GameManager GM;
-    public readonly SoundManager Sound;
-    public readonly MenuManager Menu;
-    public readonly FloatingTextManager Texts;
-    public readonly SpawnSystemHelper Pool;
+    public readonly BattleRig Rig;
+    public TestHost Host => Rig.Host;
+    public GameManager GM => Rig.GM;
+    public SoundManager Sound => Rig.Sound;
+    public MenuManager Menu => Rig.Menu;
+    public FloatingTextManager Texts => Rig.Texts;
+    public SpawnSystemHelper Pool => Rig.Pool;
 
     public readonly SceneObject TextTemplate, HitFx, PuddleFx, DisableFx, BulletTemplate;
     public readonly SceneObject[] ExplosionFx;
@@ -41,24 +32,10 @@ public sealed class EnemyFixture : IDisposable
 
     public EnemyFixture(int seed = 1)
     {
-        W = new TestWorld(seed);
-        new SceneObject("Main Camera").AddComponent<Camera>();
-        GM = new SceneObject("GameManager").AddComponent<GameManager>();
-        Sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
-
-        var root = new SceneObject("MenuManager");
-        root.AddComponent<UIRect>();
-        new SceneObject("UI", root).AddComponent<UI_UI>();
-        Menu = root.AddComponent<MenuManager>();
+        Rig = new BattleRig(seed, textClones: 400);
+        TextTemplate = Rig.TextTemplate;
         // the tests start the battle themselves
         Menu.enabled = false;
-
-        TextTemplate = SceneObject.CreateTemplate("FloatingText");
-        TextTemplate.AddComponent<UIRect>();
-        var label = TextTemplate.AddComponent<UIText>();
-        TextTemplate.AddComponent<FloatingText>().floatingText = label;
-        Texts = new SceneObject("FloatingTextManager").AddComponent<FloatingTextManager>();
-        Texts.FloatingText = TextTemplate;
 
         HitFx = SceneObject.CreateTemplate("HitFX");
         PuddleFx = SceneObject.CreateTemplate("BloodPuddleFX");
@@ -71,12 +48,11 @@ public sealed class EnemyFixture : IDisposable
         bullet.LayerCollision = LayerSet.Of(Layers.Fortress);
         BulletTemplate.AddComponent<CircleCollider2D>().radius = 0.05f;
 
-        Pool = new SceneObject("SpawnSystemHelper").AddComponent<SpawnSystemHelper>();
-        Pool.objectsToPreload = new[] { TextTemplate, HitFx, PuddleFx, DisableFx, ExplosionFx[0], ExplosionFx[1], BulletTemplate };
-        Pool.objectsToPreloadTimes = new[] { 400, 50, 50, 10, 10, 10, 30 };
+        foreach (var (t, n) in new[] { (HitFx, 50), (PuddleFx, 50), (DisableFx, 10), (ExplosionFx[0], 10), (ExplosionFx[1], 10), (BulletTemplate, 30) })
+            Rig.PoolClones(t, n);
 
-        W.Engine.Resources.Register("HealthBar", HealthBarTemplate());
-        W.Frame();
+        Host.Engine.Resources.Register("HealthBar", HealthBarTemplate());
+        Host.Step();
     }
 
     static SoundClip Clip(string name) => new(name, new float[441]);
@@ -133,7 +109,7 @@ public sealed class EnemyFixture : IDisposable
     public SmartEnemyGrounded Spawn(SceneObject template, float x = 0, float y = 0)
     {
         var obj = SceneObject.Instantiate(template, new Vec3(x, y, 0), 0);
-        W.Frame();
+        Host.Step();
         return obj.GetComponent<SmartEnemyGrounded>()!;
     }
 
@@ -156,13 +132,8 @@ public sealed class EnemyFixture : IDisposable
     }
 
     /// <summary>A receiver on the fortress layer with a circle collider.</summary>
-    public DamageProbe Target(float x, float y, float radius = 0.1f, string name = "Target")
-    {
-        var go = new SceneObject(name) { layer = Layers.Fortress };
-        go.transform.position = new Vec3(x, y, 0);
-        go.AddComponent<CircleCollider2D>().radius = radius;
-        return go.AddComponent<DamageProbe>();
-    }
+    public DamageProbe Target(float x, float y, float radius = 0.1f, string name = "Target") =>
+        DamageProbe.At(name, new Vec2(x, y), Layers.Fortress, radius);
 
     /// <summary>A collider on the fortress layer that cannot take damage.</summary>
     public SceneObject Obstacle(float x, float y, float radius = 0.1f)
@@ -176,21 +147,15 @@ public sealed class EnemyFixture : IDisposable
     // ---- what happened -----------------------------------------------------------------------
 
     /// <summary>The texts shown so far, in order (the text pool is large enough never to wrap in a test).</summary>
-    public List<FloatingText> Shown()
-    {
-        var r = new List<FloatingText>();
-        foreach (var o in SpawnSystemHelper.PooledObjects(TextTemplate))
-            if (o.activeSelf) r.Add(o.GetComponent<FloatingText>()!);
-        return r;
-    }
+    public List<FloatingText> Shown() => Rig.Shown();
 
-    public List<string> ShownTexts() => Shown().Select(t => t.floatingText!.text).ToList();
+    public List<string> ShownTexts() => Rig.ShownTexts();
 
     /// <summary>Pooled clones of a template that have been handed out (they stay active in these tests).</summary>
     public List<SceneObject> Used(SceneObject template) =>
         SpawnSystemHelper.PooledObjects(template).Where(o => o.activeSelf).ToList();
 
-    public int Played(SoundClip clip) => W.Audio.voices.Count(v => v.clip == clip);
+    public int Played(SoundClip clip) => Host.Plays(clip);
 
-    public void Dispose() => W.Dispose();
+    public void Dispose() => Rig.Dispose();
 }

@@ -20,7 +20,7 @@ public class GroundEnemyTests
     }
 
     /// <summary>Runs until the walker has reached its walking speed.</summary>
-    static void Settle(EnemyFixture f, SmartEnemyGrounded e) => f.W.RunUntil(() => MathF.Abs(e.velocity.y - e.MoveSpeed) < 1e-4f, 2);
+    static void Settle(EnemyFixture f, SmartEnemyGrounded e) => f.Host.RunUntil(() => MathF.Abs(e.velocity.y - e.MoveSpeed) < 1e-4f, 2);
 
     [Fact]
     public void A_walker_goes_straight_down_at_its_walking_speed()
@@ -30,7 +30,7 @@ public class GroundEnemyTests
         var e = f.SpawnEnemy(x => x.walkSpeed = 2, x: 1.5f, y: 4);
         Settle(f, e);
         var before = e.transform.position;
-        f.W.Run(1);
+        f.Host.Run(1);
         var after = e.transform.position;
         Assert.Equal(before.x, after.x);
         Assert.Equal(-2, after.y - before.y, 3);
@@ -48,11 +48,11 @@ public class GroundEnemyTests
         e.Freeze(5, null);
         var frozenAt = e.transform.position.y;
 
-        f.W.Frame();
+        f.Host.Step();
         Assert.InRange(e.velocity.y, 1.0f, 1.99f);
-        f.W.Run(0.2f);
+        f.Host.Run(0.2f);
         Assert.InRange(e.velocity.y, 0.0f, 0.4f);
-        f.W.Run(0.2f);
+        f.Host.Run(0.2f);
         Assert.True(e.velocity.y < 0.02f, $"still at {e.velocity.y}");
         float slid = frozenAt - e.transform.position.y;
         Assert.InRange(slid, 0.05f, 0.3f);
@@ -65,11 +65,11 @@ public class GroundEnemyTests
         f.Begin();
         f.Target(0, -3, 0.5f);
         var e = f.Spawn(f.EnemyTemplate(x => x.walkSpeed = 2, extra: t => Melee(t)), 0, 0);
-        f.W.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 5);
+        f.Host.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 5);
         var stoppedAt = e.transform.position;
         Assert.True(e.velocity.y > 1, "it was walking at full speed up to the check");
 
-        f.W.Frame();
+        f.Host.Step();
         Assert.Equal(stoppedAt, e.transform.position);
         Assert.Equal(Vec3.zero, e.velocity);
         // the reach circle touches the target: feet a little above it
@@ -82,15 +82,15 @@ public class GroundEnemyTests
         using var f = new EnemyFixture();
         f.Begin();
         var e = f.SpawnEnemy(x => x.walkSpeed = 2);
-        f.W.Run(0.06f);
+        f.Host.Run(0.06f);
         var v = e.velocity;
         var p = e.transform.position;
         Time.timeScale = 0;
-        f.W.Run(0.5f);
+        f.Host.Run(0.5f);
         Assert.Equal(v, e.velocity);
         Assert.Equal(p, e.transform.position);
         Time.timeScale = 1;
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(e.transform.position.y < p.y);
     }
 
@@ -102,9 +102,9 @@ public class GroundEnemyTests
         var e = f.SpawnEnemy(x => { x.walkSpeed = 2; x.health = 1000; x.poisonSlowSpeed = 0.3f; });
         Settle(f, e);
         Hit(e, 0, new WeaponEffect { effectType = WEAPON_EFFECT.POISON, poisonTime = 2, poisonDamagePerSec = 10 });
-        f.W.Run(1);
+        f.Host.Run(1);
         Assert.Equal(0.6f, e.velocity.y, 3);
-        f.W.Run(1.6f);
+        f.Host.Run(1.6f);
         Assert.Equal(2f, e.velocity.y, 3);
     }
 
@@ -116,7 +116,7 @@ public class GroundEnemyTests
         f.Target(0, -1, 0.5f);
         var e = f.SpawnEnemy(x => x.walkSpeed = 2);
         f.GM.GameOver();
-        f.W.Run(2);
+        f.Host.Run(2);
         Assert.Equal(ENEMYSTATE.WALK, e.enemyState);
         Assert.True(e.transform.position.y < -3.5f);
     }
@@ -128,18 +128,18 @@ public class GroundEnemyTests
         f.Begin();
         var target = f.Target(0, -1.5f, 0.3f);
         var e = f.Spawn(f.EnemyTemplate(x => x.walkSpeed = 2, extra: t => Melee(t)), 0, 0);
-        f.W.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 3);
+        f.Host.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 3);
         float struckAt = Time.time;
         var standing = e.transform.position;
         target.gameObject.SetActive(false);
 
         // cooldown 1 s, but the strike (wind-up 0.5 s plus 1 s) holds the walker in place
-        f.W.RunUntil(() => e.enemyState == ENEMYSTATE.WALK, 3);
+        f.Host.RunUntil(() => e.enemyState == ENEMYSTATE.WALK, 3);
         Assert.InRange(Time.time - struckAt, 1.5f - 0.001f, 1.5f + 0.03f);
         Assert.Equal(standing, e.transform.position);
-        f.W.Run(0.5f);
+        f.Host.Run(0.5f);
         Assert.True(e.transform.position.y < standing.y - 0.3f);
-        Assert.Empty(target.calls);
+        Assert.Empty(target.hits);
     }
 
     [Fact]
@@ -151,14 +151,14 @@ public class GroundEnemyTests
         Settle(f, e);
         e.StunManuallyOn();
         Assert.True(e.GetComponent<AnimationDriver>()!.HasTrigger("stun"));
-        f.W.Run(0.5f);
+        f.Host.Run(0.5f);
         Assert.True(e.velocity.y < 0.01f);
         var target = f.Target(0, e.transform.position.y - 1, 0.3f);
-        f.W.Run(1.2f);
-        Assert.NotEmpty(target.calls);
+        f.Host.Run(1.2f);
+        Assert.NotEmpty(target.hits);
         e.StunManuallyOff();
         target.gameObject.SetActive(false);
-        f.W.Run(2.5f);
+        f.Host.Run(2.5f);
         Assert.True(e.velocity.y > 1.9f);
     }
 
@@ -170,10 +170,10 @@ public class GroundEnemyTests
         var e = f.SpawnEnemy(x => x.walkSpeed = 2);
         e.Stun(0.5f);
         Assert.True(e.isStunning);
-        f.W.Run(0.4f);
+        f.Host.Run(0.4f);
         Assert.True(e.isStunning);
         Assert.True(e.GetComponent<AnimationDriver>()!.GetBool("isStunning"));
-        f.W.Run(0.12f);
+        f.Host.Run(0.12f);
         Assert.False(e.isStunning);
     }
 
@@ -186,11 +186,11 @@ public class GroundEnemyTests
         Settle(f, e);
         e.KnockBack(new Vec2(3, -6), 0);
         var p = e.transform.position;
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(e.transform.position.y > p.y, "pushed up the screen");
         Assert.Equal(p.x, e.transform.position.x);
         Assert.Equal(0, e.velocity.x);
-        f.W.Run(1);
+        f.Host.Run(1);
         Assert.Equal(1, e.velocity.y, 3);
     }
 
@@ -201,9 +201,9 @@ public class GroundEnemyTests
         f.Begin();
         var wall = f.Target(0, -4, 0.5f);
         var e = f.Spawn(f.EnemyTemplate(x => x.walkSpeed = 2, extra: t => f.Ranged(t, distance: 3)), 0, 0);
-        f.W.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 3);
+        f.Host.RunUntil(() => e.enemyState == ENEMYSTATE.ATTACK, 3);
         wall.gameObject.SetActive(false);
-        f.W.Run(2);
+        f.Host.Run(2);
         Assert.Equal(ENEMYSTATE.ATTACK, e.enemyState);
         Assert.Equal(Vec3.zero, e.velocity);
     }
@@ -257,10 +257,10 @@ public class GroundEnemyTests
         Assert.True(e.GetComponent<AnimationDriver>()!.GetBool("isDead"));
         Assert.False(Physics2D.OverlapCircleAny(new Vec2(2, 1), 0.1f, LayerSet.Of(Layers.Enemy)), "the body no longer takes hits");
 
-        f.W.Run(delay - 0.06f);
+        f.Host.Run(delay - 0.06f);
         Assert.True(e.gameObject.activeSelf);
         Assert.Empty(f.Used(f.DisableFx));
-        f.W.Run(0.08f);
+        f.Host.Run(0.08f);
         Assert.False(e.gameObject.activeSelf);
         var fx = Assert.Single(f.Used(f.DisableFx));
         Assert.Equal(marker ? new Vec3(2.3f, 1.4f, 0) : new Vec3(2, 1, 0), fx.transform.position);
@@ -276,7 +276,7 @@ public class GroundEnemyTests
         var e = f.SpawnEnemy(x => { x.health = 10; x.dieBehavior = behaviour; });
         Hit(e, 10);
         Assert.False(e.gameObject.activeSelf);
-        f.W.Run(4);
+        f.Host.Run(4);
         Assert.Empty(f.Used(f.DisableFx));
     }
 
@@ -299,7 +299,7 @@ public class GroundEnemyTests
         Assert.Equal(1, f.Played(f.DieSound));
         Assert.Single(World.FindObjectsOfType<ItemProbe>());
         Assert.Single(f.ShownTexts());
-        f.W.Run(3.1f);
+        f.Host.Run(3.1f);
         Assert.Single(f.Used(f.DisableFx));
     }
 
@@ -313,10 +313,10 @@ public class GroundEnemyTests
         var target = f.Target(0, -1, 0.3f);
         var e = f.Spawn(f.EnemyTemplate(x => { x.health = 10; x.dieBehavior = behaviour; }, extra: t => Melee(t)));
         Assert.Equal(ENEMYSTATE.ATTACK, e.enemyState);
-        f.W.Run(0.2f);
+        f.Host.Run(0.2f);
         Hit(e, 10);
-        f.W.Run(0.5f);
-        Assert.Equal(hits, target.calls.Count);
+        f.Host.Run(0.5f);
+        Assert.Equal(hits, target.hits.Count);
     }
 }
 

@@ -1,25 +1,16 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Enemies.Visual;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Enemies;
 
 /// <summary>The enemy kinds of the game's content and the level tables that send them.</summary>
 public class RosterTests
 {
-    static Engine Battle(int level)
-    {
-        Log.BeginCapture();
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = level, Seed = 2 };
-        var e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
-        GameHost.Boot(e, o);
-        return e;
-    }
+    static TestHost Battle(int level) => TestHost.Boot(level: level, seed: 2);
 
     [Theory]
     [InlineData("walker", true, false, DIEBEHAVIOR.NORMAL)]
@@ -29,13 +20,13 @@ public class RosterTests
     [InlineData("heavy", true, false, DIEBEHAVIOR.NORMAL)]
     public void Every_kind_comes_alive_in_the_battle_with_its_attacks_effects_and_death(string kind, bool melee, bool ranged, DIEBEHAVIOR death)
     {
-        var engine = Battle(1);
+        var host = Battle(1);
         try
         {
-            while (GameManager.Instance is not { State: GameState.Playing }) engine.RunFrame(1 / 60f);
+            while (GameManager.Instance is not { State: GameState.Playing }) host.Step();
             foreach (var c in World.FindObjectsOfType<global::Wallwarden.Weapons.CrossbowController>()) c.gameObject.SetActive(false);
             var obj = SceneObject.Instantiate(GameContent.Current.Enemies.Get(kind), new Vec3(0, 2, 0));
-            engine.RunFrame(1 / 60f);
+            host.Step();
             var e = obj.GetComponent<SmartEnemyGrounded>()!;
 
             Assert.Equal(Layers.Enemy, obj.layer);
@@ -66,26 +57,26 @@ public class RosterTests
 
             // it walks down, shows its effects and dies the way its kind does
             var start = obj.transform.position.y;
-            for (int i = 0; i < 30; i++) engine.RunFrame(1 / 60f);
+            for (int i = 0; i < 30; i++) host.Step();
             Assert.True(obj.transform.position.y < start);
             e.Lighting(0.5f, null);
-            engine.RunFrame(1 / 60f);
-            engine.RunFrame(1 / 60f);
+            host.Step();
+            host.Step();
             Assert.True(e.lightningFX.activeSelf);
             Assert.Equal("Shock", anim.CurrentState);
             e.TakeDamage(e.health, Vec2.zero, new Vec2(0, 2), null, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
             Assert.Equal(death == DIEBEHAVIOR.NORMAL, obj.activeSelf);
-            engine.RunFrame(1 / 60f);
-            engine.RunFrame(1 / 60f);
+            host.Step();
+            host.Step();
             if (death == DIEBEHAVIOR.NORMAL) Assert.Equal("Die", anim.CurrentState);
         }
-        finally { engine.Shutdown(); Log.EndCapture(); }
+        finally { host.Dispose(); }
     }
 
     [Fact]
     public void The_kinds_differ_the_way_their_names_say()
     {
-        var engine = Battle(1);
+        var host = Battle(1);
         try
         {
             SmartEnemyGrounded K(string kind) => GameContent.Current.Enemies.Get(kind).GetComponent<SmartEnemyGrounded>()!;
@@ -99,7 +90,7 @@ public class RosterTests
             Assert.False(heavy.canBePoison);
             Assert.True(heavy.GetComponent<EnemyMeleeAttack>()!.dealDamage > 2 * walker.GetComponent<EnemyMeleeAttack>()!.dealDamage);
         }
-        finally { engine.Shutdown(); Log.EndCapture(); }
+        finally { host.Dispose(); }
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Tests.Enemies;
@@ -13,18 +13,13 @@ public class SiegeEndToEndTests
     [Fact]
     public void Undefended_the_wall_falls_to_the_enemies_and_the_defeat_costs_half_the_coins()
     {
-        var log = Log.BeginCapture();
-        Log.ToConsole = false;
-        var options = new LaunchOptions { Level = 2, Seed = 5 };
-        var engine = GameHost.CreateEngine(options, new RecordingAudioBackend(), PrefStore.InMemory());
-        engine.ThrowOnComponentError = true;
-        try
+        var store = PrefStore.InMemory();
+        store.SetInt("Coins", 45);
+        using var host = TestHost.Boot(level: 2, seed: 5, store: store);
+        var log = host.Lines;
         {
-            GlobalValue.SavedCoins = 45;
-            GameHost.Boot(engine, options);
-            const float dt = 1 / 60f;
             int frame = 0;
-            void Step() { engine.RunFrame(dt); frame++; }
+            void Step() { host.Step(); frame++; }
 
             while (GameManager.Instance is not { State: GameState.Playing }) Step();
             // no defence at all: the crossbow is taken off the wall before the first enemy is in range
@@ -53,11 +48,6 @@ public class SiegeEndToEndTests
             for (int i = 0; i < 5 * 60; i++) Step();
             Assert.Equal(1, log.Count(l => l.message == "KVL_GameManager ++ GameOver ++"));
             Assert.Equal(23, GlobalValue.SavedCoins);
-        }
-        finally
-        {
-            engine.Shutdown();
-            Log.EndCapture();
         }
     }
 }

@@ -1,5 +1,4 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
@@ -8,43 +7,29 @@ using Wallwarden.Weapons;
 namespace Wallwarden.Tests.Harness;
 
 /// <summary>
-/// The real game content booted headless straight into a level's battle, with its own store and captured log,
-/// stepped at a fixed frame time. The pointer is driven one frame at a time, as the window polls a mouse.
+/// A level's real battle on the test host, with what tests that play it need: its managers, its spawner off,
+/// enemies and bullets from the game's own templates, and a pointer driven one polled frame at a time, as the
+/// window polls a mouse.
 /// </summary>
 public sealed class RealBattle : IDisposable
 {
-    public const float Dt = 1 / 60f;
-    public readonly Engine Engine;
-    public readonly RecordingAudioBackend Audio = new();
-    public readonly List<LogLine> Log;
+    public const float Dt = TestHost.Dt;
+    public readonly TestHost Host;
     Vec2 pointer;
     bool held;
 
     public RealBattle(int level = 2, int seed = 3, int width = 1280, int height = 720)
     {
-        Log = global::Wallwarden.Platform.Log.BeginCapture();
-        global::Wallwarden.Platform.Log.ToConsole = false;
-        var o = new LaunchOptions { Level = level, Seed = seed, Width = width, Height = height };
-        Engine = GameHost.CreateEngine(o, Audio, PrefStore.InMemory());
-        Engine.ThrowOnComponentError = true;
-        GameHost.Boot(Engine, o);
+        Host = TestHost.Boot(level, seed, width: width, height: height);
     }
 
-    public void Frame() => Engine.RunFrame(Dt);
+    public Engine Engine => Host.Engine;
+    public RecordingAudioBackend Audio => Host.Audio;
+    public IReadOnlyList<LogLine> Log => Host.Lines;
 
-    public void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) Frame();
-    }
-
-    public void RunUntil(Func<bool> condition, float limitSeconds)
-    {
-        for (float t = 0; !condition(); t += Dt)
-        {
-            if (t > limitSeconds) throw new Xunit.Sdk.XunitException($"condition not met within {limitSeconds} s");
-            Frame();
-        }
-    }
+    public void Frame() => Host.Step();
+    public void Run(float seconds) => Host.Run(seconds);
+    public void RunUntil(Func<bool> condition, float limitSeconds) => Host.RunUntil(condition, limitSeconds);
 
     public GameManager GM => GameManager.Instance!;
     public FuelBarController Fuel => FuelBarController.Instance!;
@@ -87,7 +72,7 @@ public sealed class RealBattle : IDisposable
     }
 
     /// <summary>How often a clip has been played so far.</summary>
-    public int Plays(SoundClip? clip) => Audio.voices.Count(v => v.clip == clip);
+    public int Plays(SoundClip? clip) => Host.Plays(clip);
 
     // ---- the pointer: each call is one polled frame ----------------------------------------------------
 
@@ -96,7 +81,7 @@ public sealed class RealBattle : IDisposable
     {
         pointer = at;
         held = down;
-        Engine.InputState.InjectPointer(at, down);
+        Host.Pointer(at, down);
         Frame();
     }
 
@@ -113,13 +98,13 @@ public sealed class RealBattle : IDisposable
         Release(at);
     }
 
-    public Vec2 PointerWorld => (Vec2)Camera.main!.ScreenToWorldPoint(new Vec3(pointer.x, pointer.y, 0));
+    public Vec2 PointerWorld => TestHost.ScreenToWorld(pointer);
 
-    public static Vec2 ToScreen(Vec2 world) => (Vec2)Camera.main!.WorldToScreenPoint(new Vec3(world.x, world.y, 0));
-    public static Vec2 ToWorld(Vec2 screen) => (Vec2)Camera.main!.ScreenToWorldPoint(new Vec3(screen.x, screen.y, 0));
+    public static Vec2 ToScreen(Vec2 world) => TestHost.WorldToScreen(world);
+    public static Vec2 ToWorld(Vec2 screen) => TestHost.ScreenToWorld(screen);
 
     /// <summary>The window pixel at the middle of a UI element.</summary>
-    public static Vec2 CentreOf(Component c) => c.gameObject.GetComponent<UIRect>()!.ScreenRect.center;
+    public static Vec2 CentreOf(Component c) => TestHost.CentreOf(c);
 
     /// <summary>The first object of that name in the battle scene, active or not.</summary>
     public SceneObject Find(string name)
@@ -135,10 +120,5 @@ public sealed class RealBattle : IDisposable
     /// <summary>The window-pixel rectangle of a UI object (origin bottom-left).</summary>
     public Rect ScreenRectOf(string name) => Find(name).GetComponent<UIRect>()!.ScreenRect;
 
-    public void Dispose()
-    {
-        Time.timeScale = 1;
-        Engine.Shutdown();
-        global::Wallwarden.Platform.Log.EndCapture();
-    }
+    public void Dispose() => Host.Dispose();
 }

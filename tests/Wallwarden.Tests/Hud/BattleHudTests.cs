@@ -125,11 +125,7 @@ public class BattleHudTests
         b.Engine.UI.DrawOrder(order);
         Assert.DoesNotContain(order, g => g.gameObject == line);
 
-        void PressF3()
-        {
-            b.Engine.InputState.InjectKey(KeyCode.F3, true); b.Frame();
-            b.Engine.InputState.InjectKey(KeyCode.F3, false); b.Frame();
-        }
+        void PressF3() => b.Host.PressKeys(KeyCode.F3);
         PressF3();
         b.Engine.UI.DrawOrder(order);
         Assert.Contains(order, g => g.gameObject == line);

@@ -105,12 +105,9 @@ public class CacheFileTests
         using var dir = new TempDir();
         string blocked = dir.File("a-file");
         File.WriteAllText(blocked, "not a folder");
-        var log = Log.BeginCapture();
-        try
-        {
+        var log = GameLog.Capturing();
+        using (Log.Route(log))
             Assert.False(CacheFile.Write(Path.Combine(blocked, "thing.cache"), Key, Payload));
-            Assert.Contains(log, l => l.level == LogLevel.Warning && l.message.StartsWith("cache: cannot write"));
-        }
-        finally { Log.EndCapture(); }
+        Assert.Contains(log.Captured!, l => l.level == LogLevel.Warning && l.message.StartsWith("cache: cannot write"));
     }
 }

@@ -1,27 +1,26 @@
 using System.Collections;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Platform;
 
-/// <summary>A fresh headless engine per test case, stepped at a fixed frame time.</summary>
+/// <summary>A fresh bare engine per test case, on the test host.</summary>
 public abstract class EngineTest : IDisposable
 {
-    public const float Frame = 1 / 60f;
-    protected readonly Engine engine;
+    public const float Frame = TestHost.Dt;
+    protected readonly TestHost host;
+    protected Engine engine => host.Engine;
 
     protected EngineTest(int seed = 7)
     {
-        engine = new Engine(seed) { ThrowOnComponentError = true };
+        host = TestHost.Bare(seed);
     }
 
-    protected void Step(int frames = 1, float dt = Frame)
-    {
-        for (int i = 0; i < frames; i++) engine.RunFrame(dt);
-    }
+    protected void Step(int frames = 1, float dt = Frame) => host.Step(frames, dt);
 
     public void Dispose()
     {
-        engine.Shutdown();
+        host.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -43,7 +43,7 @@ public sealed class EngineLifecycleTests : EngineTest
             SceneObject.Destroy(a.gameObject);
             p.Note($"exists={a.gameObject.Exists}");
         };
-        engine.RenderCallback = () => journal.Add("render");
+        host.Port.OnRender = _ => journal.Add("render");
 
         // 0.025 s frames: exactly one fixed step (0.02 s) in each of the first frames
         Step(dt: 0.025f);

@@ -1,7 +1,7 @@
 using System.Text;
-using Wallwarden.Boot;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Platform;
 
@@ -63,16 +63,12 @@ public class FrameClockTests
         return sb.ToString();
     }
 
-    static Engine Battle(out List<int> draws)
+    static TestHost Battle(out List<int> draws)
     {
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = 2, Seed = 11 };
-        var e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
+        var host = TestHost.Boot(level: 2, seed: 11);
         var counted = draws = new List<int>();
-        e.RenderCallback = () => counted.Add(Time.frameCount);
-        GameHost.Boot(e, o);
-        return e;
+        host.Port.OnRender = _ => counted.Add(Time.frameCount);
+        return host;
     }
 
     [Theory]
@@ -82,19 +78,21 @@ public class FrameClockTests
     public void The_battle_is_the_same_at_any_display_rate(double frame)
     {
         // 14 s of real time drawn at this rate, against the same number of steps at 60 frames a second
-        var e = Battle(out var draws);
-        var clock = new FrameClock();
+        string drawnAtThisRate;
         int steps = 0, frames = (int)Math.Round(14 / frame);
-        for (int i = 0; i < frames; i++) steps += clock.RunDisplayFrame(e, frame);
-        string drawnAtThisRate = Snapshot(e);
-        Assert.True(World.FindObjectsOfType<Enemy>().Count > 0, "the battle under test has enemies on the field");
-        Assert.Equal(frames, draws.Count); // every drawn frame drew once, stepped or not
-        e.Shutdown();
-
-        var reference = Battle(out _);
-        for (int i = 0; i < steps; i++) reference.RunFrame(FrameClock.Step);
-        Assert.Equal(Snapshot(reference), drawnAtThisRate);
-        reference.Shutdown();
+        using (var host = Battle(out var draws))
+        {
+            var clock = new FrameClock();
+            for (int i = 0; i < frames; i++) steps += clock.RunDisplayFrame(host.Engine, frame);
+            drawnAtThisRate = Snapshot(host.Engine);
+            Assert.True(World.FindObjectsOfType<Enemy>().Count > 0, "the battle under test has enemies on the field");
+            Assert.Equal(frames, draws.Count); // every drawn frame drew once, stepped or not
+        }
+        using (var reference = Battle(out _))
+        {
+            for (int i = 0; i < steps; i++) reference.Engine.RunFrame(FrameClock.Step);
+            Assert.Equal(Snapshot(reference.Engine), drawnAtThisRate);
+        }
         // and a slow machine plays it slower: fewer game seconds than real ones, never more
         Assert.True(steps * FrameClock.Step <= 14 + FrameClock.Step);
         if (frame > 1.0 / FrameClock.MaxStepsPerFrame) Assert.True(steps * FrameClock.Step < 14 * 0.5);

@@ -74,20 +74,25 @@ public sealed class PrefStoreDiskTests : IDisposable
 {
     readonly TempDir dir = new();
     readonly List<PrefStore> opened = new();
-    readonly List<LogLine> log;
     readonly FaultyDisk disk;
+    // the stores' log; a test may look at the lines after a point only
+    readonly GameLog gameLog = GameLog.Capturing();
+    int seen;
 
     public PrefStoreDiskTests()
     {
-        log = Log.BeginCapture();
         disk = new FaultyDisk(dir.Path);
     }
+
+    /// <summary>The lines logged since the test began, or since <see cref="ForgetLog"/>.</summary>
+    List<LogLine> log => gameLog.Captured!.Skip(seen).ToList();
+    void ForgetLog() => seen = gameLog.Captured!.Count;
 
     string DbPath => dir.File(PrefStore.FileName);
 
     PrefStore Open(StoreDisk? through = null)
     {
-        var s = PrefStore.Open(dir.Path, through ?? disk);
+        var s = PrefStore.Open(dir.Path, through ?? disk, gameLog);
         opened.Add(s);
         return s;
     }
@@ -95,8 +100,6 @@ public sealed class PrefStoreDiskTests : IDisposable
     public void Dispose()
     {
         foreach (var s in opened) s.Dispose();
-        Log.EndCapture();
-        PrefStore.Now = () => DateTime.Now;
         dir.Dispose();
     }
 
@@ -107,7 +110,7 @@ public sealed class PrefStoreDiskTests : IDisposable
 
     void StoreProgress()
     {
-        using var s = PrefStore.Open(dir.Path);
+        using var s = PrefStore.Open(dir.Path, gameLog);
         foreach (var (k, v) in Progress) Set(s, k, v);
     }
 
@@ -133,7 +136,7 @@ public sealed class PrefStoreDiskTests : IDisposable
     /// <summary>The file's values for the given keys (null: absent), as a fresh store on a sound disk reads them.</summary>
     Dictionary<string, object?> OnDisk(IEnumerable<KeyValuePair<string, object>> like)
     {
-        using var s = PrefStore.Open(dir.Path);
+        using var s = PrefStore.Open(dir.Path, gameLog);
         return like.ToDictionary(p => p.Key, p => Get(s, p.Key, p.Value));
     }
 
@@ -416,7 +419,7 @@ public sealed class PrefStoreDiskTests : IDisposable
         s.SetInt("Coins", 50);
         s.Dispose();
         Assert.NotEqual(before, FileBytes());
-        log.Clear();
+        ForgetLog();
         var again = Open(StoreDisk.Real);
         Assert.Equal(50, again.GetInt("Coins"));
         Assert.DoesNotContain("\"Coins\"", Assert.Single(log).message);
@@ -427,7 +430,7 @@ public sealed class PrefStoreDiskTests : IDisposable
     {
         StoreProgress();
         // Scribble over the free list: every row reads, the integrity check fails.
-        using (var s0 = PrefStore.Open(dir.Path))
+        using (var s0 = PrefStore.Open(dir.Path, gameLog))
         {
             for (int i = 0; i < 300; i++) s0.SetString("Pad" + i, new string('x', 200));
             for (int i = 0; i < 300; i++) s0.DeleteKey("Pad" + i);
@@ -452,7 +455,7 @@ public sealed class PrefStoreDiskTests : IDisposable
 
         // With room again, the next start rebuilds it from every value.
         disk.fault = Fault.None;
-        log.Clear();
+        ForgetLog();
         var rebuilt = Open();
         Assert.Contains("all 5 values were carried into a fresh store", Assert.Single(log).message);
         foreach (var (k, v) in Progress) Assert.Equal(v, Get(rebuilt, k, v));
@@ -465,7 +468,7 @@ public sealed class PrefStoreDiskTests : IDisposable
     {
         using var small = new Desktop.SmallDisk(200);
         var folder = Path.Combine(small.Path, "data");
-        var s = PrefStore.Open(folder, new QuickDisk());
+        var s = PrefStore.Open(folder, new QuickDisk(), gameLog);
         opened.Add(s);
         s.SetInt("Coins", 100);
         s.SetString("Name", "军");
@@ -482,7 +485,7 @@ public sealed class PrefStoreDiskTests : IDisposable
         Assert.True(s.AllSaved, string.Join("\n", log));
         s.Dispose();
 
-        using var again = PrefStore.Open(folder);
+        using var again = PrefStore.Open(folder, gameLog);
         Assert.Equal((200, 3, "军"), (again.GetInt("Coins"), again.GetInt("LevelReached"), again.GetString("Name")));
         Assert.All(Enumerable.Range(0, 10), i => Assert.Equal(new string((char)('a' + i), 3000), again.GetString("LevelStars" + i)));
     }

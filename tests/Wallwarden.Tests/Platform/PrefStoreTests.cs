@@ -81,21 +81,31 @@ internal static class PrefsProbe
     }
 }
 
+/// <summary>The real disk with a clock a test sets.</summary>
+internal sealed class ClockedDisk : StoreDisk
+{
+    public DateTime now = DateTime.Now;
+    public override DateTime Now => now;
+}
+
 public sealed class PrefStoreTests : IDisposable
 {
     readonly TempDir dir = new();
     readonly List<PrefStore> opened = new();
+    // this test's log and clock: the store reports to the one and dates moved files by the other
+    readonly GameLog gameLog = GameLog.Capturing();
+    readonly ClockedDisk disk = new();
 
     string DbPath => dir.File(PrefStore.FileName);
 
     PrefStore Open()
     {
-        var s = PrefStore.Open(dir.Path);
+        var s = PrefStore.Open(dir.Path, disk, gameLog);
         opened.Add(s);
         return s;
     }
 
-    PrefStore Make(string backing) => backing == "memory" ? PrefStore.InMemory() : Open();
+    PrefStore Make(string backing) => backing == "memory" ? PrefStore.InMemory(gameLog) : Open();
 
     /// <summary>Closes <paramref name="s"/> and opens the same folder again (the memory store has nothing to reopen).</summary>
     PrefStore Reopen(PrefStore s)
@@ -108,8 +118,6 @@ public sealed class PrefStoreTests : IDisposable
     public void Dispose()
     {
         foreach (var s in opened) s.Dispose();
-        Log.EndCapture();
-        PrefStore.Now = () => DateTime.Now;
         dir.Dispose();
     }
 
@@ -170,7 +178,7 @@ public sealed class PrefStoreTests : IDisposable
     [MemberData(nameof(RoundTrips))]
     public void Value_round_trips_in_the_same_store_and_after_reopening(string backing, object value)
     {
-        var log = Log.BeginCapture();
+        var log = gameLog.Captured!;
         var s = Make(backing);
         Set(s, "key", value);
         Assert.Equal(value, Get(s, "key", value.GetType()));
@@ -256,7 +264,7 @@ public sealed class PrefStoreTests : IDisposable
         var stored = new Dictionary<string, string>();
         PrefStore Filled(int rows)
         {
-            var s = PrefStore.Open(Path.GetDirectoryName(path)!);
+            var s = PrefStore.Open(Path.GetDirectoryName(path)!, new GameLog());
             for (int i = 0; i < rows; i++) s.SetString("LevelStars" + i, stored["LevelStars" + i] = new string('x', 200) + i);
             return s;
         }
@@ -333,8 +341,8 @@ public sealed class PrefStoreTests : IDisposable
     public void Damaged_store_is_moved_aside_once_what_it_still_holds_is_in_a_fresh_one(string kind, string told)
     {
         var (original, stored) = MakeDamage(kind, DbPath);
-        PrefStore.Now = () => new DateTime(2026, 12, 23, 7, 15, 2);
-        var log = Log.BeginCapture();
+        disk.now = new DateTime(2026, 12, 23, 7, 15, 2);
+        var log = gameLog.Captured!;
 
         var s = Open();
 
@@ -365,8 +373,7 @@ public sealed class PrefStoreTests : IDisposable
         MakeDamage("garbage", DbPath);
         File.WriteAllText(DbPath + "-wal", "wal bytes");
         File.WriteAllText(DbPath + "-shm", "shm bytes");
-        PrefStore.Now = () => new DateTime(2026, 12, 23, 7, 15, 2);
-        Log.BeginCapture();
+        disk.now = new DateTime(2026, 12, 23, 7, 15, 2);
 
         Open().SetInt("Coins", 1);
 
@@ -380,11 +387,11 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void Second_damage_in_the_same_second_keeps_the_earlier_copy()
     {
-        PrefStore.Now = () => new DateTime(2026, 12, 23, 7, 15, 2);
+        disk.now = new DateTime(2026, 12, 23, 7, 15, 2);
         var taken = DbPath + ".corrupt-20261223-071502";
         File.WriteAllText(taken, "earlier");
         File.WriteAllText(DbPath, "later, not a database either, long enough to have a header..........");
-        var log = Log.BeginCapture();
+        var log = gameLog.Captured!;
 
         Open();
 
@@ -397,9 +404,9 @@ public sealed class PrefStoreTests : IDisposable
     public void Unusable_data_folder_falls_back_to_memory_with_one_warning()
     {
         File.WriteAllText(dir.File("not-a-folder"), "x");
-        var log = Log.BeginCapture();
+        var log = gameLog.Captured!;
 
-        var s = PrefStore.Open(Path.Combine(dir.File("not-a-folder"), "sub"));
+        var s = PrefStore.Open(Path.Combine(dir.File("not-a-folder"), "sub"), gameLog);
         opened.Add(s);
 
         Assert.Null(s.FilePath);

@@ -5,10 +5,10 @@ namespace Wallwarden.Tests.Platform;
 
 public sealed class RoutineTests : EngineTest
 {
-    readonly Host host;
+    readonly Host runner;
     int resumedAt = -1;
 
-    public RoutineTests() { host = new SceneObject("host").AddComponent<Host>(); }
+    public RoutineTests() { runner = new SceneObject("runner").AddComponent<Host>(); }
 
     IEnumerator WaitThenMark(object wait)
     {
@@ -20,7 +20,7 @@ public sealed class RoutineTests : EngineTest
     void StartInFirstUpdate(Func<IEnumerator> body)
     {
         bool started = false;
-        host.gameObject.AddComponent(new Probe
+        runner.gameObject.AddComponent(new Probe
         {
             onUpdate = p => { if (!started) { started = true; p.StartCoroutine(body()); } },
         });
@@ -78,7 +78,7 @@ public sealed class RoutineTests : EngineTest
         int checks = 0;
         Func<bool> reachedFive = () => ++checks >= 5;
         object wait = until ? new WaitUntil(reachedFive) : new WaitWhile(() => !reachedFive());
-        host.Run(WaitThenMark(wait));
+        runner.Run(WaitThenMark(wait));
         Step(4);
         Assert.Equal(4, checks);
         Assert.Equal(-1, resumedAt);
@@ -108,9 +108,9 @@ public sealed class RoutineTests : EngineTest
     public void Routines_end_with_their_object_or_when_stopped(string how, bool keepsRunning)
     {
         var parent = new SceneObject("parent");
-        host.transform.SetParent(parent.transform);
+        runner.transform.SetParent(parent.transform);
         var ticks = new List<int>();
-        var routine = host.Run(Forever(ticks));
+        var routine = runner.Run(Forever(ticks));
         var other = new List<int>();
         var bystander = new SceneObject("bystander").AddComponent<Host>();
         bystander.Run(Forever(other));
@@ -118,16 +118,16 @@ public sealed class RoutineTests : EngineTest
 
         switch (how)
         {
-            case "deactivate-object": host.gameObject.SetActive(false); break;
+            case "deactivate-object": runner.gameObject.SetActive(false); break;
             case "deactivate-parent": parent.SetActive(false); break;
-            case "stop-coroutine": host.StopCoroutine(routine); break;
-            case "stop-all": host.StopAllCoroutines(); break;
-            case "destroy-object": SceneObject.Destroy(host.gameObject); break;
-            case "disable-component": host.enabled = false; break;
+            case "stop-coroutine": runner.StopCoroutine(routine); break;
+            case "stop-all": runner.StopAllCoroutines(); break;
+            case "destroy-object": SceneObject.Destroy(runner.gameObject); break;
+            case "disable-component": runner.enabled = false; break;
         }
         int before = ticks.Count;
         Step(3);
-        if (how.StartsWith("deactivate")) { host.gameObject.SetActive(true); parent.SetActive(true); }
+        if (how.StartsWith("deactivate")) { runner.gameObject.SetActive(true); parent.SetActive(true); }
         Step(3);
 
         Assert.Equal(keepsRunning, !routine.IsFinished);
@@ -142,10 +142,10 @@ public sealed class RoutineTests : EngineTest
     {
         var a = new List<int>();
         var b = new List<int>();
-        var ra = host.Run(Forever(a));
-        var rb = host.Run(Forever(b));
+        var ra = runner.Run(Forever(a));
+        var rb = runner.Run(Forever(b));
         Step();
-        host.StopCoroutine(ra);
+        runner.StopCoroutine(ra);
         Step(2);
         Assert.True(ra.IsFinished);
         Assert.False(rb.IsFinished);
@@ -168,15 +168,15 @@ public sealed class RoutineTests : EngineTest
         {
             yield return Inner();                     // runs inline
             log.Add("after inline " + Time.frameCount);
-            yield return host.Run(Inner());           // waits for a separate routine
+            yield return runner.Run(Inner());           // waits for a separate routine
             log.Add("after awaited " + Time.frameCount);
-            host.StopCoroutine(self);
+            runner.StopCoroutine(self);
             log.Add("after stop");
             yield return null;
             log.Add("never");
         }
         Step();
-        self = host.Run(Outer());
+        self = runner.Run(Outer());
         Step(6);
         Assert.Equal(new[]
         {
@@ -193,24 +193,24 @@ public sealed class RoutineTests : EngineTest
     {
         IEnumerator Once() { yield return null; }
         Step();
-        var old = host.Run(Once());
+        var old = runner.Run(Once());
         Step(3);                                  // ended; its state is free for the next routine
         var ticks = new List<int>();
-        var next = host.Run(Forever(ticks));
-        host.StopCoroutine(old);                  // must not reach the routine that now uses the state
+        var next = runner.Run(Forever(ticks));
+        runner.StopCoroutine(old);                  // must not reach the routine that now uses the state
         Step(3);
         Assert.True(old.IsFinished);
         Assert.False(next.IsFinished);
         Assert.True(ticks.Count >= 3);
-        host.StopCoroutine(next);
+        runner.StopCoroutine(next);
         Assert.True(next.IsFinished);
     }
 
     [Fact]
     public void Routines_cannot_start_on_an_inactive_object()
     {
-        host.gameObject.SetActive(false);
-        Assert.Throws<InvalidOperationException>(() => host.Run(Forever(new List<int>())));
+        runner.gameObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => runner.Run(Forever(new List<int>())));
     }
 
     // Named calls: Invoke(Tick) is named "Tick". Frames are 1/60 s, the calls are made before frame 0.

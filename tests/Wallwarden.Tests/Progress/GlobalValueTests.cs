@@ -1,17 +1,17 @@
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Tests.Platform;
 
 namespace Wallwarden.Tests.Progress;
 
 public sealed class GlobalValueTests : IDisposable
 {
-    readonly PrefStore previous = PrefStore.Current;
-    readonly PrefStore store = PrefStore.InMemory();
+    // GlobalValue reads and writes the store of the engine that runs
+    readonly TestHost host = TestHost.Bare();
+    PrefStore store => host.Store;
 
-    public GlobalValueTests() => PrefStore.Current = store;
-
-    public void Dispose() => PrefStore.Current = previous;
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string, int, Func<int>, Action<int>> IntValues => new()
     {

@@ -4,6 +4,8 @@ using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Weapons;
 
 public class BoostTests
@@ -30,7 +32,7 @@ public class BoostTests
             PanelAnim = UiBuild.Group(hud, "Panel", 0, 0, 0, 400, 50, 50).AddComponent<AnimationDriver>();
             ButtonAnim = UiBuild.Group(hud, "BoostButton", 0, 0, 0, 500, 50, 50).AddComponent<AnimationDriver>();
             var labels = Labels; var buttons = Buttons; var remain = Remain; var active = Active; var pa = PanelAnim; var ba = ButtonAnim;
-            Boosts = WeaponsFixture.Make<BoostItemUI>("BoostItemUI", b =>
+            Boosts = BattleRig.Make<BoostItemUI>("BoostItemUI", b =>
             {
                 b.LA_remainTxt = labels[0]; b.LA_Button = buttons[0];
                 b.PA_remainTxt = labels[1]; b.PA_Button = buttons[1];
@@ -52,9 +54,8 @@ public class BoostTests
         GlobalValue.ItemLightning = lightning;
         GlobalValue.ItemPoison = poison;
         GlobalValue.ItemFreeze = freeze;
-        f.BuildPool();
         var p = new Panel(f);
-        f.W.Frame();
+        f.Host.Step();
         return (f, p);
     }
 
@@ -79,15 +80,15 @@ public class BoostTests
         Assert.Equal(1, Saved(kind));
         Assert.Equal("x1", p.Labels[kind].text);
         Assert.Equal(((int)seconds - 1).ToString(), p.Remain.text);
-        f.W.Frame();
+        f.Host.Step();
         Assert.False(p.Buttons[kind].interactable);
         Assert.True(p.Active.activeSelf);
         for (int other = 0; other < 3; other++)
             if (other != kind) Assert.True(p.Buttons[other].interactable);
 
-        float lasted = f.W.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, seconds + 1);
+        float lasted = f.Host.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, seconds + 1);
         Assert.InRange(lasted, seconds - 0.05f, seconds + 0.05f);
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(p.Buttons[kind].interactable);
         Assert.False(p.Active.activeSelf);
         Assert.Equal("0", p.Remain.text);
@@ -112,17 +113,17 @@ public class BoostTests
         var (f, p) = Setup(3, 3, 3);
         using var _ = f;
         p.Boosts.ActiveLightningArrow();
-        f.W.Run(15);
+        f.Host.Run(15);
         Assert.InRange(p.Boosts.LA_TimeCounter, 9.9f, 10.1f);
         p.Boosts.ActivePoisonArrow();
         Assert.Equal(WEAPON_EFFECT.POISON, p.Boosts.currentEffect);
         Assert.Equal(2, GlobalValue.ItemLightning);
         Assert.Equal(2, GlobalValue.ItemPoison);
         float before = p.Boosts.LA_TimeCounter;
-        f.W.Run(12);
+        f.Host.Run(12);
         Assert.Equal(before, p.Boosts.LA_TimeCounter); // its timer is gone
         Assert.Equal(WEAPON_EFFECT.POISON, p.Boosts.currentEffect);
-        float lasted = 12 + f.W.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, 20);
+        float lasted = 12 + f.Host.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, 20);
         Assert.InRange(lasted, 29.95f, 30.05f);
     }
 
@@ -132,7 +133,7 @@ public class BoostTests
         var (f, p) = Setup(3, 3, 3);
         using var _ = f;
         p.Boosts.ActiveFrezzeArrow();
-        f.W.Run(5);
+        f.Host.Run(5);
         p.Boosts.ActiveFrezzeArrow();
         Assert.Equal(2, GlobalValue.ItemFreeze);
         Assert.InRange(p.Boosts.FA_TimeCounter, 24.9f, 25.1f);
@@ -144,14 +145,14 @@ public class BoostTests
         var (f, p) = Setup(3, 3, 3);
         using var _ = f;
         Time.timeScale = 0;
-        f.W.Frame();
+        f.Host.Step();
         p.Boosts.ActiveLightningArrow();
         Assert.Equal(2, GlobalValue.ItemLightning);
-        f.W.Run(10);
+        f.Host.Run(10);
         Assert.Equal(25, p.Boosts.LA_TimeCounter);
         Assert.Equal("25", p.Remain.text);
         Time.timeScale = 1;
-        float lasted = f.W.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, 30);
+        float lasted = f.Host.RunUntil(() => p.Boosts.currentEffect == WEAPON_EFFECT.NORMAL, 30);
         Assert.InRange(lasted, 24.95f, 25.05f);
     }
 
@@ -164,15 +165,15 @@ public class BoostTests
         Assert.True(p.PanelAnim.GetBool("show"));
         Assert.True(p.ButtonAnim.GetBool("on"));
         Assert.Equal(1, f.Plays(f.Sound.BTsoundOpen));
-        f.W.Run(2.9f);
+        f.Host.Run(2.9f);
         Assert.True(p.PanelAnim.GetBool("show"));
-        f.W.Run(0.2f);
+        f.Host.Run(0.2f);
         Assert.False(p.PanelAnim.GetBool("show"));
         Assert.False(p.ButtonAnim.GetBool("on"));
         Assert.Equal(1, f.Plays(f.Sound.BTsoundHide));
 
         p.Boosts.BoostItem();
-        f.W.Run(1);
+        f.Host.Run(1);
         p.Boosts.BoostItem();
         Assert.False(p.PanelAnim.GetBool("show"));
         Assert.Equal(2, f.Plays(f.Sound.BTsoundHide));
@@ -184,11 +185,11 @@ public class BoostTests
         var (f, p) = Setup(3, 3, 3);
         using var _ = f;
         p.Boosts.BoostItem();
-        f.W.Run(2);
+        f.Host.Run(2);
         p.Boosts.ActivePoisonArrow();
-        f.W.Run(2);
+        f.Host.Run(2);
         Assert.True(p.PanelAnim.GetBool("show"));
-        f.W.Run(1.1f);
+        f.Host.Run(1.1f);
         Assert.False(p.PanelAnim.GetBool("show"));
         Assert.Equal(1, f.Plays(f.Sound.BTsoundHide));
     }
@@ -199,12 +200,12 @@ public class BoostTests
         var (f, p) = Setup(3, 3, 3);
         using var _ = f;
         p.Boosts.BoostItem();
-        f.W.Run(1);
+        f.Host.Run(1);
         Time.timeScale = 0;
-        f.W.Run(5);
+        f.Host.Run(5);
         Assert.True(p.PanelAnim.GetBool("show"));
         Time.timeScale = 1;
-        f.W.Run(2.1f);
+        f.Host.Run(2.1f);
         Assert.False(p.PanelAnim.GetBool("show"));
     }
 }

@@ -1,9 +1,11 @@
 using Wallwarden.Battle;
 using Wallwarden.Content;
+using Wallwarden.Content.Scenes;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.UI;
 using Wallwarden.Weapons;
+using Wallwarden.Tests.Harness;
 
 namespace Wallwarden.Tests.Weapons;
 
@@ -24,29 +26,26 @@ sealed class CrossbowRig
     public CrossbowRig(WeaponsFixture f, Vec2 at, Action<CrossbowController>? tune = null, int arrowsEach = 8, Action<SceneObject>? arrowLook = null)
     {
         F = f;
-        Normal = Arrow("ArrowNormal", f, arrowsEach);
-        Freeze = Arrow("ArrowFreeze", f, arrowsEach);
-        Lightning = Arrow("ArrowLightning", f, arrowsEach);
-        Poison = Arrow("ArrowPoison", f, arrowsEach);
-        if (arrowLook != null) foreach (var t in new[] { Normal, Freeze, Lightning, Poison }) arrowLook(t);
-        f.BuildPool();
-
-        var field = UiBuild.FullImage(f.Canvas, "TouchArea", null, ColorRGBA.clear, raycast: true);
-        TouchArea = field.gameObject.AddComponent<UIButton>();
-        Crosshair = UiBuild.Image(field.gameObject, "Crosshair", 0, 0, 0, 0, 60, 60, null).Rect;
-        Fill = UiBuild.Image(field.gameObject, "AimFill", 0.5f, 0, 0, 60, 80, 80, null);
-        AutoButton = UiBuild.Button(field.gameObject, "AutoShooting", 0.5f, 0, 0, 160, 80, 80, null, null, f.Menu.SetAutoShooting).gameObject;
-        Hint = UiBuild.Text(field.gameObject, "Hint", 0.5f, 0.5f, 0, 0, 400, 40, "点击战场瞄准射击", 24).gameObject;
-        var crosshair = Crosshair; var fill = Fill; var auto = AutoButton; var hint = Hint;
-        Aim = WeaponsFixture.Make<CrossbowShootPointBtn>("Aim", a =>
+        Normal = Arrow("ArrowNormal");
+        Freeze = Arrow("ArrowFreeze");
+        Lightning = Arrow("ArrowLightning");
+        Poison = Arrow("ArrowPoison");
+        foreach (var t in new[] { Normal, Freeze, Lightning, Poison })
         {
-            a.crosshairObj = crosshair; a.percentImg = fill; a.autoShootingBtn = auto; a.tutorialTxt = hint;
-        }, field.gameObject);
-        var aim = Aim;
-        TouchArea.onPointerDown += _ => aim.SetPoint();
+            arrowLook?.Invoke(t);
+            f.Pool(t, arrowsEach);
+        }
+
+        // the battle scene's own touch area, wired as the game wires it
+        Aim = WeaponSceneParts.BuildAimArea(f.Menu);
+        TouchArea = Aim.GetComponent<UIButton>()!;
+        Crosshair = Aim.crosshairObj!;
+        Fill = Aim.percentImg!;
+        AutoButton = Aim.autoShootingBtn!;
+        Hint = Aim.tutorialTxt!;
 
         var normal = Normal; var freeze = Freeze; var lightning = Lightning; var poison = Poison; var shot = Shot;
-        Bow = WeaponsFixture.Make<CrossbowController>("Crossbow", c =>
+        Bow = BattleRig.Make<CrossbowController>("Crossbow", c =>
         {
             c.transform.position = new Vec3(at.x, at.y, 0);
             var fp = new SceneObject("FirePoint", c.gameObject);
@@ -62,31 +61,30 @@ sealed class CrossbowRig
         });
     }
 
-    static SceneObject Arrow(string name, WeaponsFixture f, int count)
+    static SceneObject Arrow(string name)
     {
         var t = SceneObject.CreateTemplate(name);
         t.AddComponent<ArrowProjectile>().LayerCollision = WeaponsFixture.EnemyLayer;
-        f.Pool(t, count);
         return t;
     }
 
     /// <summary>Steps frames, noting the game time of every shot.</summary>
     public void Run(float seconds)
     {
-        int n = (int)MathF.Round(seconds / TestWorld_Dt);
+        int n = (int)MathF.Round(seconds / TestHost.Dt);
         for (int i = 0; i < n; i++)
         {
             int before = F.Plays(Shot);
-            F.W.Frame();
+            F.Host.Step();
             if (F.Plays(Shot) > before) shotTimes.Add(Time.time);
         }
     }
 
-    const float TestWorld_Dt = Harness.TestWorld.Dt;
+    const float TestWorld_Dt = Harness.TestHost.Dt;
     public IReadOnlyList<float> ShotTimes => shotTimes;
 
     /// <summary>The arrows now in flight.</summary>
-    public List<ArrowProjectile> Flying() => F.W.Engine.FindObjectsOfType<ArrowProjectile>();
+    public List<ArrowProjectile> Flying() => F.Host.Engine.FindObjectsOfType<ArrowProjectile>();
 
     /// <summary>Angle in degrees between an object's up axis and the direction from the crossbow to a point.</summary>
     public float AimError(Transform t, Vec2 point)
@@ -119,9 +117,9 @@ public class CrossbowTests
         {
             float gap = t[i] - t[i - 1];
             Assert.True(gap > rate, $"shots {gap} s apart");
-            Assert.True(gap <= rate + Harness.TestWorld.Dt + 0.001f, $"shots {gap} s apart");
+            Assert.True(gap <= rate + Harness.TestHost.Dt + 0.001f, $"shots {gap} s apart");
         }
-        Assert.True(t.Count >= (int)(8 / (rate + Harness.TestWorld.Dt)));
+        Assert.True(t.Count >= (int)(8 / (rate + Harness.TestHost.Dt)));
     }
 
     [Fact]
@@ -188,13 +186,14 @@ public class CrossbowTests
         f.StartBattle();
         rig.Run(0.02f);
         var arrow = Assert.Single(rig.Flying());
-        Assert.InRange(arrow.transform.position.y, -3.6f - 0.01f, -3.6f + 20 * Harness.TestWorld.Dt + 0.01f);
+        Assert.InRange(arrow.transform.position.y, -3.6f - 0.01f, -3.6f + 20 * Harness.TestHost.Dt + 0.01f);
         rig.Run(8);
 
-        // an arrow may touch the receiver on two frames before its end routine finishes
+        // every arrow hurts the receiver once, but those still on their way (and the first shot, fired before
+        // the count began) may not have arrived
         int shots = rig.ShotTimes.Count + 1;
         Assert.InRange(shots, 70, 80);
-        Assert.InRange(target.hits.Count, shots - 2, 2 * shots);
+        Assert.InRange(target.hits.Count, shots - 1 - rig.Flying().Count, shots);
         Assert.All(target.hits, h =>
         {
             Assert.InRange(h.damage, 18, 22);
@@ -247,7 +246,7 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         GlobalValue.ItemPoison = 1;
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
-        var boosts = WeaponsFixture.Make<BoostItemUI>("BoostItemUI");
+        var boosts = BattleRig.Make<BoostItemUI>("BoostItemUI");
         var target = WeaponsFixture.Receiver(0, -1, 0.4f);
         f.StartBattle();
         rig.Run(0.5f);
@@ -273,7 +272,7 @@ public class CrossbowTests
             t.AddComponent<SpriteRenderer>().sprite = own;
             t.AddComponent<BoostedArrowLook>().freeze = ice;
         });
-        var boosts = WeaponsFixture.Make<BoostItemUI>("BoostItemUI");
+        var boosts = BattleRig.Make<BoostItemUI>("BoostItemUI");
         WeaponsFixture.Receiver(3, -1, 0.3f);
         f.StartBattle();
         rig.Run(0.1f);
@@ -294,7 +293,7 @@ public class CrossbowTests
         rig.Run(1);
         Assert.Empty(rig.ShotTimes);
         var point = new Vec2(5, 3);
-        f.Tap(rig.ScreenOf(point));
+        f.Host.Tap(rig.ScreenOf(point));
         Assert.True(rig.Aim.isWorking);
         Assert.Equal(SHOOTING_MODE.Manual, rig.Bow.shootingMode);
         Assert.Equal(point.x, rig.Aim.forcePoint.x, 3);
@@ -329,7 +328,7 @@ public class CrossbowTests
         var enemy = WeaponsFixture.Receiver(-4, -1, 0.3f, "enemy");
         f.StartBattle();
         var point = new Vec2(4, 2);
-        f.Tap(rig.ScreenOf(point));
+        f.Host.Tap(rig.ScreenOf(point));
         rig.Run(3);
         Assert.Equal("enemy", rig.Bow.target?.name); // found, but not aimed at while the point works
         Assert.InRange(rig.AimError(rig.Bow.transform, point), 0, 0.01f);
@@ -347,10 +346,10 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Tap(rig.ScreenOf(new Vec2(-3, 1)));
+        f.Host.Tap(rig.ScreenOf(new Vec2(-3, 1)));
         rig.Run(4);
         Assert.InRange(rig.Fill.fillAmount, 0.15f, 0.22f);
-        f.Tap(rig.ScreenOf(new Vec2(2, 2)));
+        f.Host.Tap(rig.ScreenOf(new Vec2(2, 2)));
         Assert.InRange(rig.Fill.fillAmount, 0.98f, 1f); // full at the touch, less the frames the tap is held
         Assert.Equal(2, rig.Aim.forcePoint.x, 3);
         rig.Run(4.8f);
@@ -365,7 +364,7 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Tap(rig.ScreenOf(new Vec2(1, 1)));
+        f.Host.Tap(rig.ScreenOf(new Vec2(1, 1)));
         rig.Run(1);
         float counter = rig.Aim.Counter;
         Time.timeScale = 0;
@@ -381,9 +380,9 @@ public class CrossbowTests
         f.Sound.soundClick = new SoundClip("click", new float[10]);
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Tap(rig.ScreenOf(new Vec2(1, 1)));
+        f.Host.Tap(rig.ScreenOf(new Vec2(1, 1)));
         rig.Run(0.5f);
-        f.Tap(rig.AutoButton.GetComponent<UIRect>()!.ScreenPosition);
+        f.Host.Tap(rig.AutoButton.GetComponent<UIRect>()!.ScreenPosition);
         Assert.False(rig.Aim.isWorking);
         Assert.False(rig.AutoButton.activeSelf);
         Assert.Equal(1, f.Plays(f.Sound.soundClick));
@@ -399,11 +398,11 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         GlobalValue.levelPlaying = level;
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
-        f.W.Frame();
+        f.Host.Step();
         Assert.Equal(shown, rig.Hint.activeSelf);
         f.StartBattle();
         Assert.Equal(shown, rig.Hint.activeSelf);
-        f.Tap(rig.ScreenOf(new Vec2(0, 0)));
+        f.Host.Tap(rig.ScreenOf(new Vec2(0, 0)));
         Assert.False(rig.Hint.activeSelf);
     }
 }

@@ -2,6 +2,8 @@ using Wallwarden.Battle;
 using Wallwarden.Platform;
 using Wallwarden.Weapons;
 
+using Wallwarden.Tests.Harness;
+
 namespace Wallwarden.Tests.Weapons;
 
 public class ThrowableFlightTests
@@ -20,8 +22,7 @@ public class ThrowableFlightTests
     public void A_grenade_flies_ten_units_in_about_half_a_second_and_hurts_everything_within_three_units_once()
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var inside = new[]
         {
             WeaponsFixture.Receiver(8, 0), WeaponsFixture.Receiver(10.9f, 0), WeaponsFixture.Receiver(8, -2.9f),
@@ -33,9 +34,9 @@ public class ThrowableFlightTests
         var template = GrenadeTemplate(f);
         var g = SceneObject.Instantiate(template, new Vec3(0, -6, 0));
         g.Init(new Vec2(8, 0), -1);
-        float flight = f.W.RunUntil(() => g.HasExploded, 2);
+        float flight = f.Host.RunUntil(() => g.HasExploded, 2);
         Assert.InRange(flight, 0.48f, 0.54f);
-        f.W.Run(1);
+        f.Host.Run(1);
 
         foreach (var r in inside)
         {
@@ -67,12 +68,11 @@ public class ThrowableFlightTests
     public void Init_sets_the_damage_unless_it_is_minus_one(float given, float dealt)
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var r = WeaponsFixture.Receiver(1, 1);
         var g = SceneObject.Instantiate(GrenadeTemplate(f), new Vec3(1, 1, 0));
         g.Init(new Vec2(1, 1), given);
-        f.W.Frame();
+        f.Host.Step();
         Assert.Equal(dealt, Assert.Single(r.hits).damage);
     }
 
@@ -80,11 +80,10 @@ public class ThrowableFlightTests
     public void A_grenade_without_a_target_blows_up_where_it_is_on_its_first_frame()
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var near = WeaponsFixture.Receiver(-3, 2.5f);
         var g = SceneObject.Instantiate(GrenadeTemplate(f), new Vec3(-3, 2, 0));
-        f.W.Frame();
+        f.Host.Step();
         Assert.True(g.HasExploded);
         Assert.Single(near.hits);
         Assert.Equal(-3, g.transform.position.x);
@@ -102,14 +101,13 @@ public class ThrowableFlightTests
     public void A_fire_zone_ticks_every_second_for_its_time_over_its_whole_box()
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var inBox = new[] { WeaponsFixture.Receiver(0, 1), WeaponsFixture.Receiver(-4.9f, 1.7f), WeaponsFixture.Receiver(4.9f, 0.3f) };
         var beside = WeaponsFixture.Receiver(5.2f, 1);
         var above = WeaponsFixture.Receiver(0, 1.9f);
         var zone = SceneObject.Instantiate(ZoneTemplate(), new Vec3(0, 1, 0));
         float t0 = Time.time;
-        f.W.Run(9);
+        f.Host.Run(9);
         foreach (var r in inBox)
         {
             var times = r.hits.Select(h => h.time - t0).ToList();
@@ -127,17 +125,16 @@ public class ThrowableFlightTests
     public void A_fire_zone_stands_still_while_the_game_is_paused()
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var r = WeaponsFixture.Receiver(0, 0);
         SceneObject.Instantiate(ZoneTemplate(), Vec3.zero);
-        f.W.Run(1.5f);
+        f.Host.Run(1.5f);
         Assert.Equal(2, r.hits.Count);
         Time.timeScale = 0;
-        f.W.Run(5);
+        f.Host.Run(5);
         Assert.Equal(2, r.hits.Count);
         Time.timeScale = 1;
-        f.W.Run(0.6f);
+        f.Host.Run(0.6f);
         Assert.Equal(3, r.hits.Count);
     }
 
@@ -153,8 +150,7 @@ public class ThrowableFlightTests
     public void A_flame_bottle_lands_at_its_target_and_leaves_a_zone_with_its_damage_and_time(float bottleDamage, int tick)
     {
         using var f = new WeaponsFixture();
-        f.BuildPool();
-        f.W.Frame();
+        f.Host.Step();
         var bottle = SceneObject.CreateTemplate("FlameBottle").AddComponent<FlameBottle>();
         bottle.damage = bottleDamage;
         bottle.timeToLive = 2;
@@ -164,13 +160,13 @@ public class ThrowableFlightTests
 
         var b = SceneObject.Instantiate(bottle, new Vec3(0, -6, 0));
         b.Init(new Vec2(0, 2));
-        f.W.RunUntil(() => !b.gameObject.activeSelf, 1);
-        var zone = Assert.Single(f.W.Engine.FindObjectsOfType<FlameFireZone>());
+        f.Host.RunUntil(() => !b.gameObject.activeSelf, 1);
+        var zone = Assert.Single(f.Host.Engine.FindObjectsOfType<FlameFireZone>());
         Assert.Equal(0, zone.transform.position.x, 3);
         Assert.Equal(2, zone.transform.position.y, 1);
         Assert.Equal(2, zone.timeToWork);
         Assert.Equal(1, f.Plays(bottle.sound));
-        f.W.Run(4);
+        f.Host.Run(4);
         Assert.InRange(r.hits.Count, 3, 4);
         Assert.All(r.hits, h => Assert.Equal(tick, h.damage));
         Assert.False(zone.gameObject.activeSelf);

@@ -1,8 +1,9 @@
 using Wallwarden.Battle;
-using Wallwarden.Boot;
+using Wallwarden.Hosting;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Tests.Harness;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Tests.Weapons;
@@ -10,14 +11,12 @@ namespace Wallwarden.Tests.Weapons;
 /// <summary>The real game content, headless, played through the pointer.</summary>
 public class WeaponsEndToEndTests
 {
-    const float Dt = 1 / 60f;
-
     /// <summary>A finger that replays presses, holds and moves one frame at a time.</summary>
     sealed class Finger
     {
-        readonly Engine engine;
+        readonly TestHost host;
         readonly Queue<(Vec2 at, bool down)> steps = new();
-        public Finger(Engine engine) { this.engine = engine; }
+        public Finger(TestHost host) { this.host = host; }
         public bool Busy => steps.Count > 0;
 
         public void Tap(Vec2 at)
@@ -39,21 +38,10 @@ public class WeaponsEndToEndTests
         {
             if (steps.Count == 0) return;
             var (at, down) = steps.Dequeue();
-            engine.InputState.InjectPointer(at, down);
+            host.Pointer(at, down);
         }
     }
 
-    static Engine Boot(int level, int seed, bool autoplay = false)
-    {
-        Log.ToConsole = false;
-        var o = new LaunchOptions { Level = level, Seed = seed, Autoplay = autoplay };
-        var e = GameHost.CreateEngine(o, new RecordingAudioBackend(), PrefStore.InMemory());
-        e.ThrowOnComponentError = true;
-        GameHost.Boot(e, o);
-        return e;
-    }
-
-    static Vec2 Screen(Vec2 world) => (Vec2)Camera.main!.WorldToScreenPoint(new Vec3(world.x, world.y, 0));
 
     static Enemy? Lowest()
     {
@@ -66,13 +54,13 @@ public class WeaponsEndToEndTests
     [Fact]
     public void Level_one_is_won_by_aiming_and_throwing()
     {
-        var log = Log.BeginCapture();
-        var engine = Boot(1, 7);
-        try
+        using var host = TestHost.Boot(level: 1, seed: 7);
+        var engine = host.Engine;
         {
-            var finger = new Finger(engine);
+            var finger = new Finger(host);
             int frame = 0;
-            void Step() { finger.BeforeFrame(); engine.RunFrame(Dt); frame++; }
+            void Step() { finger.BeforeFrame(); host.Step(); frame++; }
+            Vec2 Screen(Vec2 world) => host.FromWorld(world);
             while (GameManager.Instance is not { State: GameState.Playing }) Step();
 
             var aim = CrossbowShootPointBtn.Instance!;
@@ -110,18 +98,13 @@ public class WeaponsEndToEndTests
             for (int i = 0; i < 2 * 60; i++) Step();
 
             Assert.Equal(GameState.Success, GameManager.Instance.State);
-            Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), log);
+            Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), host.Lines);
             Assert.True(GlobalValue.LevelPass >= 1);
             Assert.True(aimed);
             Assert.True(taps > 10);
             Assert.True(throws >= 2);
             Assert.Contains(engine.FindObjectsOfType<Grenade>(includeInactive: true), g => g.HasExploded);
             Assert.True(World.FindObjectOfType<TheFortrest>(includeInactive: true)!.currentHealth > 0);
-        }
-        finally
-        {
-            engine.Shutdown();
-            Log.EndCapture();
         }
     }
 
@@ -133,10 +116,10 @@ public class WeaponsEndToEndTests
     {
         foreach (var bot in new[] { false, true })
         {
-            var engine = Boot(level, 7, bot);
-            try
+            using var host = TestHost.Boot(level: level, seed: 7, autoplay: bot);
+            var engine = host.Engine;
             {
-                var outcome = HeadlessRunner.RunBattle(engine, 300, bot);
+                var outcome = HeadlessRunner.RunBattle(engine, 300);
                 var wall = World.FindObjectOfType<TheFortrest>(includeInactive: true)!;
                 if (bot)
                 {
@@ -151,7 +134,6 @@ public class WeaponsEndToEndTests
                     Assert.Empty(engine.FindObjectsOfType<Grenade>(includeInactive: true));
                 }
             }
-            finally { engine.Shutdown(); }
         }
     }
 }

@@ -24,7 +24,7 @@ public static class CombatSceneParts
     {
         BuildField(ctx.Camera);
         BuildFortress(ctx.Content);
-        BuildServices(ctx.Content);
+        BuildServices(ctx.Content.Pooled, ctx.Content.Templates["FloatingText"]);
     }
 
     static void BuildField(Camera cam)
@@ -125,11 +125,10 @@ public static class CombatSceneParts
         ruins.collapse = GameSounds.WallCollapse;
     }
 
-    /// <summary>The object pool with every template the content asked to pool, and the floating-text manager.</summary>
-    static void BuildServices(GameContent.InstalledContent content)
+    /// <summary>The object pool with the templates to pool (and their clone counts), and the floating-text manager.</summary>
+    public static (SpawnSystemHelper pool, FloatingTextManager texts) BuildServices(IReadOnlyList<(SceneObject template, int count)> pooled, SceneObject floatingText)
     {
         var pool = new SceneObject("SpawnSystem").AddComponent<SpawnSystemHelper>();
-        var pooled = content.Pooled;
         pool.objectsToPreload = new SceneObject[pooled.Count];
         pool.objectsToPreloadTimes = new int[pooled.Count];
         for (int i = 0; i < pooled.Count; i++)
@@ -139,7 +138,8 @@ public static class CombatSceneParts
         }
 
         var texts = new SceneObject("FloatingTextManager").AddComponent<FloatingTextManager>();
-        texts.FloatingText = content.Templates["FloatingText"];
+        texts.FloatingText = floatingText;
+        return (pool, texts);
     }
 }
 

@@ -54,7 +54,7 @@ public sealed class SimpleMainMenu : Component
     IEnumerator LoadCo()
     {
         progress?.gameObject.SetActive(true);
-        var op = SceneManager.LoadSceneAsync(GameContent.PlayingScene);
+        var op = SceneManager.LoadSceneAsync(Shared.SceneNames.Playing);
         while (!op.isDone)
         {
             if (progress != null) progress.value = Mathf.Clamp01(op.progress / 0.9f);

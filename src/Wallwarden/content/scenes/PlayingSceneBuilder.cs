@@ -23,21 +23,9 @@ public static class PlayingSceneBuilder
         GameContent.EnsureLevelSetup();
         yield return 0.1f;
 
-        var camGo = new SceneObject("Main Camera");
-        camGo.transform.position = new Vec3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = new ColorRGBA(0.36f, 0.55f, 0.3f, 1);
-        var framing = camGo.AddComponent<BattleFraming>();
-        framing.viewBottom = ViewBottomY;
-        // the tallest enemy, just appeared, is seen whole
-        framing.fieldTop = GameContent.SpawnY + GameContent.TallestEnemy + 0.2f;
-        framing.minHalfWidth = GameContent.SpawnXs[^1] + 0.9f;
-
-
-        var managers = new SceneObject("GameManager");
-        managers.AddComponent<GameManager>();
-        var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
-        SoundSetup.Fill(sound, SoundSetup.Music.Battle);
+        var cam = BuildCamera();
+        var framing = cam.GetComponent<BattleFraming>()!;
+        BuildManagers();
 
         var spawner = new SceneObject("LevelEnemyManager");
         var lem = spawner.AddComponent<LevelEnemyManager>();
@@ -61,7 +49,35 @@ public static class PlayingSceneBuilder
         yield return 1f;
     }
 
-    static (SceneObject root, MenuManager menu, SceneObject hud, UIRect topBar) BuildHud()
+    /// <summary>The battle camera, framed to the window by <see cref="BattleFraming"/>.</summary>
+    public static Camera BuildCamera()
+    {
+        var camGo = new SceneObject("Main Camera");
+        camGo.transform.position = new Vec3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new ColorRGBA(0.36f, 0.55f, 0.3f, 1);
+        var framing = camGo.AddComponent<BattleFraming>();
+        framing.viewBottom = ViewBottomY;
+        // the tallest enemy, just appeared, is seen whole
+        framing.fieldTop = GameContent.SpawnY + GameContent.TallestEnemy + 0.2f;
+        framing.minHalfWidth = GameContent.SpawnXs[^1] + 0.9f;
+        return cam;
+    }
+
+    /// <summary>The battle's state and its sound, with the battle's clips.</summary>
+    public static (GameManager game, SoundManager sound) BuildManagers()
+    {
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        SoundSetup.Fill(sound, SoundSetup.Music.Battle);
+        return (game, sound);
+    }
+
+    /// <summary>
+    /// The UI root with its menu manager, the HUD (its top bar returned for the camera's framing) and the start,
+    /// pause, result and loading panels.
+    /// </summary>
+    public static (SceneObject root, MenuManager menu, SceneObject hud, UIRect topBar) BuildHud()
     {
         var root = UiBuild.Canvas("MenuManager", 10);
         var mm = root.AddComponent<MenuManager>();

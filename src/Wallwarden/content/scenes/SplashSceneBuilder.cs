@@ -32,7 +32,7 @@ public static class SplashSceneBuilder
 public sealed class SplashLoader : Component
 {
     public float delay = 1.5f;
-    public string sceneToLoad = GameContent.MenuScene;
+    public string sceneToLoad = Shared.SceneNames.Menu;
     public UISlider? slider;
     public UIText? progressText;
 

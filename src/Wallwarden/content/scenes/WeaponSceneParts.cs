@@ -3,6 +3,7 @@ using Wallwarden.Battle;
 using Wallwarden.Content.Art;
 using Wallwarden.Content.Audio;
 using Wallwarden.Platform;
+using Wallwarden.UI;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Content.Scenes;
@@ -19,16 +20,17 @@ public static class WeaponSceneParts
     {
         var content = ctx.Content;
         BuildCrossbow(content);
-        BuildAimArea(ctx);
+        BuildAimArea(ctx.Menu);
 
         // the two controllers live outside the HUD, so that pausing (which hides the HUD) does not end their timers
         var hub = new SceneObject("Weapons");
         var fuel = hub.AddComponent<FuelBarController>();
         var boosts = hub.AddComponent<BoostItemUI>();
-        BuildThrowables(ctx, fuel, content);
+        BuildThrowables(ctx.Hud, fuel, KitOf(content));
         BuildBoosts(ctx, boosts);
 
-        if (AutoplayBot.Enabled) new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+        // a run launched with autoplay gets a bot in every battle
+        if (ctx.Scene.Engine.Options.Autoplay) new SceneObject("AutoplayBot").AddComponent<Drivers.AutoplayBot>();
     }
 
     // ---- crossbow ---------------------------------------------------------------------------
@@ -90,7 +92,11 @@ public static class WeaponSceneParts
 
     // ---- touch area -------------------------------------------------------------------------
 
-    static void BuildAimArea(PlayingSceneContext ctx)
+    /// <summary>
+    /// The touch area over the battlefield, on a canvas under the HUD's: a press there sets the crossbow's aim point.
+    /// Its crosshair, fill, auto-shooting button and hint hang on the returned aim point.
+    /// </summary>
+    public static CrossbowShootPointBtn BuildAimArea(MenuManager menu)
     {
         // its own canvas under the HUD's, so that a press on a HUD control never aims
         var canvas = UiBuild.Canvas("AimCanvas", 5);
@@ -106,7 +112,7 @@ public static class WeaponSceneParts
 
         // beside the crossbow, on the wall, clear of the throw buttons down to 4:3
         var auto = UiBuild.Button(field.gameObject, "AutoShootingButton", 0.5f, 0, 130, 30, 84, 84, GameArt.UiRoundButton, null,
-            ctx.Menu.SetAutoShooting, GameArt.IconAutoAim);
+            menu.SetAutoShooting, GameArt.IconAutoAim);
         var hint = UiBuild.Text(field.gameObject, "AimHint", 0.5f, 0.5f, 0, 40, 700, 60, AimHint, 40, ColorRGBA.yellow);
 
         var aim = field.gameObject.AddComponent<CrossbowShootPointBtn>();
@@ -114,16 +120,29 @@ public static class WeaponSceneParts
         aim.crosshairObj = cross.Rect;
         aim.autoShootingBtn = auto.gameObject;
         aim.tutorialTxt = hint.gameObject;
-        touch.onPointerDown += _ => aim.SetPoint();
+        // the press's own position is the aim point
+        touch.onPointerDown += d => aim.SetPoint(d.position);
         cross.gameObject.SetActive(false);
         auto.gameObject.SetActive(false);
+        return aim;
     }
 
     // ---- fuel and throwables ----------------------------------------------------------------
 
-    static void BuildThrowables(PlayingSceneContext ctx, FuelBarController fuel, GameContent.InstalledContent content)
+    /// <summary>What the two throw buttons throw: the markers that follow the finger, the throwables and the throw sound.</summary>
+    public sealed record ThrowableKit(SceneObject GrenadeMarker, Grenade Grenade, SceneObject FlameMarker, FlameBottle FlameBottle, SoundClip? ThrowSound);
+
+    /// <summary>The game's own kit, from the installed content.</summary>
+    public static ThrowableKit KitOf(GameContent.InstalledContent content) => new(
+        content.Template(WeaponTemplates.GrenadeMarkerName),
+        content.Template(WeaponTemplates.GrenadeName).GetComponent<Grenade>()!,
+        content.Template(WeaponTemplates.FlameMarkerName),
+        content.Template(WeaponTemplates.FlameBottleName).GetComponent<FlameBottle>()!,
+        GameSounds.Throw);
+
+    /// <summary>The fuel bar and the grenade and flame-bottle buttons in the HUD, bound to their drag handlers.</summary>
+    public static (GrenadeBtn grenade, FlameBottleBtn flameBottle) BuildThrowables(SceneObject hud, FuelBarController fuel, ThrowableKit kit)
     {
-        var hud = ctx.Hud;
         // on the wall, below the field: the fuel bar sits on the wall's walkway, the buttons on its stones;
         // a press anywhere on the box works its buttons or nothing, it never aims
         var box = UiBuild.Group(hud, "Throwables", 1, 0, -16, 14, 250, 136);
@@ -143,18 +162,19 @@ public static class WeaponSceneParts
         fuel.flameBottleFillImage = fFill;
 
         var grenade = gBtn.gameObject.AddComponent<GrenadeBtn>();
-        grenade.grenadeLocator = content.Template(WeaponTemplates.GrenadeMarkerName);
-        grenade.grenade = content.Template(WeaponTemplates.GrenadeName).GetComponent<Grenade>();
-        grenade.throwSound = GameSounds.Throw;
+        grenade.grenadeLocator = kit.GrenadeMarker;
+        grenade.grenade = kit.Grenade;
+        grenade.throwSound = kit.ThrowSound;
         grenade.costTxt = gCost;
         Bind(gBtn, grenade);
 
         var bottle = fBtn.gameObject.AddComponent<FlameBottleBtn>();
-        bottle.locator = content.Template(WeaponTemplates.FlameMarkerName);
-        bottle.flameBottle = content.Template(WeaponTemplates.FlameBottleName).GetComponent<FlameBottle>();
-        bottle.throwSound = GameSounds.Throw;
+        bottle.locator = kit.FlameMarker;
+        bottle.flameBottle = kit.FlameBottle;
+        bottle.throwSound = kit.ThrowSound;
         bottle.costTxt = fCost;
         Bind(fBtn, bottle);
+        return (grenade, bottle);
     }
 
     static (UIButton button, UIImage fill, UIText cost) ThrowButton(SceneObject box, string name, float x, Sprite icon)

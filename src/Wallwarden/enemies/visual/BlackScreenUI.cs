@@ -5,7 +5,8 @@ namespace Wallwarden.Enemies.Visual;
 /// <summary>A full-screen overlay that fades in and out around page changes.</summary>
 public sealed class BlackScreenUI : Component
 {
-    public static BlackScreenUI? instance;
+    static readonly EngineLocal<BlackScreenUI?> current = new(null);
+    public static BlackScreenUI? instance { get => current.Value; private set => current.Value = value; }
 
     CanvasGroup? canvas;
     UIImage? image;

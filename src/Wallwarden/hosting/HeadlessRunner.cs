@@ -2,7 +2,7 @@ using Wallwarden.Battle;
 using Wallwarden.Content;
 using Wallwarden.Platform;
 
-namespace Wallwarden.Boot;
+namespace Wallwarden.Hosting;
 
 /// <summary>Runs the game without a window or sound at a fixed frame time and reports how the battle ended.</summary>
 public static class HeadlessRunner
@@ -10,25 +10,31 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
     /// <summary>Simulated seconds after which an undecided battle is given up.</summary>
     public const float DefaultLimitSeconds = 900;
+    /// <summary>Exit code of a level file that cannot be used.</summary>
+    public const int ExitBadLevels = 4;
 
     public enum Outcome { Victory, Defeat, Undecided }
 
-    /// <summary>Runs the battle of <see cref="LaunchOptions.Level"/> (level 1 when none) and returns the exit code.</summary>
-    public static int Run(LaunchOptions options, TextWriter? output = null)
+    /// <summary>
+    /// Runs the battle of the options' level (level 1 when none) and returns the exit code. The result line goes to
+    /// <paramref name="output"/> (standard output when none), the game's lines to <paramref name="log"/>; the
+    /// progress is kept in <paramref name="store"/> (the data folder's when none is given).
+    /// </summary>
+    public static int Run(LaunchOptions options, TextWriter? output = null, GameLog? log = null, PrefStore? store = null)
     {
         output ??= Console.Out;
         var o = options with { Level = options.Level ?? 1, Headless = true };
         Engine engine;
-        try { engine = GameHost.CreateEngine(o, new NullAudioBackend()); }
+        try { engine = GameHost.CreateEngine(o, new HeadlessHost(o.Width, o.Height), store, log); }
         catch (LevelDataException e)
         {
             Console.Error.WriteLine("wallwarden: " + e.Message);
-            return 4;
+            return ExitBadLevels;
         }
         try
         {
-            GameHost.Boot(engine, o);
-            var outcome = RunBattle(engine, o.ExitAfterSeconds ?? DefaultLimitSeconds, o.Autoplay);
+            GameHost.Boot(engine);
+            var outcome = RunBattle(engine, o.ExitAfterSeconds ?? DefaultLimitSeconds);
             output.WriteLine(outcome switch
             {
                 Outcome.Victory => $"outcome: victory on level {o.Level}",
@@ -40,19 +46,17 @@ public static class HeadlessRunner
         finally
         {
             engine.Shutdown();
-            PrefStore.Current.Dispose();
         }
     }
 
     /// <summary>Steps frames until the battle is won or lost (and its result panel had time to show), or the limit passes.</summary>
-    public static Outcome RunBattle(Engine engine, float limitSeconds, bool autoplay = false)
+    public static Outcome RunBattle(Engine engine, float limitSeconds)
     {
         int frames = (int)(limitSeconds / FrameTime);
         int settle = -1;
         var outcome = Outcome.Undecided;
         for (int i = 0; i < frames; i++)
         {
-            if (autoplay) AutoplayHook?.Invoke(engine);
             engine.RunFrame(FrameTime);
             var gm = GameManager.Instance;
             if (settle < 0 && gm != null && (gm.State == GameState.Success || gm.State == GameState.GameOver))
@@ -64,7 +68,4 @@ public static class HeadlessRunner
         }
         return outcome;
     }
-
-    /// <summary>Called before every frame when --autoplay is on (the weapons' bot installs itself here).</summary>
-    public static Action<Engine>? AutoplayHook;
 }

@@ -1,18 +1,17 @@
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Weapons;
 
-namespace Wallwarden.Weapons;
+namespace Wallwarden.Drivers;
 
 /// <summary>
-/// A simple player for --autoplay and tests: taps the field at the nearest enemy every second or two, and
-/// drags a grenade onto the thickest group of enemies (or a flame bottle onto the busiest row) whenever one
-/// is ready. It plays through the pointer, as a person would, so every press goes through the UI.
+/// A test-and-demo driver, not part of the game: a simple player for --autoplay and tests. It taps the field
+/// at the nearest enemy every second or two, and drags a grenade onto the thickest group of enemies (or a flame
+/// bottle onto the busiest row) whenever one is ready. It plays through the pointer, as a person would, so every
+/// press goes through the UI; the battle scene gets one when the run was launched with autoplay.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    /// <summary>Whether battles get a bot (set from the launch options).</summary>
-    public static bool Enabled;
-
     /// <summary>Unscaled seconds between two taps on the field.</summary>
     public float tapInterval = 1f;
     /// <summary>Unscaled seconds between two looks at the throwables.</summary>
@@ -29,35 +28,11 @@ public sealed class AutoplayBot : Component
     float nextTap, nextThink;
     readonly List<CastHit> hits = new(128);
     static readonly LayerSet EnemyLayer = LayerSet.Of(Layers.Enemy);
-    BotInputSource? wrapper;
 
-    /// <summary>Before every headless frame: makes sure the running battle has a bot.</summary>
-    public static void BeforeFrame(Engine engine)
-    {
-        Enabled = true;
-        var aim = CrossbowShootPointBtn.Instance;
-        if (aim == null || !aim.Exists) return;
-        if (engine.FindObjectOfType<AutoplayBot>() != null) return;
-        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
-    }
+    // the bot's presses are laid over the host's pointer while it plays a sequence
+    InputState Input => gameObject.Engine!.InputState;
 
-    protected internal override void OnEnable()
-    {
-        var input = Engine.Current.InputState;
-        // a window delivers its own pointer: the bot's presses are laid over it
-        if (input.source != null && input.source is not BotInputSource)
-        {
-            wrapper = new BotInputSource(input.source);
-            input.source = wrapper;
-        }
-    }
-
-    protected internal override void OnDisable()
-    {
-        var input = Engine.Current.InputState;
-        if (wrapper != null && input.source == wrapper) input.source = wrapper.inner;
-        wrapper = null;
-    }
+    protected internal override void OnDisable() => Input.EndPointerOverride();
 
     protected internal override void Update()
     {
@@ -68,7 +43,7 @@ public sealed class AutoplayBot : Component
             return;
         }
         stepCount = stepIndex = 0;
-        if (wrapper != null) wrapper.active = false;
+        Input.EndPointerOverride();
         var gm = GameManager.Instance;
         if (gm == null || gm.State != GameState.Playing) return;
         var cam = Camera.main;
@@ -109,7 +84,7 @@ public sealed class AutoplayBot : Component
         if (!Nearest(aim, out var at)) return;
         var screen = ToScreen(cam, new Vec2(at.x, at.y - tapLead));
         // only where the field itself is under the finger, never on a HUD control
-        var top = Engine.Current.UI.RaycastTopmost(screen);
+        var top = gameObject.Engine!.UI.RaycastTopmost(screen);
         if (top == null || top.gameObject != aim.gameObject) return;
         for (int i = 0; i < 3; i++) Queue(screen, true);
         Queue(screen, false);
@@ -133,16 +108,7 @@ public sealed class AutoplayBot : Component
     }
 
     // takes effect at the next frame's input poll
-    void Apply(Step s)
-    {
-        if (wrapper != null)
-        {
-            wrapper.pointer = s.pos;
-            wrapper.held = s.held;
-            wrapper.active = true;
-        }
-        else Engine.Current.InputState.InjectPointer(s.pos, s.held);
-    }
+    void Apply(Step s) => Input.OverridePointer(s.pos, s.held);
 
     int Enemies()
     {
@@ -208,22 +174,4 @@ public sealed class AutoplayBot : Component
     }
 
     static Vec2 ToScreen(Camera cam, Vec2 world) => (Vec2)cam.WorldToScreenPoint(new Vec3(world.x, world.y, 0));
-
-    /// <summary>Lays the bot's presses over a window's pointer.</summary>
-    sealed class BotInputSource : IInputSource
-    {
-        public readonly IInputSource inner;
-        public Vec2 pointer;
-        public bool held, active;
-
-        public BotInputSource(IInputSource inner) { this.inner = inner; }
-
-        public void Poll(ref InputSnapshot snapshot)
-        {
-            inner.Poll(ref snapshot);
-            if (!active) return;
-            snapshot.pointer = pointer;
-            snapshot.pointerHeld = held;
-        }
-    }
 }

@@ -1,0 +1,22 @@
+namespace Wallwarden.Platform;
+
+/// <summary>How this run was started (the command line, or a test); the engine keeps them for the game to read.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Go straight into this level's battle instead of the splash.</summary>
+    public int? Level { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many seconds of real (windowed) or simulated (headless) time.</summary>
+    public float? ExitAfterSeconds { get; init; }
+    public string? ScreenshotFile { get; init; }
+    /// <summary>A simple bot plays (aims, throws) in every battle.</summary>
+    public bool Autoplay { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? FontPath { get; init; }
+    /// <summary>A level file to use instead of the built-in one.</summary>
+    public string? LevelsFile { get; init; }
+}
