@@ -6,29 +6,84 @@ namespace Wallwarden.Desktop;
 /// <summary>What the command line asked for: options to start with, the help text, or an error.</summary>
 public sealed record CommandLineResult(LaunchOptions Options, bool ShowHelp, string? Error);
 
-/// <summary>Parses the program's command line into <see cref="LaunchOptions"/>.</summary>
+/// <summary>
+/// The program's command line. One table holds every option once: its names, its value, its help line and what
+/// it sets. The parser, <see cref="Usage"/> and the list in README.md all come from it (a test keeps the README
+/// in step).
+/// </summary>
 public static class CommandLine
 {
-    public const string Usage =
-@"Usage: wallwarden [options]
+    /// <summary>What an option makes of the options so far and its value: new options, or an error message.</summary>
+    delegate (LaunchOptions? options, string? error) Apply(LaunchOptions o, string value);
 
-  --level N            start straight in the battle of level N (1 to the last level)
-  --seed N             seed of the random generator (a whole number)
-  --data-dir DIR       keep saved progress and the log in DIR
-  --size WxH           window size in pixels (default 1280x720)
-  --fullscreen         start in full screen (F11 or Alt+Enter toggles it)
-  --headless           run without a window or sound
-  --autoplay           a simple bot plays the battle
-  --screenshot FILE    save a PNG of the window after --exit-after (or 3 s), then quit
-  --exit-after SECONDS quit after this many seconds from the first frame
-  --font PATH          font file for the Chinese texts (.ttf, .otf or .ttc)
-  --levels FILE        level wave tables to use instead of the built-in ones (JSON)
-  -h, --help           show this help
+    /// <summary>One option: its name (and short name), the placeholder of its value (none for a switch), its help line.</summary>
+    sealed record Option(string Name, string? Short, string? Value, string Help, Apply Set)
+    {
+        public string Names => Short == null ? Name : $"{Short}, {Name}";
+        public string Synopsis => Value == null ? Names : $"{Names} {Value}";
+    }
 
-Exit codes: 0 done, 1 unexpected failure (the log has the report), 2 bad command line,
-3 no display, 4 unusable level file, 5 already running on this data folder.
-In a battle, F3 shows or hides a developer readout of the battle's state.
-";
+    /// <summary>Largest window side accepted; anything beyond is a typo, not a monitor.</summary>
+    public const int MaxSide = 16384;
+
+    const string HelpName = "--help";
+
+    static readonly Option[] Table =
+    {
+        Valued("--level", "N", "start straight in the battle of level N (1 to the last level)", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1
+                ? Ok(o with { Level = level })
+                : Bad($"bad value for --level: \"{v}\" (expected a level number, 1 or more)")),
+        Valued("--seed", "N", "seed of the random generator (a whole number)", (o, v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? Ok(o with { Seed = seed })
+                : Bad($"bad value for --seed: \"{v}\" (expected a whole number)")),
+        Valued("--data-dir", "DIR", "keep saved progress and the log in DIR", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? Bad("bad value for --data-dir: the folder name is empty") : Ok(o with { DataDir = v })),
+        Valued("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
+            TryParseSize(v, out int w, out int h)
+                ? Ok(o with { Width = w, Height = h })
+                : Bad($"bad value for --size: \"{v}\" (expected WIDTHxHEIGHT, for example 1280x720)")),
+        Switch("--fullscreen", "start in full screen (F11 or Alt+Enter toggles it)", o => o with { Fullscreen = true }),
+        Switch("--headless", "run without a window or sound", o => o with { Headless = true }),
+        Switch("--autoplay", "a simple bot plays the battle", o => o with { Autoplay = true }),
+        Valued("--screenshot", "FILE", "save a PNG of the window after --exit-after (or 3 s), then quit", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? Bad("bad value for --screenshot: the file name is empty") : Ok(o with { ScreenshotFile = v })),
+        Valued("--exit-after", "SECONDS", "quit after this many seconds from the first frame", (o, v) =>
+            float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float secs) && float.IsFinite(secs) && secs > 0
+                ? Ok(o with { ExitAfterSeconds = secs })
+                : Bad($"bad value for --exit-after: \"{v}\" (expected a number of seconds above 0)")),
+        Valued("--font", "PATH", "font file for the Chinese texts (.ttf, .otf or .ttc)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? Bad("bad value for --font: the file name is empty") : Ok(o with { FontPath = v })),
+        Valued("--levels", "FILE", "level wave tables to use instead of the built-in ones (JSON)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? Bad("bad value for --levels: the file name is empty") : Ok(o with { LevelsFile = v })),
+        // help is a switch of its own: the parser notices it by name
+        new(HelpName, "-h", null, "show this help", (o, _) => Ok(o)),
+    };
+
+    static Option Valued(string name, string value, string help, Apply set) => new(name, null, value, help, set);
+    static Option Switch(string name, string help, Func<LaunchOptions, LaunchOptions> set) => new(name, null, null, help, (o, _) => Ok(set(o)));
+    static (LaunchOptions?, string?) Ok(LaunchOptions o) => (o, null);
+    static (LaunchOptions?, string?) Bad(string message) => (null, message);
+
+    /// <summary>Every option with its help line, one a line, aligned (the help text's list and the README's).</summary>
+    public static string OptionList(string indent = "")
+    {
+        int width = Table.Max(o => o.Synopsis.Length) + 1;
+        var sb = new System.Text.StringBuilder();
+        foreach (var o in Table) sb.Append(indent).Append(o.Synopsis.PadRight(width)).Append(o.Help).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>What the program's exit status means.</summary>
+    public const string ExitCodes =
+        "Exit codes: 0 done, 1 unexpected failure (the log has the report), 2 bad command line,\n" +
+        "3 no display, 4 unusable level file, 5 already running on this data folder.\n";
+
+    /// <summary>Keys that are not options but that a player may want to know.</summary>
+    public const string KeysHelp = "In a battle, F3 shows or hides a developer readout of the battle's state.\n";
+
+    public static readonly string Usage = "Usage: wallwarden [options]\n\n" + OptionList("  ") + "\n" + ExitCodes + KeysHelp;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -46,85 +101,23 @@ In a battle, F3 shows or hides a developer readout of the battle's state.
                 inlineValue = arg[(eq + 1)..];
             }
 
-            // Takes the option's value from "--name=value" or from the next argument.
-            bool TakeValue(out string value, out string? error)
-            {
-                error = null;
-                if (inlineValue != null) { value = inlineValue; return true; }
-                if (i + 1 < args.Count && !IsOptionName(args[i + 1])) { value = args[++i]; return true; }
-                value = "";
-                error = $"option {name} needs a value";
-                return false;
-            }
+            var option = Array.Find(Table, t => t.Name == name || t.Short == name);
+            if (option == null) return Fail(IsOptionName(arg) ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
 
-            string? err = null;
-            string v;
-            switch (name)
+            string value = "";
+            if (option.Value == null)
             {
-                case "-h":
-                case "--help":
-                    if (inlineValue != null) return Fail($"option {name} takes no value");
-                    help = true;
-                    break;
-                case "--fullscreen":
-                case "--headless":
-                case "--autoplay":
-                    if (inlineValue != null) return Fail($"option {name} takes no value");
-                    o = name switch
-                    {
-                        "--fullscreen" => o with { Fullscreen = true },
-                        "--headless" => o with { Headless = true },
-                        _ => o with { Autoplay = true },
-                    };
-                    break;
-                case "--level":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        return Fail($"bad value for --level: \"{v}\" (expected a level number, 1 or more)");
-                    o = o with { Level = level };
-                    break;
-                case "--seed":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"bad value for --seed: \"{v}\" (expected a whole number)");
-                    o = o with { Seed = seed };
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --data-dir: the folder name is empty");
-                    o = o with { DataDir = v };
-                    break;
-                case "--size":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (!TryParseSize(v, out int w, out int h))
-                        return Fail($"bad value for --size: \"{v}\" (expected WIDTHxHEIGHT, for example 1280x720)");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --screenshot: the file name is empty");
-                    o = o with { ScreenshotFile = v };
-                    break;
-                case "--exit-after":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float secs)
-                        || !float.IsFinite(secs) || secs <= 0)
-                        return Fail($"bad value for --exit-after: \"{v}\" (expected a number of seconds above 0)");
-                    o = o with { ExitAfterSeconds = secs };
-                    break;
-                case "--font":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --font: the file name is empty");
-                    o = o with { FontPath = v };
-                    break;
-                case "--levels":
-                    if (!TakeValue(out v, out err)) return Fail(err!);
-                    if (string.IsNullOrWhiteSpace(v)) return Fail("bad value for --levels: the file name is empty");
-                    o = o with { LevelsFile = v };
-                    break;
-                default:
-                    return Fail(IsOptionName(arg) ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+                if (inlineValue != null) return Fail($"option {name} takes no value");
             }
+            else if (inlineValue != null) value = inlineValue;
+            // "--name value", unless the next argument is another option
+            else if (i + 1 < args.Count && !IsOptionName(args[i + 1])) value = args[++i];
+            else return Fail($"option {name} needs a value");
+
+            if (option.Name == HelpName) { help = true; continue; }
+            var (next, error) = option.Set(o, value);
+            if (error != null) return Fail(error);
+            o = next!;
         }
         // Nothing is drawn without a window, so there would be no picture to save.
         if (o.Headless && o.ScreenshotFile != null && !help) return Fail("--screenshot needs a window; it cannot be used with --headless");
@@ -134,9 +127,6 @@ In a battle, F3 shows or hides a developer readout of the battle's state.
     }
 
     static bool IsOptionName(string s) => s.Length > 1 && s[0] == '-' && !char.IsDigit(s[1]);
-
-    /// <summary>Largest window side accepted; anything beyond is a typo, not a monitor.</summary>
-    public const int MaxSide = 16384;
 
     public static bool TryParseSize(string s, out int width, out int height)
     {

@@ -82,6 +82,22 @@ public class CommandLineTests
             Assert.Contains(code, CommandLine.Usage);
     }
 
+    [Fact]
+    public void The_readme_lists_the_options_as_the_help_does()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md")).Replace("\r\n", "\n");
+        const string heading = "## Command line\n\n```\n";
+        int start = readme.IndexOf(heading, StringComparison.Ordinal);
+        Assert.True(start >= 0, "README.md has no command-line section");
+        start += heading.Length;
+        var listed = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+        Assert.Equal(CommandLine.OptionList(), listed);
+        Assert.EndsWith(CommandLine.OptionList("  "), CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, 2, "", "unknown option --bogus")]
     [InlineData(new[] { "--size", "big" }, 2, "", "Usage: wallwarden")]
