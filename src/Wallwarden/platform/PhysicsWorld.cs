@@ -6,35 +6,23 @@ namespace Wallwarden.Platform;
 /// creation order); overlaps return hits in collider creation order, so results are deterministic.
 /// </summary>
 /// <remarks>
-/// Broadphase: a uniform grid of <see cref="CellSize"/> cells hashed into a fixed bucket array. Each collider
-/// caches the cell range of its bounds; moving it (or a parent) or changing its shape only marks it dirty,
-/// and dirty colliders are re-binned at the next query. Colliders that cover many cells, or sit absurdly far
-/// out, live in a short list that every query checks. A per-query stamp keeps a collider that sits in several
-/// visited cells from being tested twice.
+/// The broadphase is a <see cref="ColliderGrid"/>; this class keeps the registry and answers the queries. A
+/// per-query stamp keeps a collider that sits in several visited cells from being tested twice.
 /// </remarks>
 public sealed class PhysicsWorld
 {
     /// <summary>Edge length of a grid cell in world units.</summary>
-    public const float CellSize = 1f;
-    const float InvCell = 1f / CellSize;
-    const int BucketCount = 4096; // power of two
-    const int BucketMask = BucketCount - 1;
+    public const float CellSize = ColliderGrid.CellSize;
     /// <summary>Colliders whose bounds cover more cells than this are checked by every query instead.</summary>
-    public const int MaxCellsPerCollider = 64;
-    // Beyond this the cell index arithmetic would lose precision; such colliders are always checked.
-    const float MaxGridCoord = 1e7f;
-    // Bounds and query shapes are widened by this much so rounding at a cell border never drops a candidate.
-    const float Pad = 1e-3f;
+    public const int MaxCellsPerCollider = ColliderGrid.MaxCellsPerCollider;
+    const float InvCell = ColliderGrid.InvCell;
+    const float Pad = ColliderGrid.Pad;
 
     readonly List<Collider2D> colliders = new(512);
-    readonly List<Collider2D>?[] buckets = new List<Collider2D>?[BucketCount];
-    readonly List<Collider2D> big = new(16);
-    readonly List<Collider2D> dirty = new(256);
-    int gridCount;
+    readonly ColliderGrid grid;
     int stamp;
-    // Cell range covered by grid colliders; may be larger than needed, never smaller.
-    int extX0, extY0, extX1, extY1;
-    int removalsSinceExtent;
+
+    public PhysicsWorld() { grid = new ColliderGrid(this); }
 
     static readonly Comparison<CastHit> byDistance = CompareDistance;
     static readonly Comparison<CastHit> byCreation = CompareCreation;
@@ -63,7 +51,7 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider2D c)
     {
         if (c.world != this) return;
-        RemoveFromBroadphase(c);
+        grid.Remove(c);
         // order in the registry does not matter: every query sorts its results
         int i = c.physicsIndex, last = colliders.Count - 1;
         if (i != last)
@@ -87,14 +75,10 @@ public sealed class PhysicsWorld
     internal void OnColliderDisabled(Collider2D c)
     {
         c.inWorld = false;
-        if (c.world == this) RemoveFromBroadphase(c);
+        if (c.world == this) grid.Remove(c);
     }
 
-    internal void MarkDirty(Collider2D c)
-    {
-        c.dirty = true;
-        dirty.Add(c);
-    }
+    internal void MarkDirty(Collider2D c) => grid.MarkDirty(c);
 
     /// <summary>Called when an object with colliders (or one of its parents) moved.</summary>
     internal static void NotifyMoved(SceneObject obj)
@@ -104,123 +88,8 @@ public sealed class PhysicsWorld
             if (comps[i] is Collider2D c && c.inWorld && !c.dirty && c.world != null) c.world.MarkDirty(c);
     }
 
-    // ---- broadphase maintenance --------------------------------------------------------------
-    void Flush()
-    {
-        if (dirty.Count > 0)
-        {
-            for (int i = 0; i < dirty.Count; i++)
-            {
-                var c = dirty[i];
-                c.dirty = false;
-                if (c.world == this && c.inWorld) Place(c);
-            }
-            dirty.Clear();
-        }
-        if (removalsSinceExtent > gridCount + 64) RecomputeExtent();
-    }
-
-    static bool Finite(float v) => float.IsFinite(v) && MathF.Abs(v) < MaxGridCoord;
-    static int Cell(float world) => (int)MathF.Floor(world * InvCell);
-
-    static int Bucket(int x, int y) => unchecked((int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & BucketMask);
-
-    void Place(Collider2D c)
-    {
-        c.GetBounds(out var mn, out var mx);
-        // shape cached for the queries; valid until the collider is marked dirty again
-        c.boundsMin = mn; c.boundsMax = mx;
-        if (c is CircleCollider2D circle) { c.isCircle = true; c.cachedCenter = circle.WorldCenter; c.cachedRadius = circle.WorldRadius; }
-        else c.isCircle = false;
-        bool toBig = !(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y));
-        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
-        if (!toBig)
-        {
-            x0 = Cell(mn.x - Pad); y0 = Cell(mn.y - Pad);
-            x1 = Cell(mx.x + Pad); y1 = Cell(mx.y + Pad);
-            toBig = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
-        }
-        if (toBig)
-        {
-            if (c.inGrid) RemoveFromGrid(c);
-            if (!c.inBig) { big.Add(c); c.inBig = true; }
-            return;
-        }
-        if (c.inBig) RemoveFromBig(c);
-        if (c.inGrid)
-        {
-            if (c.cellX0 == x0 && c.cellY0 == y0 && c.cellX1 == x1 && c.cellY1 == y1) return;
-            RemoveFromGrid(c);
-        }
-        c.cellX0 = x0; c.cellY0 = y0; c.cellX1 = x1; c.cellY1 = y1;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int b = Bucket(x, y);
-                (buckets[b] ??= new List<Collider2D>(8)).Add(c);
-            }
-        c.inGrid = true;
-        if (gridCount == 0) { extX0 = x0; extY0 = y0; extX1 = x1; extY1 = y1; }
-        else
-        {
-            if (x0 < extX0) extX0 = x0;
-            if (y0 < extY0) extY0 = y0;
-            if (x1 > extX1) extX1 = x1;
-            if (y1 > extY1) extY1 = y1;
-        }
-        gridCount++;
-    }
-
-    void RemoveFromBroadphase(Collider2D c)
-    {
-        if (c.inGrid) RemoveFromGrid(c);
-        if (c.inBig) RemoveFromBig(c);
-    }
-
-    void RemoveFromGrid(Collider2D c)
-    {
-        // a collider is added once per covered cell (two cells may share a bucket), so remove once per cell
-        for (int y = c.cellY0; y <= c.cellY1; y++)
-            for (int x = c.cellX0; x <= c.cellX1; x++)
-                SwapRemove(buckets[Bucket(x, y)]!, c);
-        c.inGrid = false;
-        gridCount--;
-        removalsSinceExtent++;
-    }
-
-    void RemoveFromBig(Collider2D c)
-    {
-        SwapRemove(big, c);
-        c.inBig = false;
-    }
-
-    static void SwapRemove(List<Collider2D> list, Collider2D c)
-    {
-        int last = list.Count - 1;
-        for (int i = last; i >= 0; i--)
-        {
-            if (!ReferenceEquals(list[i], c)) continue;
-            list[i] = list[last];
-            list.RemoveAt(last);
-            return;
-        }
-    }
-
-    void RecomputeExtent()
-    {
-        removalsSinceExtent = 0;
-        bool any = false;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.inGrid) continue;
-            if (!any) { extX0 = c.cellX0; extY0 = c.cellY0; extX1 = c.cellX1; extY1 = c.cellY1; any = true; continue; }
-            if (c.cellX0 < extX0) extX0 = c.cellX0;
-            if (c.cellY0 < extY0) extY0 = c.cellY0;
-            if (c.cellX1 > extX1) extX1 = c.cellX1;
-            if (c.cellY1 > extY1) extY1 = c.cellY1;
-        }
-    }
+    static bool Finite(float v) => ColliderGrid.Finite(v);
+    static int Cell(float world) => ColliderGrid.Cell(world);
 
     int NextStamp()
     {
@@ -247,13 +116,14 @@ public sealed class PhysicsWorld
     public int LineCast(Vec2 a, Vec2 b, LayerSet mask, List<CastHit> results)
     {
         results.Clear();
-        Flush();
+        grid.Flush(colliders);
         var d = b - a;
         float len = d.magnitude;
         var dir = len > 0 ? d / len : Vec2.zero;
         int s = NextStamp();
+        var big = grid.Big;
         for (int i = 0; i < big.Count; i++) TestSegment(big[i], s, a, dir, len, mask, results);
-        if (gridCount > 0)
+        if (grid.Count > 0)
         {
             if (!(Finite(a.x) && Finite(a.y) && Finite(b.x) && Finite(b.y)))
                 ScanAll(s, a, dir, len, mask, results);
@@ -261,7 +131,7 @@ public sealed class PhysicsWorld
             {
                 Vec2 p0 = a + d * t0, p1 = a + d * t1;
                 float cells = (MathF.Abs(p1.x - p0.x) + MathF.Abs(p1.y - p0.y)) * InvCell + 2;
-                if (cells > gridCount) ScanAll(s, a, dir, len, mask, results);
+                if (cells > grid.Count) ScanAll(s, a, dir, len, mask, results);
                 else SweepSegment(p0, p1, s, a, dir, len, mask, results);
             }
         }
@@ -288,7 +158,7 @@ public sealed class PhysicsWorld
 
     void TestBucket(int x, int y, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
     {
-        var list = buckets[Bucket(x, y)];
+        var list = grid.Bucket(x, y);
         if (list == null) return;
         for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results);
     }
@@ -297,8 +167,8 @@ public sealed class PhysicsWorld
     bool ClipToExtent(Vec2 a, Vec2 d, out float t0, out float t1)
     {
         t0 = 0; t1 = 1;
-        float minX = extX0 * CellSize - Pad, maxX = (extX1 + 1) * CellSize + Pad;
-        float minY = extY0 * CellSize - Pad, maxY = (extY1 + 1) * CellSize + Pad;
+        float minX = grid.ExtX0 * CellSize - Pad, maxX = (grid.ExtX1 + 1) * CellSize + Pad;
+        float minY = grid.ExtY0 * CellSize - Pad, maxY = (grid.ExtY1 + 1) * CellSize + Pad;
         return ClipAxis(a.x, d.x, minX, maxX, ref t0, ref t1) && ClipAxis(a.y, d.y, minY, maxY, ref t0, ref t1);
     }
 
@@ -367,10 +237,11 @@ public sealed class PhysicsWorld
     int Overlap(Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results)
     {
         results.Clear();
-        Flush();
+        grid.Flush(colliders);
         int s = NextStamp();
+        var big = grid.Big;
         for (int i = 0; i < big.Count; i++) TestOverlap(big[i], s, shape, center, radius, mn, mx, mask, results);
-        if (gridCount > 0)
+        if (grid.Count > 0)
         {
             if (!(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y)))
             {
@@ -378,11 +249,11 @@ public sealed class PhysicsWorld
             }
             else
             {
-                int x0 = Math.Max(Cell(mn.x - Pad), extX0), y0 = Math.Max(Cell(mn.y - Pad), extY0);
-                int x1 = Math.Min(Cell(mx.x + Pad), extX1), y1 = Math.Min(Cell(mx.y + Pad), extY1);
+                int x0 = Math.Max(Cell(mn.x - Pad), grid.ExtX0), y0 = Math.Max(Cell(mn.y - Pad), grid.ExtY0);
+                int x1 = Math.Min(Cell(mx.x + Pad), grid.ExtX1), y1 = Math.Min(Cell(mx.y + Pad), grid.ExtY1);
                 if (x0 <= x1 && y0 <= y1)
                 {
-                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > gridCount)
+                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > grid.Count)
                     {
                         for (int i = 0; i < colliders.Count; i++) TestOverlap(colliders[i], s, shape, center, radius, mn, mx, mask, results);
                     }
@@ -391,7 +262,7 @@ public sealed class PhysicsWorld
                         for (int y = y0; y <= y1; y++)
                             for (int x = x0; x <= x1; x++)
                             {
-                                var list = buckets[Bucket(x, y)];
+                                var list = grid.Bucket(x, y);
                                 if (list == null) continue;
                                 for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results);
                             }
