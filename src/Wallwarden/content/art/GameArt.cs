@@ -110,7 +110,7 @@ public static class GameArt
             var pivot = new Vec2(0.5f, EnemyArt.FootPad(kind) / h);
             string name = $"enemy/{kind.ToString().ToLowerInvariant()}-{anim.ToString().ToLowerInvariant()}";
             // attackers flash white when struck, frozen or shocked
-            f = F(name, EnemyArt.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyArt.PoseFor(kind, anim, i)), flashes: true);
+            f = F(name, EnemyPoses.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyPoses.PoseFor(kind, anim, i)), flashes: true);
             enemyFrames[(kind, anim)] = f;
             return f;
         }
