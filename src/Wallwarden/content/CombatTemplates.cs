@@ -69,11 +69,7 @@ public static class CombatTemplates
         var ft = t.AddComponent<FloatingText>();
         ft.floatingText = label;
         ft.defaultFontSize = 24;
-        var anim = t.AddComponent<AnimationDriver>();
-        anim.controller = new AnimController("FloatingText").State(FloatingTextClip, new AnimClip(FloatingTextClip, 0.8f, false, null, RiseAndFade));
-        var end = t.AddComponent<AnimDisableAuto>();
-        end.clipName = FloatingTextClip;
-        end.minScale = end.maxScale = Vec2.one;
+        PlayOnceThenOff(t, new AnimClip(FloatingTextClip, 0.8f, false, null, RiseAndFade), Vec2.one, Vec2.one);
         return t;
     }
 
@@ -93,40 +89,45 @@ public static class CombatTemplates
 
     // ---- effects -----------------------------------------------------------------------------
 
-    /// <summary>A sprite effect that plays its frames once and switches itself off.</summary>
-    static SceneObject FramesFX(string name, Sprite[] frames, float length, Vec2 minScale, Vec2 maxScale)
+    /// <summary>
+    /// The recipe of every short-lived template: it plays its one clip once, at a random size between
+    /// <paramref name="minScale"/> and <paramref name="maxScale"/>, and then switches itself off (back to its pool).
+    /// </summary>
+    static AnimDisableAuto PlayOnceThenOff(SceneObject t, AnimClip clip, Vec2 minScale, Vec2 maxScale)
+    {
+        var anim = t.AddComponent<AnimationDriver>();
+        anim.controller = new AnimController(t.name).State(clip.name, clip);
+        var end = t.AddComponent<AnimDisableAuto>();
+        end.clipName = clip.name;
+        end.minScale = minScale;
+        end.maxScale = maxScale;
+        return end;
+    }
+
+    /// <summary>A sprite effect on a drawing layer that plays once and switches itself off.</summary>
+    static (SceneObject template, SpriteRenderer sprite, AnimDisableAuto end) SpriteEffect(string name, Sprite sprite, int sortingLayer,
+        AnimClip clip, Vec2 minScale, Vec2 maxScale)
     {
         var t = SceneObject.CreateTemplate(name);
         var sr = t.AddComponent<SpriteRenderer>();
-        sr.sprite = frames[0];
-        sr.sortingLayer = SortingLayers.Effects;
-        var anim = t.AddComponent<AnimationDriver>();
-        anim.controller = new AnimController(name).State(name, new AnimClip(name, length, false, frames));
-        var end = t.AddComponent<AnimDisableAuto>();
-        end.clipName = name;
-        end.minScale = minScale;
-        end.maxScale = maxScale;
-        return t;
+        sr.sprite = sprite;
+        sr.sortingLayer = sortingLayer;
+        return (t, sr, PlayOnceThenOff(t, clip, minScale, maxScale));
     }
+
+    /// <summary>A sprite effect that plays its frames once and switches itself off.</summary>
+    static SceneObject FramesFX(string name, Sprite[] frames, float length, Vec2 minScale, Vec2 maxScale) =>
+        SpriteEffect(name, frames[0], SortingLayers.Effects, new AnimClip(name, length, false, frames), minScale, maxScale).template;
 
     /// <summary>A splat on the ground in one of three shapes, fading out after a few seconds.</summary>
     static SceneObject BloodPuddle()
     {
         const string name = "BloodPuddleFX";
-        var t = SceneObject.CreateTemplate(name);
-        var sr = t.AddComponent<SpriteRenderer>();
-        sr.sprite = GameArt.BloodPuddle;
-        sr.sortingLayer = SortingLayers.Ground;
-        var anim = t.AddComponent<AnimationDriver>();
-        anim.controller = new AnimController(name).State(name, new AnimClip(name, 4f, false, null, (d, k) =>
+        var (t, sr, end) = SpriteEffect(name, GameArt.BloodPuddle, SortingLayers.Ground, new AnimClip(name, 4f, false, null, (d, k) =>
         {
             var r = d.gameObject.GetComponent<SpriteRenderer>();
             if (r != null) r.color = new ColorRGBA(1, 1, 1, k < 0.7f ? 0.9f : 0.9f * (1 - Mathf.SmoothStep(0, 1, (k - 0.7f) / 0.3f)));
-        }));
-        var end = t.AddComponent<AnimDisableAuto>();
-        end.clipName = name;
-        end.minScale = new Vec2(0.8f, 0.8f);
-        end.maxScale = new Vec2(1.2f, 1.1f);
+        }), new Vec2(0.8f, 0.8f), new Vec2(1.2f, 1.1f));
         end.RandomSprite = GameArt.BloodPuddles;
         end.SpriteRandom = sr;
         return t;
