@@ -24,6 +24,8 @@ public sealed class BattleRig : IDisposable
     /// <summary>The UI root; floating texts hang under it.</summary>
     public readonly MenuManager Menu;
     public readonly UI_UI Hud;
+    /// <summary>The HUD's top bar (the camera frames the field below it).</summary>
+    public readonly UIRect TopBar;
     public readonly SpawnSystemHelper Pool;
     public readonly FloatingTextManager Texts;
     /// <summary>The template the floating texts are cloned from: a plain label that stays up until the test moves on.</summary>
@@ -44,6 +46,7 @@ public sealed class BattleRig : IDisposable
         SoundManager? sound = null;
         MenuManager? menu = null;
         SceneObject? hud = null;
+        UIRect? bar = null;
         SpawnSystemHelper? pool = null;
         FloatingTextManager? texts = null;
         var text = TextTemplate;
@@ -51,9 +54,8 @@ public sealed class BattleRig : IDisposable
         {
             cam = PlayingSceneBuilder.BuildCamera();
             (gm, sound) = PlayingSceneBuilder.BuildManagers();
-            UIRect topBar;
-            (var _, menu, hud, topBar) = PlayingSceneBuilder.BuildHud();
-            cam.GetComponent<BattleFraming>()!.topBar = topBar;
+            (var _, menu, hud, bar) = PlayingSceneBuilder.BuildHud();
+            cam.GetComponent<BattleFraming>()!.topBar = bar;
             (pool, texts) = CombatSceneParts.BuildServices(Array.Empty<(SceneObject, int)>(), text);
             return Enumerable.Empty<object>().GetEnumerator();
         });
@@ -63,6 +65,7 @@ public sealed class BattleRig : IDisposable
         Sound = sound!;
         Menu = menu!;
         Hud = hud!.GetComponent<UI_UI>()!;
+        TopBar = bar!;
         Pool = pool!;
         Texts = texts!;
         // the texts are ready at once, so that a test can show one before the first frame

@@ -1,5 +1,5 @@
 using Wallwarden.Battle;
-using Wallwarden.Content;
+using Wallwarden.Content.Scenes;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.Weapons;
@@ -13,38 +13,24 @@ public class BoostTests
     sealed class Panel
     {
         public readonly BoostItemUI Boosts;
-        public readonly UIText[] Labels = new UIText[3];
-        public readonly UIButton[] Buttons = new UIButton[3];
+        public readonly UIText[] Labels;
+        public readonly UIButton[] Buttons;
         public readonly UIText Remain;
         public readonly SceneObject Active;
         public readonly AnimationDriver PanelAnim, ButtonAnim;
 
+        /// <summary>The battle scene's own boost panel in the rig's HUD.</summary>
         public Panel(WeaponsFixture f)
         {
-            var hud = UiBuild.Fill(f.Canvas, "UI");
-            for (int i = 0; i < 3; i++)
-            {
-                Buttons[i] = UiBuild.Button(hud, "Item" + i, 0, 0, 100 * i, 0, 90, 90, null, null, null);
-                Labels[i] = UiBuild.Text(Buttons[i].gameObject, "Count", 0.5f, 0, 0, 0, 90, 20, "", 16);
-            }
-            Remain = UiBuild.Text(hud, "Remain", 0, 0, 0, 200, 90, 20, "", 16);
-            Active = UiBuild.Group(hud, "ActiveIcon", 0, 0, 0, 300, 50, 50);
-            PanelAnim = UiBuild.Group(hud, "Panel", 0, 0, 0, 400, 50, 50).AddComponent<AnimationDriver>();
-            ButtonAnim = UiBuild.Group(hud, "BoostButton", 0, 0, 0, 500, 50, 50).AddComponent<AnimationDriver>();
-            var labels = Labels; var buttons = Buttons; var remain = Remain; var active = Active; var pa = PanelAnim; var ba = ButtonAnim;
-            Boosts = BattleRig.Make<BoostItemUI>("BoostItemUI", b =>
-            {
-                b.LA_remainTxt = labels[0]; b.LA_Button = buttons[0];
-                b.PA_remainTxt = labels[1]; b.PA_Button = buttons[1];
-                b.FA_remainTxt = labels[2]; b.FA_Button = buttons[2];
-                b.timeRemainTxt = remain;
-                b.activeIcons = active;
-                b.boostItemAnim = pa;
-                b.boostButtonAnim = ba;
-            });
-            Buttons[0].onClick += Boosts.ActiveLightningArrow;
-            Buttons[1].onClick += Boosts.ActivePoisonArrow;
-            Buttons[2].onClick += Boosts.ActiveFrezzeArrow;
+            var hub = new SceneObject("Weapons");
+            Boosts = hub.AddComponent<BoostItemUI>();
+            WeaponSceneParts.BuildBoosts(f.Rig.Hud.gameObject, f.Rig.TopBar.gameObject, Boosts);
+            Labels = new[] { Boosts.LA_remainTxt!, Boosts.PA_remainTxt!, Boosts.FA_remainTxt! };
+            Buttons = new[] { Boosts.LA_Button!, Boosts.PA_Button!, Boosts.FA_Button! };
+            Remain = Boosts.timeRemainTxt!;
+            Active = Boosts.activeIcons!;
+            PanelAnim = Boosts.boostItemAnim!;
+            ButtonAnim = Boosts.boostButtonAnim!;
         }
     }
 
@@ -55,6 +41,7 @@ public class BoostTests
         GlobalValue.ItemPoison = poison;
         GlobalValue.ItemFreeze = freeze;
         var p = new Panel(f);
+        f.StartBattle(); // the HUD, and the panel in it, come up with the battle
         f.Host.Step();
         return (f, p);
     }

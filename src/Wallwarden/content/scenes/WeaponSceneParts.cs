@@ -27,7 +27,7 @@ public static class WeaponSceneParts
         var fuel = hub.AddComponent<FuelBarController>();
         var boosts = hub.AddComponent<BoostItemUI>();
         BuildThrowables(ctx.Hud, fuel, KitOf(content));
-        BuildBoosts(ctx, boosts);
+        BuildBoosts(ctx.Hud, ctx.TopBar, boosts);
 
         // a run launched with autoplay gets a bot in every battle
         if (ctx.Scene.Engine.Options.Autoplay) new SceneObject("AutoplayBot").AddComponent<Drivers.AutoplayBot>();
@@ -200,9 +200,12 @@ public static class WeaponSceneParts
 
     // ---- boosts -----------------------------------------------------------------------------
 
-    static void BuildBoosts(PlayingSceneContext ctx, BoostItemUI boosts)
+    /// <summary>
+    /// The boost button and the panel of the three boost items in the HUD, and the running boost in its top bar,
+    /// bound to <paramref name="boosts"/>.
+    /// </summary>
+    public static void BuildBoosts(SceneObject hud, SceneObject topBar, BoostItemUI boosts)
     {
-        var hud = ctx.Hud;
         // on the wall, below the field
         var box = UiBuild.Group(hud, "Boosts", 0, 0, 16, 26, 470, 110);
 
@@ -228,7 +231,7 @@ public static class WeaponSceneParts
         boosts.boostButtonAnim = buttonAnim;
 
         // the running boost: its icon and the seconds it has left, in the top bar after the wave bar
-        var active = UiBuild.Group(ctx.TopBar, "ActiveBoost", 0.64f, 0.5f, 12, 0, 110, 44);
+        var active = UiBuild.Group(topBar, "ActiveBoost", 0.64f, 0.5f, 12, 0, 110, 44);
         active.GetComponent<UIRect>()!.pivot = new Vec2(0, 0.5f);
         var activeIcon = UiBuild.Image(active, "Icon", 0, 0.5f, 0, 0, 44, 44, GameArt.IconLightning);
         var tracker = active.AddComponent<ActiveBoostIcon>();
