@@ -55,9 +55,6 @@ public sealed class Engine
     public event Action<SceneObject, SceneObject?>? ObjectCreated;
     internal void RaiseCreated(SceneObject obj, SceneObject? template) => ObjectCreated?.Invoke(obj, template);
 
-    /// <summary>Set when the game asked to quit.</summary>
-    public bool QuitRequested { get; private set; }
-
     // engine-local values of static names (see EngineLocal)
     internal object?[] locals = Array.Empty<object?>();
     int creationCounter, objectIds;
@@ -132,11 +129,7 @@ public sealed class Engine
     }
 
     /// <summary>Asks the host to quit.</summary>
-    public void Quit()
-    {
-        QuitRequested = true;
-        Host.Quit();
-    }
+    public void Quit() => Host.Quit();
 
     internal int NextCreationIndex() => ++creationCounter;
     internal int NextObjectId() => ++objectIds;

@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     readonly List<Collider2D> colliders = new(512);
     readonly ColliderGrid grid;
     int stamp;
+    // results of the single-answer queries of the static face
+    internal readonly List<CastHit> scratch = new(16);
 
     public PhysicsWorld() { grid = new ColliderGrid(this); }
 
@@ -346,21 +348,20 @@ public static class Physics2D
     public static CastHit[] CircleCastAll(Vec2 center, float radius, LayerSet mask) { var l = new List<CastHit>(); W.OverlapCircle(center, radius, mask, l); return l.ToArray(); }
     public static CastHit[] BoxCastAll(Vec2 center, Vec2 size, LayerSet mask) { var l = new List<CastHit>(); W.OverlapBox(center, size, mask, l); return l.ToArray(); }
 
-    [ThreadStatic] static List<CastHit>? one;
     /// <summary>The nearest hit of a ray, if any.</summary>
     public static bool Raycast(Vec2 origin, Vec2 dir, float distance, LayerSet mask, out CastHit hit)
     {
-        one ??= new List<CastHit>(16);
-        int n = W.Raycast(origin, dir, distance, mask, one);
-        hit = n > 0 ? one[0] : default;
+        var w = W;
+        int n = w.Raycast(origin, dir, distance, mask, w.scratch);
+        hit = n > 0 ? w.scratch[0] : default;
         return n > 0;
     }
 
     /// <summary>Whether anything in the mask overlaps the circle.</summary>
     public static bool OverlapCircleAny(Vec2 center, float radius, LayerSet mask)
     {
-        one ??= new List<CastHit>(16);
-        return W.OverlapCircle(center, radius, mask, one) > 0;
+        var w = W;
+        return w.OverlapCircle(center, radius, mask, w.scratch) > 0;
     }
 
     /// <summary>Disables every collider on the object itself (children keep theirs).</summary>
