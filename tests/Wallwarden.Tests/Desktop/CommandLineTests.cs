@@ -95,7 +95,7 @@ public class CommandLineTests
         start += heading.Length;
         var listed = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
         Assert.Equal(CommandLine.OptionList(), listed);
-        Assert.EndsWith(CommandLine.OptionList("  "), CommandLine.Usage);
+        Assert.Contains("\n\n" + CommandLine.OptionList("  ") + "\n", CommandLine.Usage);
     }
 
     [Theory]
