@@ -12,10 +12,29 @@ public sealed class Engine
     [ThreadStatic] static Engine? current;
 
     /// <summary>The engine running on this thread.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    public static Engine Current
+    {
+        // read by every static face many times a frame: kept small enough to be inlined
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var e = current;
+            if (e == null) NoEngine();
+            return e!;
+        }
+    }
+
     /// <summary>The engine running on this thread, or null.</summary>
-    public static Engine? CurrentOrNull => current;
+    public static Engine? CurrentOrNull
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => current;
+    }
+
     public static bool HasCurrent => current != null;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    static void NoEngine() => throw new InvalidOperationException("no engine is running");
 
     /// <summary>The program that runs this engine: window, headless runner or test.</summary>
     public readonly IHost Host;

@@ -15,10 +15,16 @@ public sealed class EngineLocal<T>
     /// <summary>The current engine's value.</summary>
     public T Value
     {
+        // read every frame by many components (GameManager.Instance ...): the common case is a few loads
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var e = Engine.CurrentOrNull;
-            return e == null ? initial : Cell(e).value;
+            if (e == null) return initial;
+            var cells = e.locals;
+            // only this name ever stores into its slot, and always a Holder
+            if ((uint)slot < (uint)cells.Length && cells[slot] is { } h) return System.Runtime.CompilerServices.Unsafe.As<Holder>(h).value;
+            return initial;
         }
         set => Cell(Engine.Current).value = value;
     }
