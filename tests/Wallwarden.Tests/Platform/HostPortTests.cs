@@ -35,6 +35,28 @@ public sealed class HostPortTests : IDisposable
         Assert.Equal(before * 1.5f, host.Engine.UI.Scale, 4);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
+    public void A_press_at_a_canvas_point_reaches_the_widget_there_at_any_window_size(int width, int height)
+    {
+        using var sized = TestHost.Bare(width: width, height: height);
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<UICanvas>();
+        canvas.AddComponent<UIRect>().Stretch();
+        var button = new SceneObject("Button", canvas);
+        button.AddComponent<UIRect>().At(0, 0, 100, 100, 80, 80);
+        button.AddComponent<UIImage>();
+        var b = button.AddComponent<UIButton>();
+        int clicks = 0;
+        b.onClick += () => clicks++;
+        sized.TapCanvas(new Vec2(300, 300)); // beside it
+        Assert.Equal(0, clicks);
+        sized.TapCanvas(new Vec2(140, 140)); // its middle, in reference-canvas units
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Quitting_asks_the_host()
     {

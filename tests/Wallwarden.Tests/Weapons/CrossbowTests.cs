@@ -293,7 +293,7 @@ public class CrossbowTests
         rig.Run(1);
         Assert.Empty(rig.ShotTimes);
         var point = new Vec2(5, 3);
-        f.Host.Tap(rig.ScreenOf(point));
+        f.Host.TapWorld(point);
         Assert.True(rig.Aim.isWorking);
         Assert.Equal(SHOOTING_MODE.Manual, rig.Bow.shootingMode);
         Assert.Equal(point.x, rig.Aim.forcePoint.x, 3);
@@ -328,7 +328,7 @@ public class CrossbowTests
         var enemy = WeaponsFixture.Receiver(-4, -1, 0.3f, "enemy");
         f.StartBattle();
         var point = new Vec2(4, 2);
-        f.Host.Tap(rig.ScreenOf(point));
+        f.Host.TapWorld(point);
         rig.Run(3);
         Assert.Equal("enemy", rig.Bow.target?.name); // found, but not aimed at while the point works
         Assert.InRange(rig.AimError(rig.Bow.transform, point), 0, 0.01f);
@@ -346,10 +346,10 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Host.Tap(rig.ScreenOf(new Vec2(-3, 1)));
+        f.Host.TapWorld(new Vec2(-3, 1));
         rig.Run(4);
         Assert.InRange(rig.Fill.fillAmount, 0.15f, 0.22f);
-        f.Host.Tap(rig.ScreenOf(new Vec2(2, 2)));
+        f.Host.TapWorld(new Vec2(2, 2));
         Assert.InRange(rig.Fill.fillAmount, 0.98f, 1f); // full at the touch, less the frames the tap is held
         Assert.Equal(2, rig.Aim.forcePoint.x, 3);
         rig.Run(4.8f);
@@ -364,7 +364,7 @@ public class CrossbowTests
         using var f = new WeaponsFixture();
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Host.Tap(rig.ScreenOf(new Vec2(1, 1)));
+        f.Host.TapWorld(new Vec2(1, 1));
         rig.Run(1);
         float counter = rig.Aim.Counter;
         Time.timeScale = 0;
@@ -380,9 +380,9 @@ public class CrossbowTests
         f.Sound.soundClick = new SoundClip("click", new float[10]);
         var rig = new CrossbowRig(f, new Vec2(0, -4.2f));
         f.StartBattle();
-        f.Host.Tap(rig.ScreenOf(new Vec2(1, 1)));
+        f.Host.TapWorld(new Vec2(1, 1));
         rig.Run(0.5f);
-        f.Host.Tap(rig.AutoButton.GetComponent<UIRect>()!.ScreenPosition);
+        f.Host.Tap(rig.AutoButton.GetComponent<UIButton>()!);
         Assert.False(rig.Aim.isWorking);
         Assert.False(rig.AutoButton.activeSelf);
         Assert.Equal(1, f.Plays(f.Sound.soundClick));
@@ -402,7 +402,7 @@ public class CrossbowTests
         Assert.Equal(shown, rig.Hint.activeSelf);
         f.StartBattle();
         Assert.Equal(shown, rig.Hint.activeSelf);
-        f.Host.Tap(rig.ScreenOf(new Vec2(0, 0)));
+        f.Host.TapWorld(new Vec2(0, 0));
         Assert.False(rig.Hint.activeSelf);
     }
 }

@@ -40,9 +40,6 @@ sealed class FuelHud
         FuelText = Fuel.fuelBarTxt!;
         GrenadeCost = GrenadeDrag.costTxt!;
     }
-
-    public Vec2 GrenadeButtonScreen => GrenadeButton.GetComponent<UIRect>()!.ScreenPosition;
-    public Vec2 FlameButtonScreen => FlameButton.GetComponent<UIRect>()!.ScreenPosition;
 }
 
 public class FuelAndThrowTests
@@ -158,7 +155,7 @@ public class FuelAndThrowTests
         using var f = new WeaponsFixture();
         var hud = ReadyHud(f);
         var target = new Vec2(3, 1.5f);
-        f.Host.Drag(hud.GrenadeButtonScreen, f.ToScreen(target), release: false);
+        f.Host.DragToWorld(hud.GrenadeButton, target, release: false);
         var marker = hud.GrenadeDrag.CurrentLocator;
         Assert.NotNull(marker);
         Assert.Equal(target.x, marker!.transform.position.x, 3);
@@ -184,7 +181,7 @@ public class FuelAndThrowTests
     {
         using var f = new WeaponsFixture();
         var hud = ReadyHud(f);
-        f.Host.Drag(hud.FlameButtonScreen, f.ToScreen(new Vec2(-4, 2)), release: false);
+        f.Host.DragToWorld(hud.FlameButton, new Vec2(-4, 2), release: false);
         var marker = hud.FlameDrag.CurrentLocator!;
         Assert.Equal(0, marker.transform.position.x);
         Assert.Equal(2, marker.transform.position.y, 3);
@@ -214,7 +211,7 @@ public class FuelAndThrowTests
         f.Cam.transform.position = new Vec3(0, -5.5f, -10);
         var hud = ReadyHud(f);
         var at = new Vec2(2, releaseY);
-        f.Host.Drag(hud.GrenadeButtonScreen, f.ToScreen(at));
+        f.Host.DragToWorld(hud.GrenadeButton, at);
         Assert.Null(hud.GrenadeDrag.CurrentLocator);
         Assert.Equal(thrown ? 1 : 0, f.Host.Engine.FindObjectsOfType<Grenade>().Count);
         Assert.Equal(thrown ? 75f : 100f, hud.Fuel.CurrentFuel, 0);
@@ -240,7 +237,7 @@ public class FuelAndThrowTests
         var hud = new FuelHud(f);
         f.Host.Run(1);
         Assert.False(hud.GrenadeButton.interactable);
-        f.Host.Drag(hud.GrenadeButtonScreen, f.ToScreen(new Vec2(1, 1)));
+        f.Host.DragToWorld(hud.GrenadeButton, new Vec2(1, 1));
         Assert.Null(hud.GrenadeDrag.CurrentLocator);
         Assert.Empty(f.Host.Engine.FindObjectsOfType<Grenade>());
         Assert.Equal(0, f.Plays(hud.ThrowSound));
@@ -252,7 +249,7 @@ public class FuelAndThrowTests
     {
         using var f = new WeaponsFixture();
         var hud = ReadyHud(f);
-        f.Host.Drag(hud.GrenadeButtonScreen, f.ToScreen(new Vec2(1, 1)), release: false);
+        f.Host.DragToWorld(hud.GrenadeButton, new Vec2(1, 1), release: false);
         var marker = hud.GrenadeDrag.CurrentLocator!;
         hud.GrenadeButton.transform.parent!.gameObject.SetActive(false);
         f.Host.Pointer(f.ToScreen(new Vec2(1, 1)), false);
@@ -268,7 +265,7 @@ public class FuelAndThrowTests
         var hud = ReadyHud(f);
         var lesson = new FakeLesson();
         TutorialBridge.Lesson = lesson;
-        f.Host.Drag(hud.FlameButtonScreen, f.ToScreen(new Vec2(0, 1)));
+        f.Host.DragToWorld(hud.FlameButton, new Vec2(0, 1));
         Assert.Equal(1, lesson.closed);
         Assert.False(lesson.isWorking);
     }

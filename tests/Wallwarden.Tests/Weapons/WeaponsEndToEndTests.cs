@@ -67,7 +67,7 @@ public class WeaponsEndToEndTests
             var fuel = FuelBarController.Instance!;
             var boosts = BoostItemUI.Instance!;
             // a press on a HUD control works that control and does not aim
-            finger.Tap(boosts.boostButtonAnim!.GetComponent<UIRect>()!.ScreenRect.center);
+            finger.Tap(TestHost.CentreOf(boosts.boostButtonAnim!));
             while (finger.Busy) Step();
             Step();
             Assert.True(boosts.boostItemAnim!.GetBool("show"));
@@ -86,7 +86,7 @@ public class WeaponsEndToEndTests
                 var at = (Vec2)target.transform.position;
                 if (fuel.canUseGrenade && at.y < 3)
                 {
-                    finger.Drag(fuel.grenadeBtn!.GetComponent<UIRect>()!.ScreenRect.center, Screen(new Vec2(at.x, at.y - 0.5f)));
+                    finger.Drag(TestHost.CentreOf(fuel.grenadeBtn!), Screen(new Vec2(at.x, at.y - 0.5f)));
                     throws++;
                 }
                 else if (engine.UI.RaycastTopmost(Screen(at))?.gameObject == aim.gameObject)
