@@ -23,6 +23,26 @@ public class GameFlowTests
         Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Shared.SceneNames.Menu)]
+    public void From_the_splash_or_the_menu_the_play_button_starts_the_first_battle(string? first)
+    {
+        using var host = first == null ? TestHost.Boot(level: null) : TestHost.BootScene(first);
+        if (first == null)
+        {
+            Assert.Equal(Shared.SceneNames.Splash, SceneManager.GetActiveScene().name);
+            host.RunUntil(() => SceneManager.GetActiveScene().name == Shared.SceneNames.Menu, 10);
+        }
+        host.Step();
+        var play = host.Engine.FindObjectsOfType<UIButton>().Single(b => b.name == "Play");
+        host.Tap(play);
+        host.RunUntil(() => SceneManager.GetActiveScene().name == Shared.SceneNames.Playing, 10);
+        Assert.Equal(1, GlobalValue.levelPlaying);
+        host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 2);
+        Assert.Contains("KVL_GameManager StartGame", host.LinesOf());
+    }
+
     public static TheoryData<KeyCode[], string, int, int> DebugKeys => new()
     {
         // keys held, scene after, LevelPass after, coins after (stored 200 coins and LevelPass 3 before)
