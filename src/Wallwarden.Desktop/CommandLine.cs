@@ -47,6 +47,7 @@ public static class CommandLine
         Switch("--fullscreen", "start in full screen (F11 or Alt+Enter toggles it)", o => o with { Fullscreen = true }),
         Switch("--headless", "run without a window or sound", o => o with { Headless = true }),
         Switch("--autoplay", "a simple bot plays the battle", o => o with { Autoplay = true }),
+        Switch("--dev", "developer mode: the developer keys work (listed under Keys)", o => o with { Developer = true }),
         Valued("--screenshot", "FILE", "save a PNG of the window after --exit-after (or 3 s), then quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --screenshot: the file name is empty") : Ok(o with { ScreenshotFile = v })),
         Valued("--exit-after", "SECONDS", "quit after this many seconds from the first frame", (o, v) =>
@@ -81,7 +82,12 @@ public static class CommandLine
         "3 no display, 4 unusable level file, 5 already running on this data folder.\n";
 
     /// <summary>Keys that are not options but that a player may want to know.</summary>
-    public const string KeysHelp = "In a battle, F3 shows or hides a developer readout of the battle's state.\n";
+    public const string KeysHelp =
+        "\nKeys: Esc or P pauses and resumes a battle; the arrow keys or A and D pan the field; F3 shows or hides\n" +
+        "the frame time (and in a battle a readout of its state); F11 or Alt+Enter toggles full screen.\n" +
+        "Developer keys, with --dev only: R restarts a battle; Ctrl+R wipes the saved progress and starts again\n" +
+        "from the splash; Ctrl+U opens every level and starts again from the splash (in a battle it wipes the rest\n" +
+        "too); Ctrl+A opens every level; Ctrl+G adds 999999 coins.\n";
 
     public static readonly string Usage = "Usage: wallwarden [options]\n\n" + OptionList("  ") + "\n" + ExitCodes + KeysHelp;
 

@@ -33,7 +33,7 @@ public static class DisplayCheck
 
 /// <summary>
 /// A few calls straight into the window library (SDL) that the framework does not offer: the video driver in
-/// use, whether the window is out of sight, and the mouse as the window's own events left it.
+/// use, whether the window is out of sight, the mouse as the window's own events left it, and the screen saver.
 /// </summary>
 static class SdlVideo
 {
@@ -67,6 +67,30 @@ static class SdlVideo
 
     static GetWindowFlagsFn? getWindowFlags;
     static bool lookedUpWindowFlags;
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate void VoidFn();
+
+    static VoidFn? enableScreenSaver, disableScreenSaver;
+    static bool lookedUpScreenSaver;
+
+    /// <summary>
+    /// Lets the system's screen saver come (true) or holds it off (false); false when the window library offers
+    /// neither call.
+    /// </summary>
+    public static bool AllowScreenSaver(bool allow)
+    {
+        if (!lookedUpScreenSaver)
+        {
+            enableScreenSaver = Export<VoidFn>("SDL_EnableScreenSaver");
+            disableScreenSaver = Export<VoidFn>("SDL_DisableScreenSaver");
+            lookedUpScreenSaver = true;
+        }
+        var call = allow ? enableScreenSaver : disableScreenSaver;
+        if (call == null) return false;
+        call();
+        return true;
+    }
 
     /// <summary>The current SDL video driver ("x11", "wayland", "offscreen" ...), or null when unknown.</summary>
     public static string? CurrentDriver() =>

@@ -36,6 +36,8 @@ public sealed class WallwardenGame : Game
     // what the exit line reports: every frame drawn, and those drawn in the background with the time they took
     int framesDrawn, backgroundFrames;
     long backgroundTicks;
+    // whether the screen saver is held off now (the window library holds it off from the start), and whether that was said
+    bool screenSaverHeld = true, screenSaverSaid;
 
     /// <summary>Set once the first frame is being drawn: failures after that are not window failures.</summary>
     public bool Started { get; private set; }
@@ -167,6 +169,7 @@ public sealed class WallwardenGame : Game
         // not the time the loading took
         frameClock.RunDisplayFrame(engine, firstStep ? FrameClock.Step : gameTime.ElapsedGameTime.TotalSeconds);
         firstStep = false;
+        ApplyScreenSleep();
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -176,6 +179,20 @@ public sealed class WallwardenGame : Game
         }
         else if (timeUp) Exit();
         base.Draw(gameTime);
+    }
+
+    /// <summary>Holds the screen saver off exactly while the game asks the screen never to sleep (a battle running).</summary>
+    void ApplyScreenSleep()
+    {
+        bool hold = engine!.SleepTimeout == Screen.NeverSleep;
+        if (hold == screenSaverHeld) return;
+        if (!SdlVideo.AllowScreenSaver(!hold)) return;
+        screenSaverHeld = hold;
+        if (hold && !screenSaverSaid)
+        {
+            screenSaverSaid = true;
+            log.Info("screen saver: held off while a battle runs");
+        }
     }
 
     /// <summary>A window nobody looks at draws no more than <see cref="BackgroundFrameRate"/> frames a second.</summary>

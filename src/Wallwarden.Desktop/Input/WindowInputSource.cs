@@ -20,6 +20,7 @@ public sealed class WindowInputSource
         Array.Clear(keys);
         // An unfocused window sees neither clicks nor keys meant for another program.
         bool active = game.IsActive;
+        snapshot.focused = active;
         // The window's own mouse events, not a query of the desktop's pointer: under some X servers that
         // query stands still while a button is held, and a drag would never leave the point it began at.
         int mx, my;

@@ -76,7 +76,18 @@ public sealed class GameManager : Component
 
         if (!PlayingALevelOfTheTables) return;
         if (GlobalValue.levelPlaying > GlobalValue.LevelPass) GlobalValue.LevelPass = GlobalValue.levelPlaying;
-        if (State == GameState.Success) GlobalValue.LevelStar(GlobalValue.levelPlaying, levelStarGot);
+        if (State == GameState.Success) StoreLevelStars(levelStarGot);
+    }
+
+    /// <summary>
+    /// Stores the stars of the level being played, unless the level already holds more: a weaker replay never
+    /// takes away stars won before. A level beyond the wave tables stores nothing.
+    /// </summary>
+    public void StoreLevelStars(int stars)
+    {
+        if (!PlayingALevelOfTheTables) return;
+        int level = GlobalValue.levelPlaying;
+        GlobalValue.LevelStar(level, Math.Max(stars, GlobalValue.LevelStar(level)));
     }
 
     // A level number beyond the wave tables played an empty battle: it is never stored as passed. (Without a
@@ -114,7 +125,8 @@ public sealed class GameManager : Component
 
     protected internal override void Update()
     {
-        // developer keys, live in every state
+        // developer keys: live in every state, and only in developer mode (a stray key must not wipe a player's progress)
+        if (!Application.isDeveloperMode) return;
         bool ctrl = Input.GetKey(KeyCode.LeftControl);
         if (Input.GetKeyDown(KeyCode.R))
         {

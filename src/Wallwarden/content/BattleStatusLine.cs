@@ -4,25 +4,25 @@ using Wallwarden.Platform;
 namespace Wallwarden.Content;
 
 /// <summary>
-/// A developer's one-line readout of the battle state and the spawner's progress. Hidden unless asked for:
-/// <see cref="toggleKey"/> shows and hides it.
+/// A developer's one-line readout of the battle state and the spawner's progress, shown together with the
+/// settings' frame-time overlay (F3) and hidden without it.
 /// </summary>
 public sealed class BattleStatusLine : Component
 {
     public UIText? label;
-    public KeyCode toggleKey = KeyCode.F3;
     GameState shownState = (GameState)(-1);
     int shownSpawn = -1, shownAlive = -1;
 
     protected internal override void Update()
     {
         if (label == null) return;
-        if (Input.GetKeyDown(toggleKey))
+        bool show = UI.GameMode.Instance is { showInfor: true };
+        if (show != label.gameObject.activeSelf)
         {
-            label.gameObject.SetActive(!label.gameObject.activeSelf);
+            label.gameObject.SetActive(show);
             shownState = (GameState)(-1); // written afresh when shown
         }
-        if (!label.gameObject.activeSelf) return;
+        if (!show) return;
         var gm = GameManager.Instance;
         var sp = LevelEnemyManager.Instance;
         if (gm == null || sp == null) return;

@@ -67,6 +67,16 @@ public static class GameContent
         return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length);
     }
 
+    /// <summary>
+    /// Makes the game-wide settings unless they exist already (the first scene of a run makes them; they then
+    /// persist). Players start without the frame-time overlay; F3 shows it.
+    /// </summary>
+    public static void EnsureGameMode()
+    {
+        if (UI.GameMode.Instance is { Exists: true }) return;
+        new SceneObject("GameMode").AddComponent<UI.GameMode>().showInfor = false;
+    }
+
     /// <summary>Makes the persistent holder of the wave tables unless one exists already.</summary>
     public static void EnsureLevelSetup()
     {

@@ -6,7 +6,7 @@ namespace Wallwarden.Content;
 /// </summary>
 public static class GameTexts
 {
-    public static IReadOnlyList<string> All { get; } = new[]
+    public static IReadOnlyList<string> All { get; } = Shared.PlayerTexts.All.Concat(new[]
     {
         // floating combat text and messages
         "暴击!",
@@ -15,11 +15,6 @@ public static class GameTexts
         "失去{0}金币",
         // menus, battle panels and hints
         "开始 Level ",
-        "守住城墙!",
-        "暂停",
-        "继续",
-        "胜利!",
-        "城墙失守!",
         "点击战场瞄准射击",
         // level map, upgrades and HUD
         "Lv",
@@ -33,5 +28,6 @@ public static class GameTexts
         "-.",
         "{0:0.0} ms ({1:0.} fps)",
         "Playing  ·  spawned /  ·  on the field ",
-    };
+        "+",
+    }).ToArray();
 }

@@ -66,6 +66,12 @@ public sealed class AutoplayBot : Component
     {
         var fuel = FuelBarController.Instance;
         if (fuel == null) return false;
+        // the first level's lesson holds the battle until a throwable is dragged: do as it says
+        if (TutorialBridge.Current is { isWorking: true } && Time.timeScale == 0 && fuel.canUseGrenade && fuel.grenadeBtn != null)
+        {
+            QueueDrag(fuel.grenadeBtn, ToScreen(cam, Nearest(CrossbowShootPointBtn.Instance!, out var enemy) ? enemy : new Vec2(0, 0)));
+            return true;
+        }
         if (fuel.canUseGrenade && fuel.grenadeBtn != null && BestCluster(3, out var at))
         {
             QueueDrag(fuel.grenadeBtn, ToScreen(cam, new Vec2(at.x, at.y - leadDistance)));

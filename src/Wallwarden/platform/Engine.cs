@@ -66,7 +66,9 @@ public sealed class Engine
     public bool ThrowOnComponentError;
     /// <summary>Requested frame rate (the desktop loop honours it; headless runs ignore it).</summary>
     public int targetFrameRate = 60;
-    internal int sleepTimeout;
+    internal int sleepTimeout = Platform.Screen.SystemSetting;
+    /// <summary>The screen's sleep timeout the game asked for (<see cref="Platform.Screen.sleepTimeout"/>); the window applies it.</summary>
+    public int SleepTimeout => sleepTimeout;
     /// <summary>
     /// Raised for every object made in a running scene: the new object and the template it was cloned from
     /// (null for an object built directly). Diagnostics and tests watch what a battle creates.

@@ -45,6 +45,7 @@ public sealed class FrameClock
     public int RunDisplayFrame(Engine engine, double realSeconds)
     {
         int n = Advance(realSeconds);
+        engine.TimeState.ReportDisplayFrame(realSeconds);
         for (int i = 0; i < n; i++) engine.RunFrame(Step, render: i == n - 1);
         if (n == 0) engine.Redraw();
         return n;

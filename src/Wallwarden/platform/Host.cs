@@ -9,7 +9,7 @@ public interface IHost
     /// <summary>The window's size in pixels and whether it fills the screen; read at the start of every frame.</summary>
     ScreenInfo Screen { get; }
 
-    /// <summary>Fills in this frame's pointer and keys (step 2 of the frame). Screen positions have their origin bottom-left.</summary>
+    /// <summary>Fills in this frame's pointer, keys and focus (step 2 of the frame). Screen positions have their origin bottom-left.</summary>
     void PollInput(ref InputSnapshot snapshot);
 
     /// <summary>The sound device (a silent one where there is none).</summary>
@@ -45,6 +45,7 @@ public class HeadlessHost : IHost
     ScreenInfo screen;
     Vec2 pointer;
     bool pointerHeld;
+    bool focused = true;
     readonly bool[] keys = new bool[InputState.KeyCount];
 
     public HeadlessHost(int width = 1280, int height = 720, IAudioBackend? audio = null)
@@ -63,6 +64,8 @@ public class HeadlessHost : IHost
     /// <summary>The pointer as the next frame's poll will see it.</summary>
     public void SetPointer(Vec2 screenPosition, bool held) { pointer = screenPosition; pointerHeld = held; }
     public void SetKey(KeyCode key, bool held) => keys[(int)key] = held;
+    /// <summary>Gives the focus to the window or takes it away, from the next frame on (as another program would).</summary>
+    public void SetFocus(bool hasFocus) => focused = hasFocus;
     /// <summary>Changes the screen size from the next frame on (as a resized window does).</summary>
     public void Resize(int width, int height, bool fullScreen = false) => screen = new ScreenInfo(width, height) { fullScreen = fullScreen };
 
@@ -70,6 +73,7 @@ public class HeadlessHost : IHost
     {
         snapshot.pointer = pointer;
         snapshot.pointerHeld = pointerHeld;
+        snapshot.focused = focused;
         Array.Copy(keys, snapshot.keysHeld!, keys.Length);
     }
 

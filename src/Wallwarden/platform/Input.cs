@@ -16,6 +16,8 @@ public struct InputSnapshot
     public Vec2 pointer;
     public bool pointerHeld;
     public bool[]? keysHeld; // indexed by KeyCode
+    /// <summary>The window has the keyboard focus (a host without a window is always focused).</summary>
+    public bool focused;
 }
 
 /// <summary>Input state of one engine, derived once per frame from what its host reports.</summary>
@@ -24,12 +26,13 @@ public sealed class InputState
     internal static readonly int KeyCount = Enum.GetValues<KeyCode>().Length + 1;
 
     readonly IHost host;
-    InputSnapshot snap = new() { keysHeld = new bool[KeyCount] };
+    InputSnapshot snap = new() { keysHeld = new bool[KeyCount], focused = true };
     readonly bool[] prevKeys = new bool[KeyCount];
     bool prevHeld;
     internal bool pointerDown, pointerUp;
     internal Vec2 pointer;
     internal bool held;
+    internal bool focused = true;
 
     // a driver's pointer (the autoplay bot), laid over the host's
     bool overriding;
@@ -51,9 +54,13 @@ public sealed class InputState
         }
         pointer = snap.pointer;
         held = snap.pointerHeld;
+        focused = snap.focused;
         pointerDown = held && !prevHeld;
         pointerUp = !held && prevHeld;
     }
+
+    /// <summary>Whether the window had the focus at this frame's poll.</summary>
+    public bool Focused => focused;
 
     public bool GetKey(KeyCode k) => snap.keysHeld![(int)k];
     public bool GetKeyDown(KeyCode k) => snap.keysHeld![(int)k] && !prevKeys[(int)k];

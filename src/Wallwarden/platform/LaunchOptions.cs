@@ -19,4 +19,6 @@ public sealed record LaunchOptions
     public string? FontPath { get; init; }
     /// <summary>A level file to use instead of the built-in one.</summary>
     public string? LevelsFile { get; init; }
+    /// <summary>Developer mode: the developer keys (wipe, unlock, coins, reload) are live only in it.</summary>
+    public bool Developer { get; init; }
 }

@@ -9,7 +9,9 @@ public sealed class TimeState
     public int maxFixedStepsPerFrame = 5;
     public float timeScale = 1;
 
-    internal float frameDelta, unscaledFrameDelta;
+    internal float frameDelta, unscaledFrameDelta, realFrameDelta;
+    // set once a window's clock reports its drawn frames; until then a frame's real time is its own step
+    bool displayClock;
     internal double gameTime, unscaledTime, realTime;
     internal int frameCount;
     internal bool inFixedStep;
@@ -18,6 +20,11 @@ public sealed class TimeState
 
     public float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
     public float unscaledDeltaTime => unscaledFrameDelta;
+    /// <summary>
+    /// Real seconds between the last two drawn frames, uncapped and unscaled (every step of one drawn frame sees
+    /// the same); where nothing is drawn it is the step the engine was given.
+    /// </summary>
+    public float realDeltaTime => realFrameDelta;
     public float time => (float)gameTime;
     public double timeAsDouble => gameTime;
     public float unscaledTime_ => (float)unscaledTime;
@@ -28,12 +35,20 @@ public sealed class TimeState
         inFrame = true;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         realTime += realDelta;
+        if (!displayClock) realFrameDelta = realDelta;
         float capped = MathF.Min(realDelta, maximumDeltaTime);
         unscaledFrameDelta = capped;
         unscaledTime += capped;
         float scale = MathF.Max(0, timeScale);
         frameDelta = capped * scale;
         gameTime += frameDelta;
+    }
+
+    /// <summary>The window's clock: the real seconds since the previous drawn frame, for the steps of this one.</summary>
+    public void ReportDisplayFrame(double seconds)
+    {
+        displayClock = true;
+        realFrameDelta = seconds > 0 && double.IsFinite(seconds) ? (float)seconds : 0;
     }
 
     internal void EndFrame()
@@ -50,6 +65,8 @@ public static class Time
     /// <summary>Frame time in game seconds (scaled; the fixed interval inside physics steps).</summary>
     public static float deltaTime => S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    /// <summary>Real seconds between the last two drawn frames (see <see cref="TimeState.realDeltaTime"/>).</summary>
+    public static float realDeltaTime => S.realDeltaTime;
     /// <summary>Game time in seconds since the engine started (scaled).</summary>
     public static float time => S.time;
     public static double timeAsDouble => S.timeAsDouble;

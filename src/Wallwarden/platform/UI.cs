@@ -219,6 +219,8 @@ public sealed class UISystem
     public float dragThreshold = 8;
     /// <summary>True on frames where the pointer went down over a UI element that catches it.</summary>
     public bool PointerOverUI { get; private set; }
+    /// <summary>The button the pointer's press is working, from the frame it went down until it is released.</summary>
+    public UIButton? PressedButton => pressTarget;
 
     internal UISystem(Engine engine) { this.engine = engine; }
 

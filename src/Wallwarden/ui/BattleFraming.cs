@@ -4,9 +4,11 @@ namespace Wallwarden.UI;
 
 /// <summary>
 /// Frames the battle camera for the window's shape. The bottom of the view stays on our own ground below the
-/// wall; the top is raised until the field where the enemies appear lies wholly below the HUD's top bar, so
-/// that bar covers only sky and trees; a narrow window shows more height rather than cutting off the outer lanes.
+/// wall. The width is the one <see cref="FixedCamera"/> keeps on every shape (or at least the outer lanes without
+/// it), so a narrower window shows more height; but the view is never lower than the field where the enemies
+/// appear needs, wholly below the HUD's top bar (a window wider than the reference shows more width instead).
 /// The bar scales with the window's height like the view does, so one framing holds at every size of a shape.
+/// Applied again every frame, so a resized window is framed at once.
 /// </summary>
 public sealed class BattleFraming : Component
 {
@@ -24,10 +26,12 @@ public sealed class BattleFraming : Component
     public float horizonY;
 
     Camera? cam;
+    FixedCamera? fixedCamera;
 
     protected internal override void Awake()
     {
         cam = GetComponent<Camera>();
+        fixedCamera = GetComponent<FixedCamera>();
         Apply();
     }
 
@@ -37,13 +41,22 @@ public sealed class BattleFraming : Component
     /// <summary>Share of the view's height the top bar takes (the canvas is scaled by the window's height).</summary>
     public float TopBarShare => topBar == null ? 0 : Math.Clamp(topBar.CanvasRect.height / Engine.Current.UI.CanvasHeight, 0, 0.5f);
 
-    /// <summary>Half of the visible height that fits the field under the bar and the lanes across.</summary>
+    /// <summary>Half of the height the field needs to show whole under the top bar.</summary>
+    public float FieldHalfHeight => FieldHalfHeightFor(viewBottom, fieldTop, TopBarShare);
+
+    /// <summary>Half of the height a view from <paramref name="bottom"/> needs to show <paramref name="fieldTop"/> under a bar taking the share <paramref name="barShare"/> of it.</summary>
+    public static float FieldHalfHeightFor(float bottom, float fieldTop, float barShare)
+    {
+        // the bar takes the share of the view from the top: top − bar × (top − bottom) = fieldTop
+        float top = (fieldTop - barShare * bottom) / (1 - barShare);
+        return (top - bottom) / 2;
+    }
+
+    /// <summary>Half of the visible height for a shape: the kept width, but never less than the field needs.</summary>
     public float HalfHeightFor(float aspect)
     {
-        float bar = TopBarShare;
-        // the bar takes the share `bar` of the view from the top: top − bar × (top − bottom) = fieldTop
-        float top = (fieldTop - bar * viewBottom) / (1 - bar);
-        return MathF.Max((top - viewBottom) / 2, minHalfWidth / MathF.Max(0.1f, aspect));
+        float halfWidth = MathF.Max(minHalfWidth, fixedCamera is { fixedWidth: > 0 } f ? f.fixedWidth : 0);
+        return MathF.Max(FieldHalfHeight, halfWidth / MathF.Max(0.1f, aspect));
     }
 
     void Apply()

@@ -65,6 +65,13 @@ public sealed class MenuManager : Component, IListener
         tapOnScreenTutorial?.SetActive(false);
     }
 
+    // the tap hint goes as soon as the player has aimed, rather than staying up to its end
+    protected internal override void Update()
+    {
+        if (tapOnScreenTutorial != null && tapOnScreenTutorial.activeSelf && Weapons.CrossbowShootPointBtn.Instance is { isWorking: true })
+            tapOnScreenTutorial.SetActive(false);
+    }
+
     protected internal override void OnDisable() => Time.timeScale = 1;
 
     protected internal override void OnDestroy()
@@ -125,6 +132,36 @@ public sealed class MenuManager : Component, IListener
             PauseUI?.SetActive(true);
             SoundManager.Instance?.PauseMusic(true);
         }
+    }
+
+    // ---- desktop shortcuts -------------------------------------------------------------------
+
+    /// <summary>The pause panel is up (and no scene is loading behind it).</summary>
+    public bool IsPausePanelShown => PauseUI != null && PauseUI.activeSelf && !Loading;
+
+    /// <summary>
+    /// The battle runs with its HUD up: a pause now stops it. Not while a lesson or a hint holds the battle
+    /// (time stands still already), nor on the start, result or loading panels.
+    /// </summary>
+    public bool CanPause => GameManager.Instance is { State: GameState.Playing } && Time.timeScale > 0
+        && UI != null && UI.activeSelf && !Loading && !IsPausePanelShown;
+
+    bool Loading => LoadingUI != null && LoadingUI.activeSelf;
+
+    /// <summary>A pause key: closes the pause panel when it is up, opens it when the battle runs; false when it did nothing.</summary>
+    public bool TogglePauseByKey()
+    {
+        if (!IsPausePanelShown && !CanPause) return false;
+        Pause();
+        return true;
+    }
+
+    /// <summary>Opens the pause panel when the battle runs (the window lost the focus); it never closes it.</summary>
+    public bool PauseIfRunning()
+    {
+        if (!CanPause) return false;
+        Pause();
+        return true;
     }
 
     public void TurnSound()

@@ -47,6 +47,8 @@ public sealed class CrossbowShootPointBtn : Component
         if (counter > 0) counter -= Time.deltaTime;
         if (percentImg != null) percentImg.fillAmount = Mathf.Clamp01(counter / forceTime);
         isWorking = counter > 0;
+        // the crosshair stays on the aimed point while the view pans
+        if (isWorking && crosshairObj != null && Camera.main is { } cam) crosshairObj.SetScreenPosition((Vec2)cam.WorldToScreenPoint(forcePoint));
         crosshairObj?.gameObject.SetActive(isWorking);
         autoShootingBtn?.SetActive(isWorking);
     }

@@ -43,19 +43,30 @@ public class GameFlowTests
         Assert.Contains("KVL_GameManager StartGame", host.LinesOf());
     }
 
-    public static TheoryData<KeyCode[], string, int, int> DebugKeys => new()
+    public static TheoryData<bool, KeyCode[], string, int, int, bool> DeveloperKeys => new()
     {
-        // keys held, scene after, LevelPass after, coins after (stored 200 coins and LevelPass 3 before)
-        { new[] { KeyCode.R }, "Playing", 3, 200 },
-        { new[] { KeyCode.LeftControl, KeyCode.R }, "Playing", 0, 45 },
-        { new[] { KeyCode.LeftControl, KeyCode.U }, "Splash", 9999, 45 },
+        // developer mode, keys held, scene after, LevelPass after, coins after, a fresh battle
+        // (200 coins and LevelPass 3 stored before)
+        { true, new[] { KeyCode.R }, "Playing", 3, 200, true },
+        // both the battle and the settings wipe; the battle's reload, asked for last, wins
+        { true, new[] { KeyCode.LeftControl, KeyCode.R }, "Playing", 0, 45, true },
+        // the settings open 999 levels, then the battle wipes and opens 9999; both go to the first scene
+        { true, new[] { KeyCode.LeftControl, KeyCode.U }, "Splash", 9999, 45, true },
+        { true, new[] { KeyCode.LeftControl, KeyCode.G }, "Playing", 3, 200 + 999999, false },
+        { true, new[] { KeyCode.LeftControl, KeyCode.A }, "Playing", 999999, 200, false },
+        // without developer mode a stray key changes nothing
+        { false, new[] { KeyCode.R }, "Playing", 3, 200, false },
+        { false, new[] { KeyCode.LeftControl, KeyCode.R }, "Playing", 3, 200, false },
+        { false, new[] { KeyCode.LeftControl, KeyCode.U }, "Playing", 3, 200, false },
+        { false, new[] { KeyCode.LeftControl, KeyCode.G }, "Playing", 3, 200, false },
+        { false, new[] { KeyCode.LeftControl, KeyCode.A }, "Playing", 3, 200, false },
     };
 
     [Theory]
-    [MemberData(nameof(DebugKeys))]
-    public void Developer_keys_reload_wipe_or_unlock(KeyCode[] keys, string scene, int levelPass, int coins)
+    [MemberData(nameof(DeveloperKeys))]
+    public void Developer_keys_reload_wipe_unlock_or_add_coins_only_in_developer_mode(bool developer, KeyCode[] keys, string scene, int levelPass, int coins, bool fresh)
     {
-        using var host = TestHost.Boot(level: 1, seed: 3);
+        using var host = TestHost.Boot(level: 1, seed: 3, developer: developer);
         GlobalValue.SavedCoins = 200;
         GlobalValue.LevelPass = 3;
         host.Run(1.5f);
@@ -63,13 +74,14 @@ public class GameFlowTests
         host.PressKeys(keys);
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
         Assert.Equal((levelPass, coins), (GlobalValue.LevelPass, GlobalValue.SavedCoins));
-        if (scene == "Playing") Assert.NotSame(before, GameManager.Instance); // a fresh battle
+        if (scene == "Playing") Assert.Equal(fresh, !ReferenceEquals(before, GameManager.Instance));
     }
 
     [Fact]
     public void Level_one_with_stand_ins_is_won_and_stored()
     {
         using var host = TestHost.Boot(level: 1, seed: 7);
+        host.CloseTheLesson();
         var outcome = HeadlessRunner.RunBattle(host.Engine, 300);
         Assert.Equal(HeadlessRunner.Outcome.Victory, outcome);
         Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), host.Lines);

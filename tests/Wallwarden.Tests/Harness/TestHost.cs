@@ -53,11 +53,14 @@ public sealed class TestHost : IDisposable
     public static TestHost WithContent(int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null) =>
         Create(Options(seed, 1280, 720) with { Autoplay = autoplay, LevelsFile = levelsFile }, store);
 
-    /// <summary>The real game as the program boots it: the battle of <paramref name="level"/>, or the splash when no level is given.</summary>
+    /// <summary>
+    /// The real game as the program boots it: the battle of <paramref name="level"/>, or the splash when no level is
+    /// given; with <paramref name="developer"/> as --dev starts it.
+    /// </summary>
     public static TestHost Boot(int? level = 1, int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, bool developer = false)
     {
-        var host = Create(Options(seed, width, height) with { Level = level, Autoplay = autoplay, LevelsFile = levelsFile }, store);
+        var host = Create(Options(seed, width, height) with { Level = level, Autoplay = autoplay, LevelsFile = levelsFile, Developer = developer }, store);
         GameHost.Boot(host.Engine);
         return host;
     }
@@ -178,6 +181,14 @@ public sealed class TestHost : IDisposable
         Step();
         foreach (var k in keys) Key(k, false);
         Step();
+    }
+
+    /// <summary>Runs until the first level's lesson on throwables offers its close button, and presses it, as a player would.</summary>
+    public void CloseTheLesson(float limitSeconds = 20)
+    {
+        Engine.MakeCurrent();
+        RunUntil(() => UI.Tutorial.Instance is { closeBtn.activeInHierarchy: true }, limitSeconds);
+        Tap(UI.Tutorial.Instance!.closeBtn!.GetComponent<UIButton>()!);
     }
 
     /// <summary>How many times a clip has been played.</summary>

@@ -4,6 +4,7 @@ using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.Tests.Harness;
+using Wallwarden.UI;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Tests.Weapons;
@@ -84,7 +85,9 @@ public class WeaponsEndToEndTests
                 var target = Lowest();
                 if (target == null) continue;
                 var at = (Vec2)target.transform.position;
-                if (fuel.canUseGrenade && at.y < 3)
+                // the lesson holds the battle until a throwable is dragged: the grenade goes at once
+                bool lesson = Tutorial.Instance is { isWorking: true } && Time.timeScale == 0;
+                if (fuel.canUseGrenade && (at.y < 3 || lesson))
                 {
                     finger.Drag(TestHost.CentreOf(fuel.grenadeBtn!), Screen(new Vec2(at.x, at.y - 0.5f)));
                     throws++;
@@ -118,6 +121,8 @@ public class WeaponsEndToEndTests
         {
             using var host = TestHost.Boot(level: level, seed: 7, autoplay: bot);
             var engine = host.Engine;
+            // the first level's lesson holds the battle until it is closed (the bot throws, as it asks)
+            if (!bot && level == 1) host.CloseTheLesson();
             {
                 var outcome = HeadlessRunner.RunBattle(engine, 300);
                 var wall = World.FindObjectOfType<TheFortrest>(includeInactive: true)!;

@@ -327,6 +327,8 @@ public static class GameArt
     public static Sprite IconCoin => Icon(UiArt.Icon.Coin);
     public static Sprite IconPlus => Icon(UiArt.Icon.Plus);
     public static Sprite IconUpgrade => Icon(UiArt.Icon.Upgrade);
+    public static Sprite IconHand => Icon(UiArt.Icon.Hand);
+    public static Sprite IconClose => Icon(UiArt.Icon.Close);
 
     /// <summary>HUD bar background, 256 × 36 UI pixels.</summary>
     public static Sprite BarBack => barBack ??= D("ui/bar-back", 256, 36, Centre, c => UiArt.BarBack(c, 256, 36), UiPpu);

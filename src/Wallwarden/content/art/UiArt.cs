@@ -180,6 +180,7 @@ internal static class UiArt
     {
         Pause, Play, SoundOn, SoundOff, MusicOn, MusicOff, Home, Restart, Next, Lock, Star, StarEmpty, Heart, Skull,
         Boost, Lightning, Poison, Freeze, Grenade, FlameBottle, Fuel, Crosshair, AutoAim, Coin, Plus, Upgrade,
+        Hand, Close,
     }
 
     /// <summary>Draws an icon into a <paramref name="w"/> × <paramref name="h"/> canvas.</summary>

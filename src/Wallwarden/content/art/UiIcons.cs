@@ -20,6 +20,7 @@ internal static class UiIcons
         [Icon.Boost] = Boost, [Icon.Lightning] = Lightning, [Icon.Poison] = Poison, [Icon.Freeze] = Freeze,
         [Icon.Grenade] = Grenade, [Icon.FlameBottle] = FlameBottle, [Icon.Fuel] = Fuel,
         [Icon.Crosshair] = CrosshairIcon, [Icon.AutoAim] = AutoAim, [Icon.Coin] = Coin, [Icon.Plus] = Plus, [Icon.Upgrade] = Upgrade,
+        [Icon.Hand] = Hand, [Icon.Close] = Close,
     };
 
     static void Pause(SKCanvas c)
@@ -176,6 +177,32 @@ internal static class UiIcons
     {
         using var p = RoundedPoly(5, 50, 8, 88, 50, 66, 50, 66, 90, 34, 90, 34, 50, 12, 50);
         Part(c, p, Hex(0xffd23a), L);
+    }
+
+    /// <summary>A hand pointing up with its index finger: the finger's tip is the touched point.</summary>
+    static void Hand(SKCanvas c)
+    {
+        using var all = new SKPath();
+        using (var finger = RRect(40, 6, 19, 52, 9.5f)) all.AddPath(finger);
+        using (var palm = RRect(28, 42, 50, 48, 15)) all.AddPath(palm);
+        using (var thumb = RoundedPoly(7, 30, 52, 14, 44, 8, 54, 26, 72)) all.AddPath(thumb);
+        using var hand = all.Simplify() ?? new SKPath(all);
+        Part(c, hand, Hex(0xffd6a8), L);
+        // the curled fingers' knuckles and the cuff
+        foreach (float x in new[] { 60f, 69f })
+        {
+            using var k = Line2(x, 48, x, 60);
+            Stroke(c, k, A(Outline, 0.55f), 3);
+        }
+        using var cuff = RRect(30, 84, 46, 12, 4);
+        Part(c, cuff, Hex(0x3a8ad8), L * 0.8f);
+    }
+
+    static void Close(SKCanvas c)
+    {
+        using var p = Line2(28, 28, 72, 72);
+        using var q = Line2(28, 72, 72, 28);
+        foreach (var l in new[] { p, q }) { Stroke(c, l, Outline, 20); Stroke(c, l, White, 11); }
     }
 
     // ---- shared pieces ----

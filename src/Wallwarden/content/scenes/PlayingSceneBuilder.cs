@@ -4,6 +4,7 @@ using Wallwarden.Battle;
 using Wallwarden.Content.Art;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 using Wallwarden.UI;
 
 namespace Wallwarden.Content.Scenes;
@@ -21,6 +22,7 @@ public static class PlayingSceneBuilder
     public static IEnumerator Build(Scene scene)
     {
         GameContent.EnsureLevelSetup();
+        GameContent.EnsureGameMode();
         yield return 0.1f;
 
         var cam = BuildCamera();
@@ -49,19 +51,41 @@ public static class PlayingSceneBuilder
         yield return 1f;
     }
 
-    /// <summary>The battle camera, framed to the window by <see cref="BattleFraming"/>.</summary>
+    /// <summary>Screen widths of the field the camera pans over: one and a half in the first world, two in the later ones.</summary>
+    public static float FieldScreens(int level) => level <= 10 ? 1.5f : 2f;
+
+    /// <summary>
+    /// The battle camera: framed to the window by <see cref="BattleFraming"/> at the width <see cref="FixedCamera"/>
+    /// keeps on every shape (the field's height under the HUD at the reference shape), and panned by
+    /// <see cref="CameraController"/> over a field <see cref="FieldScreens"/> screens wide around the wall.
+    /// </summary>
     public static Camera BuildCamera()
     {
         var camGo = new SceneObject("Main Camera");
         camGo.transform.position = new Vec3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = new ColorRGBA(0.36f, 0.55f, 0.3f, 1);
+        // the sky's own top colour, for a tall window that shows more sky than the far landscape holds
+        cam.backgroundColor = new ColorRGBA(0.435f, 0.714f, 0.91f, 1);
+        var fixedCam = camGo.AddComponent<FixedCamera>();
         var framing = camGo.AddComponent<BattleFraming>();
         framing.viewBottom = ViewBottomY;
         // the tallest enemy, just appeared, is seen whole
         framing.fieldTop = GameContent.SpawnY + GameContent.TallestEnemy + 0.2f;
         framing.minHalfWidth = GameContent.SpawnXs[^1] + 0.9f;
+        fixedCam.orthographicSize = BattleFraming.FieldHalfHeightFor(framing.viewBottom, framing.fieldTop, TopBarHeight / UISystem.ReferenceHeight);
+
+        var pan = camGo.AddComponent<CameraController>();
+        float halfField = FieldScreens(GlobalValue.levelPlaying) * ReferenceHalfWidth(fixedCam);
+        pan.limitLeft = -halfField;
+        pan.limitRight = halfField;
         return cam;
+    }
+
+    /// <summary>Half of the world width a screen shows: the kept width at the settings' reference shape.</summary>
+    static float ReferenceHalfWidth(FixedCamera fixedCam)
+    {
+        var res = GameMode.Instance?.resolution ?? new Vec2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        return fixedCam.orthographicSize * (res.x / res.y);
     }
 
     /// <summary>The battle's state and its sound, with the battle's clips.</summary>
@@ -74,13 +98,15 @@ public static class PlayingSceneBuilder
     }
 
     /// <summary>
-    /// The UI root with its menu manager, the HUD (its top bar returned for the camera's framing) and the start,
-    /// pause, result and loading panels.
+    /// The UI root with its menu manager, the HUD (its top bar returned for the camera's framing), the panels of
+    /// <see cref="BattlePanels"/> and the hints, lesson and toasts of <see cref="BattleHints"/>.
     /// </summary>
     public static (SceneObject root, MenuManager menu, SceneObject hud, UIRect topBar) BuildHud()
     {
         var root = UiBuild.Canvas("MenuManager", 10);
         var mm = root.AddComponent<MenuManager>();
+        root.AddComponent<BattleTally>();
+        root.AddComponent<PauseShortcuts>();
 
         // in-battle HUD
         var hud = UiBuild.Fill(root, "UI");
@@ -104,7 +130,7 @@ public static class PlayingSceneBuilder
         ui.enemyWavePercentSlider = UiBuild.Bar(top, "WaveBar", 0, 0.5f, 0, 0, 0, 30, GameArt.BarBack, GameArt.BarFillOrange);
         Span(ui.enemyWavePercentSlider.gameObject, 0.36f, 0.64f, 0, 0);
         ui.enemyWavePercentSlider.value = 0;
-        ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", "Level " + GlobalValue.levelPlaying, 20);
+        ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", PlayerTexts.LevelPrefix + GlobalValue.levelPlaying, 20);
         UiBuild.Image(top, "CoinIcon", 1, 0.5f, -152, 0, 40, 40, GameArt.IconCoin);
         ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 76, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
@@ -115,48 +141,9 @@ public static class PlayingSceneBuilder
         hud.AddComponent<BattleStatusLine>().label = status;
         mm.UI = hud;
 
-        // start panel: shown for the first second
-        var start = Panel(root, "StartUI");
-        UiBuild.Image(start, "Banner", 0.5f, 0.5f, 0, 40, 560, 170, GameArt.UiPanel);
-        UiBuild.Text(start, "Title", 0.5f, 0.5f, 0, 70, 520, 70, "Level " + GlobalValue.levelPlaying, 56, ColorRGBA.yellow);
-        UiBuild.Text(start, "Hint", 0.5f, 0.5f, 0, 10, 520, 40, "守住城墙!", 30);
-        mm.StartUI = start;
-
-        // pause panel
-        var pause = Panel(root, "PauseUI");
-        UiBuild.FullImage(pause, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
-        UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 460, 300, GameArt.UiPanel);
-        UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 90, 400, 60, "暂停", 48, ColorRGBA.yellow);
-        UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 10, 260, 70, GameArt.UiButtonGreen, "继续", mm.Pause);
-        UiBuild.Button(pause, "Home", 0.5f, 0.5f, -70, -80, 90, 80, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
-        UiBuild.Button(pause, "Restart", 0.5f, 0.5f, 70, -80, 90, 80, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
-        mm.PauseUI = pause;
-
-        mm.VictotyUI = ResultPanel(root, "VictotyUI", "胜利!", mm, next: true);
-        mm.FailUI = ResultPanel(root, "FailUI", "城墙失守!", mm, next: false);
-
-        // loading panel
-        var loading = Panel(root, "LoadingUI");
-        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 0.92f));
-        mm.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
-        mm.slider.value = 0;
-        mm.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
-        mm.LoadingUI = loading;
+        BattlePanels.Build(root, mm);
+        BattleHints.Build(root, hud, mm);
         return (root, mm, hud, topRect);
-    }
-
-    /// <summary>Sorting order of the panels' own canvases: over the HUD, the aim layer and the combat texts.</summary>
-    public const int PanelOrder = 20;
-
-    /// <summary>
-    /// A full-window panel of the UI root on a canvas of its own above everything of the battle: the combat
-    /// texts that hang under the root, and whatever comes there later, stay below its dimming.
-    /// </summary>
-    static SceneObject Panel(SceneObject root, string name)
-    {
-        var panel = UiBuild.Fill(root, name);
-        panel.AddComponent<UICanvas>().sortingOrder = PanelOrder;
-        return panel;
     }
 
     /// <summary>Stretches a top-bar element between two fractions of the bar's width, inset by pixels at each end.</summary>
@@ -177,23 +164,4 @@ public static class PlayingSceneBuilder
         t.Rect.Stretch();
         return t;
     }
-
-    static SceneObject ResultPanel(SceneObject root, string name, string title, MenuManager mm, bool next)
-    {
-        var panel = Panel(root, name);
-        UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.45f));
-        UiBuild.Image(panel, "Panel", 0.5f, 0.5f, 0, 0, 560, 360, GameArt.UiPanel);
-        UiBuild.Text(panel, "Title", 0.5f, 0.5f, 0, 110, 500, 80, title, 56, next ? ColorRGBA.yellow : new ColorRGBA(1, 0.35f, 0.3f, 1));
-        float x = next ? -130 : -70;
-        UiBuild.Button(panel, "Menu", 0.5f, 0.5f, x, -90, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
-        UiBuild.Button(panel, "Restart", 0.5f, 0.5f, x + 130, -90, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
-        if (next)
-        {
-            var nb = UiBuild.Button(panel, "Next", 0.5f, 0.5f, 130, -90, 100, 90, GameArt.UiButtonGreen, null, mm.LoadNextLevel, GameArt.IconNext);
-            // the last level has no next one
-            if (GameLevelSetup.Instance is { } setup && setup.isFinalLevel()) nb.gameObject.SetActive(false);
-        }
-        return panel;
-    }
 }
-

@@ -10,6 +10,7 @@ public static class SplashSceneBuilder
     public static IEnumerator Build(Scene scene)
     {
         GameContent.EnsureLevelSetup();
+        GameContent.EnsureGameMode();
         var camGo = new SceneObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
         cam.backgroundColor = new ColorRGBA(0.1f, 0.12f, 0.18f, 1);

@@ -8,7 +8,7 @@ using Wallwarden.Weapons;
 
 namespace Wallwarden.Content.Scenes;
 
-/// <summary>The player's weapons in the battle scene: crossbow, aim point, boosts, throwables and fuel.</summary>
+/// <summary>The player's weapons in the battle scene: crossbow, aim point, boosts, throwables and fuel, and the first level's lesson on throwables.</summary>
 public static class WeaponSceneParts
 {
     /// <summary>Where the crossbow turns, in the middle of the wall.</summary>
@@ -20,13 +20,17 @@ public static class WeaponSceneParts
     {
         var content = ctx.Content;
         BuildCrossbow(content);
-        BuildAimArea(ctx.Menu);
+        var aim = BuildAimArea(ctx.Menu);
+        // a press on the field both aims and starts a pan of the view; a press on any control is only that control's
+        var pan = ctx.Camera.GetComponent<CameraController>();
+        if (pan != null) pan.dragArea = aim.GetComponent<UIButton>();
 
         // the two controllers live outside the HUD, so that pausing (which hides the HUD) does not end their timers
         var hub = new SceneObject("Weapons");
         var fuel = hub.AddComponent<FuelBarController>();
         var boosts = hub.AddComponent<BoostItemUI>();
         BuildThrowables(ctx.Hud, fuel, KitOf(content));
+        BattleHints.Lesson(ctx.UiRoot);
         BuildBoosts(ctx.Hud, ctx.TopBar, boosts);
 
         // a run launched with autoplay gets a bot in every battle
@@ -147,6 +151,8 @@ public static class WeaponSceneParts
         // a press anywhere on the box works its buttons or nothing, it never aims
         var box = UiBuild.Group(hud, "Throwables", 1, 0, -16, 14, 250, 136);
         box.AddComponent<UIImage>().color = ColorRGBA.clear;
+        // on a canvas of its own over the lesson's dimming: the lesson on throwables leaves them to be dragged
+        box.AddComponent<UICanvas>().sortingOrder = BattleHints.ThrowablesOrder;
 
         UiBuild.Image(box, "FuelIcon", 0, 1, 2, 2, 34, 34, GameArt.IconFuel);
         var bar = UiBuild.Bar(box, "FuelBar", 0, 1, 40, -2, 210, 24, GameArt.BarBack, GameArt.BarFillBlue);

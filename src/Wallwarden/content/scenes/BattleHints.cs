@@ -1,0 +1,211 @@
+using Wallwarden.Audio;
+using Wallwarden.Content.Art;
+using Wallwarden.Platform;
+using Wallwarden.Shared;
+using Wallwarden.UI;
+
+namespace Wallwarden.Content.Scenes;
+
+/// <summary>
+/// What the battle teaches and tells: the tap hint of the first seconds, the hire and upgrade hints the archers'
+/// panel asks for, the swipe hint and the toasts (<see cref="Build"/>), and the first level's lesson on
+/// throwables (<see cref="Lesson"/>, built with the throwables it teaches).
+/// </summary>
+public static class BattleHints
+{
+    /// <summary>Sorting order of the lesson's canvas: over the HUD, under the throwables it teaches and the panels.</summary>
+    public const int LessonOrder = 15;
+    /// <summary>Sorting order of the throwables' own canvas, so that they stay usable over the lesson's dimming.</summary>
+    public const int ThrowablesOrder = 16;
+    /// <summary>Sorting order of the toasts: over every panel (a reward is announced over the panel it was won on).</summary>
+    public const int ToastOrder = 30;
+
+    /// <summary>Where the lesson's demonstration throw starts (the grenade button's centre) and ends, from the window's bottom-right corner.</summary>
+    static readonly Vec2 DemoFrom = new(-211, 69), DemoTo = new(-360, 390);
+
+    public static void Build(SceneObject root, SceneObject hud, MenuManager mm)
+    {
+        mm.tapOnScreenTutorial = TapHint(hud);
+        mm.hireMeTutorial = PointingHint(hud, "HireMeHint", PlayerTexts.HireHint);
+        mm.upgradeMeTutorial = PointingHint(hud, "UpgradeMeHint", PlayerTexts.UpgradeHint);
+        SwipeHint(root, hud);
+        Toasts(root);
+    }
+
+    /// <summary>A hand tapping the field, for the first seconds of every battle.</summary>
+    static SceneObject TapHint(SceneObject hud)
+    {
+        var hint = UiBuild.Group(hud, "TapOnScreenHint", 0.5f, 0.5f, 0, -60, 140, 140);
+        var ring = UiBuild.Image(hint, "Ring", 0.5f, 0.5f, 0, 30, 90, 90, GameArt.Crosshair, new ColorRGBA(1, 1, 1, 0.8f));
+        var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 12, -18, 92, 92, GameArt.IconHand);
+        var motion = hint.AddComponent<HintMotion>();
+        motion.kind = HintMotion.Kind.Tap;
+        motion.mover = hand.Rect;
+        motion.ring = ring;
+        return hint;
+    }
+
+    /// <summary>A hand pointing at what to press, with the words under it.</summary>
+    static SceneObject PointingHint(SceneObject hud, string name, string text)
+    {
+        var hint = UiBuild.Group(hud, name, 0.5f, 0, -300, 170, 340, 150);
+        var hand = UiBuild.Image(hint, "Hand", 0.5f, 1, 0, 0, 80, 80, GameArt.IconHand);
+        UiBuild.Text(hint, "Text", 0.5f, 0, 0, 0, 340, 60, text, 28, ColorRGBA.yellow);
+        var motion = hint.AddComponent<HintMotion>();
+        motion.kind = HintMotion.Kind.Tap;
+        motion.mover = hand.Rect;
+        return hint;
+    }
+
+    /// <summary>The swipe hint over the field and its controller, which shows it once the camera has stood still.</summary>
+    static void SwipeHint(SceneObject root, SceneObject hud)
+    {
+        var hint = UiBuild.Group(hud, "SwipeHint", 0.5f, 0.5f, 0, 150, 520, 170);
+        UiBuild.Image(hint, "Back", 0.5f, 0.5f, 0, 0, 520, 170, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.55f));
+        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -10, 500, 44, PlayerTexts.SwipeHint, 30, ColorRGBA.yellow);
+        var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 0, -8, 76, 76, GameArt.IconHand);
+        var motion = hint.AddComponent<HintMotion>();
+        motion.kind = HintMotion.Kind.Swipe;
+        motion.mover = hand.Rect;
+
+        var controller = new SceneObject("SwipeHelper", root).AddComponent<Helper_Swipe>();
+        controller.helperObj = hint;
+        UiBuild.Button(hint, "DontShowAgain", 1, 0, -12, 10, 150, 46, GameArt.UiButton, PlayerTexts.DontShowAgain,
+            () => { SoundManager.Click(); controller.DontShowAgain(); }, null, 22);
+        hint.SetActive(false);
+    }
+
+    /// <summary>
+    /// The lesson on throwables: the battle dimmed (and held) but for the throwables, a box saying what to do, a
+    /// grenade showing the drag, and a close button that comes once the demonstration has been seen.
+    /// </summary>
+    public static Tutorial Lesson(SceneObject root)
+    {
+        var panel = BattlePanels.Panel(root, "Lesson", LessonOrder);
+        UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
+        var box = UiBuild.Group(panel, "Box", 1, 0, -290, 24, 460, 180);
+        UiBuild.Image(box, "Back", 0.5f, 0.5f, 0, 0, 460, 180, GameArt.UiPanel);
+        UiBuild.Text(box, "Title", 0.5f, 1, 0, -18, 400, 44, PlayerTexts.LessonTitle, 34, ColorRGBA.yellow);
+        UiBuild.Text(box, "Body", 0.5f, 0, 0, 28, 420, 80, PlayerTexts.LessonBody, 26);
+
+        var token = UiBuild.Image(panel, "DemoGrenade", 1, 0, DemoFrom.x, DemoFrom.y, 70, 70, GameArt.IconGrenade, new ColorRGBA(1, 1, 1, 0.85f));
+        UiBuild.Image(token.gameObject, "Hand", 0.5f, 0.5f, 14, -40, 80, 80, GameArt.IconHand);
+        token.Rect.pivot = new Vec2(0.5f, 0.5f);
+
+        var tutorial = new SceneObject("Tutorial", root).AddComponent<Tutorial>();
+        var close = UiBuild.Button(box, "Close", 1, 1, 18, 18, 60, 60, GameArt.UiRoundButton, null,
+            () => { SoundManager.Click(); tutorial.Close(); }, GameArt.IconClose);
+        tutorial.tutContainer = panel;
+        tutorial.closeBtn = close.gameObject;
+
+        var demo = panel.AddComponent<LessonDemo>();
+        demo.token = token.Rect;
+        demo.from = DemoFrom;
+        demo.to = DemoTo;
+        demo.tutorial = tutorial;
+        panel.SetActive(false);
+        return tutorial;
+    }
+
+    /// <summary>The toasts' manager under the top bar, on a canvas over every panel, and the toast it clones.</summary>
+    static void Toasts(SceneObject root)
+    {
+        var layer = BattlePanels.Panel(root, "Toasts", ToastOrder);
+        var at = UiBuild.Group(layer, "ToastManager", 0.5f, 1, 0, -118, 10, 10);
+        var manager = at.AddComponent<ToastManager>();
+        manager.toastGo = ToastTemplate();
+    }
+
+    /// <summary>A dark rounded strip with one line of text, popped and faded by its <see cref="Toast"/>.</summary>
+    public static SceneObject ToastTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Toast");
+        t.layer = Layers.UI;
+        t.AddComponent<UIRect>().At(0.5f, 0.5f, 0, 0, 560, 54);
+        var back = t.AddComponent<UIImage>();
+        back.color = new ColorRGBA(0.08f, 0.06f, 0.05f, 0.85f);
+        back.raycastTarget = false;
+        t.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        t.AddComponent<Toast>();
+        UiBuild.Text(t, "Text", 0.5f, 0.5f, 0, 0, 540, 50, "", 28, ColorRGBA.yellow);
+        return t;
+    }
+}
+
+/// <summary>The motion of a hint's hand, on real time so that it goes on while the battle is held: a tap, or a swipe to and fro.</summary>
+public sealed class HintMotion : Component
+{
+    public enum Kind { Tap, Swipe }
+
+    public Kind kind;
+    /// <summary>What moves (the hand).</summary>
+    public UIRect? mover;
+    /// <summary>A ring that spreads and fades at each tap.</summary>
+    public UIImage? ring;
+    /// <summary>Seconds of one tap or one swipe to and fro.</summary>
+    public float period = 1.2f;
+    /// <summary>How far the hand goes, in canvas units.</summary>
+    public float reach = 110;
+
+    Vec2 home;
+    float t;
+
+    protected internal override void Awake()
+    {
+        if (mover != null) home = mover.anchoredPosition;
+    }
+
+    protected internal override void OnEnable() => t = 0;
+
+    protected internal override void Update()
+    {
+        if (mover == null) return;
+        t = (t + Time.unscaledDeltaTime / period) % 1;
+        if (kind == Kind.Swipe)
+        {
+            mover.anchoredPosition = new Vec2(home.x + reach * MathF.Sin(t * MathF.PI * 2), home.y);
+            return;
+        }
+        // down onto the spot in the first fifth, up again in the next, then a rest
+        float press = t < 0.2f ? t / 0.2f : t < 0.4f ? 1 - (t - 0.2f) / 0.2f : 0;
+        mover.anchoredPosition = new Vec2(home.x, home.y - 14 * Mathf.SmoothStep(0, 1, press));
+        if (ring == null) return;
+        float spread = t < 0.2f ? 0 : Mathf.Clamp01((t - 0.2f) / 0.5f);
+        float s = 0.5f + spread;
+        ring.transform.localScale = new Vec3(s, s, 1);
+        ring.color = new ColorRGBA(1, 1, 1, t < 0.2f ? 0 : 0.8f * (1 - spread));
+    }
+}
+
+/// <summary>
+/// The lesson's demonstration, on real time (the battle is held): a grenade travels from its button onto the field
+/// and fades, over and over. The close button comes once it has been seen.
+/// </summary>
+public sealed class LessonDemo : Component
+{
+    public UIRect? token;
+    public Vec2 from, to;
+    public Tutorial? tutorial;
+    /// <summary>Seconds of one demonstration.</summary>
+    public float period = 1.8f;
+    /// <summary>Seconds before the close button comes.</summary>
+    public float closeAfter = 1.2f;
+
+    float age;
+
+    protected internal override void OnEnable() => age = 0;
+
+    protected internal override void Update()
+    {
+        float before = age;
+        age += Time.unscaledDeltaTime;
+        if (before < closeAfter && age >= closeAfter) tutorial?.ShowCloseButton();
+        if (token == null) return;
+        float c = age % period / period;
+        // held on the button a moment, then dragged out with an ease, then faded where it is dropped
+        float move = Mathf.SmoothStep(0, 1, Mathf.Clamp01((c - 0.15f) / 0.6f));
+        token.anchoredPosition = new Vec2(from.x + (to.x - from.x) * move, from.y + (to.y - from.y) * move);
+        var img = token.GetComponent<UIImage>();
+        if (img != null) img.color = new ColorRGBA(1, 1, 1, 0.85f * (c < 0.8f ? 1 : 1 - (c - 0.8f) / 0.2f));
+    }
+}

@@ -1,0 +1,29 @@
+using Wallwarden.Platform;
+
+namespace Wallwarden.UI;
+
+/// <summary>
+/// What desktop players expect of a pause: Esc and P open and close the pause panel (Esc never quits), and a
+/// window that loses the focus during a battle opens it; only the player resumes.
+/// </summary>
+public sealed class PauseShortcuts : Component
+{
+    public KeyCode[] keys = { KeyCode.Escape, KeyCode.P };
+
+    bool wasFocused = true;
+
+    protected internal override void Update()
+    {
+        var menu = MenuManager.Instance;
+        if (menu == null) return;
+        bool focused = Application.isFocused;
+        if (wasFocused && !focused) menu.PauseIfRunning();
+        wasFocused = focused;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!Input.GetKeyDown(keys[i])) continue;
+            menu.TogglePauseByKey();
+            break;
+        }
+    }
+}
