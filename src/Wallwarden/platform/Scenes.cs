@@ -38,6 +38,8 @@ public sealed class AsyncLoad
     internal string sceneName = "";
     internal int buildIndex;
     internal bool built;
+    // the frame a running frame asked for it in (-1 when asked for between frames)
+    internal int requestedInFrame = -1;
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     /// <summary>When false the built scene waits at 0.9 until it is set true.</summary>
@@ -91,6 +93,7 @@ public sealed class SceneManagerCore
     {
         var s = MakeScene(name);
         var op = new AsyncLoad { scene = s, sceneName = name, buildIndex = s.buildIndex };
+        if (engine.TimeState.inFrame) op.requestedInFrame = engine.TimeState.frameCount;
         pendingSync = null;
         pendingAsync = op;
         return op;
@@ -139,6 +142,9 @@ public sealed class SceneManagerCore
         }
         var op = pendingAsync;
         if (op == null) return;
+        // A load asked for during a frame starts building in the next one: the loading screen that asked for it
+        // shows its 0 % once, and the 90 % of a scene built within one frame's budget once more before it runs.
+        if (op.requestedInFrame == engine.TimeState.frameCount) return;
         if (!op.built)
         {
             var prev = constructing;

@@ -18,9 +18,9 @@ public sealed class RealBattle : IDisposable
     Vec2 pointer;
     bool held;
 
-    public RealBattle(int level = 2, int seed = 3, int width = 1280, int height = 720)
+    public RealBattle(int level = 2, int seed = 3, int width = 1280, int height = 720, PrefStore? store = null)
     {
-        Host = TestHost.Boot(level, seed, width: width, height: height);
+        Host = TestHost.Boot(level, seed, store: store, width: width, height: height);
     }
 
     public Engine Engine => Host.Engine;

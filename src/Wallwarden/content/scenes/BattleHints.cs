@@ -57,21 +57,25 @@ public static class BattleHints
         return hint;
     }
 
-    /// <summary>The swipe hint over the field and its controller, which shows it once the camera has stood still.</summary>
+    /// <summary>
+    /// The swipe hint and its controller, which shows it once the camera has stood still. It stands at the left
+    /// edge, beside the outermost lane, where it hides no enemy on the way to the wall.
+    /// </summary>
     static void SwipeHint(SceneObject root, SceneObject hud)
     {
-        var hint = UiBuild.Group(hud, "SwipeHint", 0.5f, 0.5f, 0, 150, 520, 170);
-        UiBuild.Image(hint, "Back", 0.5f, 0.5f, 0, 0, 520, 170, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.55f));
-        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -10, 500, 44, PlayerTexts.SwipeHint, 30, ColorRGBA.yellow);
-        var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 0, -8, 76, 76, GameArt.IconHand);
+        var hint = UiBuild.Group(hud, "SwipeHint", 0, 0.5f, 10, 40, 124, 236);
+        UiBuild.Image(hint, "Back", 0.5f, 0.5f, 0, 0, 124, 236, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.6f));
+        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -8, 88, 64, PlayerTexts.SwipeHint, 24, ColorRGBA.yellow);
+        var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 0, 6, 64, 64, GameArt.IconHand);
         var motion = hint.AddComponent<HintMotion>();
         motion.kind = HintMotion.Kind.Swipe;
         motion.mover = hand.Rect;
+        motion.reach = 30;
 
         var controller = new SceneObject("SwipeHelper", root).AddComponent<Helper_Swipe>();
         controller.helperObj = hint;
-        UiBuild.Button(hint, "DontShowAgain", 1, 0, -12, 10, 150, 46, GameArt.UiButton, PlayerTexts.DontShowAgain,
-            () => { SoundManager.Click(); controller.DontShowAgain(); }, null, 22);
+        UiBuild.Button(hint, "DontShowAgain", 0.5f, 0, 0, 8, 112, 46, GameArt.UiButton, PlayerTexts.DontShowAgain,
+            () => { SoundManager.Click(); controller.DontShowAgain(); }, null, 20);
         hint.SetActive(false);
     }
 
