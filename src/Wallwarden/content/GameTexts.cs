@@ -2,7 +2,8 @@ namespace Wallwarden.Content;
 
 /// <summary>
 /// Every string the game can put on the screen (format strings with their placeholders), so that a test can
-/// check the fonts cover each character. Add a text here when the game starts showing it.
+/// check the fonts cover each character: the battle's panels, hints, lesson and toasts from
+/// <see cref="Shared.PlayerTexts"/>, and the rest below. Add a text here when the game starts showing it.
 /// </summary>
 public static class GameTexts
 {

@@ -20,7 +20,7 @@ public static class PlayerTexts
 
     public const string Loading = "加载中";
 
-    public const string SwipeHint = "拖动战场左右查看";
+    public const string SwipeHint = "拖动战场\n左右查看";
     public const string DontShowAgain = "不再显示";
     public const string HireHint = "点击空位雇佣弓箭手";
     public const string UpgradeHint = "点击弓箭手升级";

@@ -12,7 +12,7 @@ public sealed class BattleTally : Component, IListener
     public static BattleTally? Instance { get => instance.Value; private set => instance.Value = value; }
 
     int coinsAtStart;
-    bool started;
+    bool battleStarted;
 
     protected internal override void Awake() => Instance = this;
 
@@ -22,7 +22,7 @@ public sealed class BattleTally : Component, IListener
     }
 
     /// <summary>Coins now less the coins when the battle started: pickups, less what was spent and the defeat's penalty.</summary>
-    public int CoinsChange => started ? GlobalValue.SavedCoins - coinsAtStart : 0;
+    public int CoinsChange => battleStarted ? GlobalValue.SavedCoins - coinsAtStart : 0;
 
     /// <summary>Enemies of the level that have died.</summary>
     public int Kills
@@ -53,7 +53,7 @@ public sealed class BattleTally : Component, IListener
     public void IPlay()
     {
         coinsAtStart = GlobalValue.SavedCoins;
-        started = true;
+        battleStarted = true;
     }
 
     public void ISuccess() { }

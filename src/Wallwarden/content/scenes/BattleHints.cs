@@ -65,7 +65,7 @@ public static class BattleHints
     {
         var hint = UiBuild.Group(hud, "SwipeHint", 0, 0.5f, 10, 40, 124, 236);
         UiBuild.Image(hint, "Back", 0.5f, 0.5f, 0, 0, 124, 236, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.6f));
-        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -8, 88, 64, PlayerTexts.SwipeHint, 24, ColorRGBA.yellow);
+        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -8, 116, 64, PlayerTexts.SwipeHint, 24, ColorRGBA.yellow);
         var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 0, 6, 64, 64, GameArt.IconHand);
         var motion = hint.AddComponent<HintMotion>();
         motion.kind = HintMotion.Kind.Swipe;

@@ -135,7 +135,7 @@ public static class BattlePanels
     static void LoadingPanel(SceneObject root, MenuManager mm)
     {
         var loading = Panel(root, "LoadingUI");
-        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 0.92f));
+        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
         UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
         mm.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
         mm.slider.value = 0;
