@@ -3,7 +3,6 @@ using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
-using Wallwarden.Progress;
 
 namespace Wallwarden.UI;
 

@@ -1,7 +1,5 @@
-using Wallwarden.Audio;
 using Wallwarden.Content.Art;
 using Wallwarden.Platform;
-using Wallwarden.Progress;
 using Wallwarden.Shared;
 using Wallwarden.UI;
 
@@ -21,7 +19,7 @@ public static class BattlePanels
 
     public static void Build(SceneObject root, MenuManager mm)
     {
-        mm.StartUI = StartPanel(root);
+        mm.StartUI = StartPanel(root, mm);
         mm.PauseUI = PausePanel(root, mm);
         mm.VictotyUI = VictoryPanel(root, mm);
         mm.FailUI = FailPanel(root, mm);
@@ -40,11 +38,12 @@ public static class BattlePanels
     }
 
     /// <summary>The level's name for the first second.</summary>
-    static SceneObject StartPanel(SceneObject root)
+    static SceneObject StartPanel(SceneObject root, MenuManager mm)
     {
         var start = Panel(root, "StartUI");
         UiBuild.Image(start, "Banner", 0.5f, 0.5f, 0, 40, 560, 170, GameArt.UiPanel);
-        UiBuild.Text(start, "Title", 0.5f, 0.5f, 0, 70, 520, 70, PlayerTexts.LevelPrefix + GlobalValue.levelPlaying, 56, ColorRGBA.yellow);
+        // the menu manager writes the level's name into it when it wakes
+        mm.levelTxt = UiBuild.Text(start, "Title", 0.5f, 0.5f, 0, 70, 520, 70, "", 56, ColorRGBA.yellow);
         UiBuild.Text(start, "Hint", 0.5f, 0.5f, 0, 10, 520, 40, PlayerTexts.StartHint, 30);
         return start;
     }
