@@ -79,7 +79,7 @@ foreach (var g in groups)
     Save(sheet, Path.Combine(outDir, $"sheet-{g.Key}.png"));
 }
 
-MockBattle(pages, Path.Combine(outDir, "scene.png"));
+for (int w = 1; w <= GameArt.WorldCount; w++) MockBattle(pages, Path.Combine(outDir, $"scene-w{w}.png"), w);
 
 if (sounds)
 {
@@ -95,7 +95,7 @@ if (sounds)
 }
 
 // A 1280 x 720 mock of a battle (camera 10 units high) to judge sizes and style together.
-static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
+static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path, int world)
 {
     const float ppu = 72; // screen pixels per world unit at 720p
     using var bmp = new SKBitmap(1280, 720);
@@ -115,8 +115,9 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
         c.DrawBitmap(sprite, new SKRect(-s.pivot.x * w, -(1 - s.pivot.y) * h, (1 - s.pivot.x) * w, s.pivot.y * h), paint);
         c.Restore();
     }
-    for (float x = -16; x <= 16; x += 16) Draw(GameArt.FieldBackground, x, 0);
-    for (float x = -16; x <= 16; x += 16) { Draw(GameArt.BackgroundFar, x, 3.2f); Draw(GameArt.BackgroundMid, x, 3.0f); Draw(GameArt.BackgroundNear, x, 2.9f); }
+    var field = GameArt.Battlefield(world);
+    for (float x = -16; x <= 16; x += 16) Draw(field.Field, x, 0);
+    for (float x = -16; x <= 16; x += 16) { Draw(field.Far, x, 3.2f); Draw(field.Mid, x, 3.0f); Draw(field.Near, x, 2.9f); }
     Draw(GameArt.PropRock, -6.5f, 1.5f); Draw(GameArt.PropBush, 6.8f, 0.8f); Draw(GameArt.PropStump, -2.8f, 2.2f); Draw(GameArt.PropFlowers, 3.5f, 2.0f);
     Draw(GameArt.BloodPuddles[1], 1.8f, -1.9f);
     Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Walk)[1], -5, 1.2f);
@@ -124,6 +125,11 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path)
     Draw(GameArt.EnemyFrames(EnemyKind.Shooter, EnemyAnim.Attack)[1], 0.5f, 1.6f);
     Draw(GameArt.EnemyFrames(EnemyKind.Bomber, EnemyAnim.Walk)[2], 3.2f, 0.4f);
     Draw(GameArt.EnemyFrames(EnemyKind.Heavy, EnemyAnim.Walk)[0], 6f, -0.6f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Thrower, EnemyAnim.Attack)[1], -6.5f, 2.6f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Caller, EnemyAnim.Attack)[1], 1.8f, 2.8f);
+    Draw(GameArt.EnemyFrames(EnemyKind.Minion, EnemyAnim.Walk)[2], 3.6f, 2.2f);
+    Draw(GameArt.SummonFX[2], 0.2f, 2.6f);
+    Draw(GameArt.EnemyFrames(world == 2 ? EnemyKind.Reaver : world == 3 ? EnemyKind.FrostKing : EnemyKind.Warlord, EnemyAnim.Walk)[0], -3.8f, -1.2f);
     Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Attack)[2], -1.2f, -3.3f);
     Draw(GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Die)[4], 2.2f, -2.1f);
     Draw(GameArt.FreezeFX, -2.5f, 0.2f, 0.85f);

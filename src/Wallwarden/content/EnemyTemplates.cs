@@ -8,13 +8,17 @@ using Wallwarden.Weapons;
 namespace Wallwarden.Content;
 
 /// <summary>
-/// Builds the enemy kinds the level files name: "walker", "runner", "shooter", "bomber" and "heavy", all
-/// walking enemies with their own look, animations, sounds, tuning and attacks.
+/// Builds the enemy kinds the level files name: "walker", "runner", "shooter", "bomber", "heavy", "thrower",
+/// "caller" and its "minion", and the three bosses "warlord", "reaver" and "frostking"; all walking enemies with
+/// their own look, animations, sounds, tuning and attacks. Also the thrower's grenade and the summoning circle.
 /// </summary>
 public static class EnemyTemplates
 {
     /// <summary>Where walkers stand to strike: their feet this far above the top of the wall's collider.</summary>
     public const float StandOffWall = 0.2f;
+    const float DefaultBlastRadius = 0.9f;
+    /// <summary>The thrown grenade and the summoning circle, by name.</summary>
+    public const string GrenadeName = "EnemyGrenade", SummonFXName = "SummonFX";
 
     /// <summary>Per-kind tuning; the rest of a template is the same for every kind.</summary>
     sealed record Kind(string name, EnemyKind art)
@@ -32,6 +36,16 @@ public static class EnemyTemplates
         public int critical = 10;
         // ranged: none when shotDamage is 0
         public float shotDamage, shootingRate = 1, sight = 5, bulletSpeed = 20;
+        // throwing: none when throwDamage is 0; it stops to throw with its feet this far above the wall's top
+        public float throwDamage, throwRate = 3, throwStandOff = 3.2f, blastRadius = DefaultBlastRadius;
+        // calling minions: none when minion is null
+        public string? minion;
+        public float callDelayMin = 3, callDelayMax = 6, callDistanceMin = 1, callDistanceMax = 3;
+        public int minionMax = 3;
+        // a boss has its own bar on the HUD, under this name
+        public string? bossName;
+        public SoundClip[]? cries, hurt, dying;
+        public float criesVolume = 0.35f;
     }
 
     static readonly Kind[] Kinds =
@@ -60,20 +74,134 @@ public static class EnemyTemplates
             health = 400, walkSpeed = 0.5f, canBeFreeze = false, canBePoison = false, dealDamage = 30, meleeRate = 2f,
             attackDelay = 0.7f, reach = 0.4f, critical = 15, coinMin = 3, coinMax = 9, chanceCoin = 1, lowChanceCoin = 0.5f, dropsItems = true,
         },
+        // stops out of the crossbow's first choice, behind the ones at the wall, and lobs grenades over onto it
+        new("thrower", EnemyKind.Thrower)
+        {
+            health = 55, walkSpeed = 0.85f, throwDamage = 18, throwRate = 2.6f, coinMax = 5,
+        },
+        // what the caller calls: small, quick and weak, worth little
+        new("minion", EnemyKind.Minion)
+        {
+            health = 22, walkSpeed = 1.7f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 4, meleeRate = 0.7f, attackDelay = 0.3f, reach = 0.25f,
+            critical = 5, coinMax = 3, chanceCoin = 0.25f, lowChanceCoin = 0.1f,
+            cries = GameSounds.MinionCry, hurt = GameSounds.MinionYelp, dying = GameSounds.MinionYelp, criesVolume = 0.3f,
+        },
+        // walks slowly, stopping every few seconds to call a minion out of the ground beside it; strikes with its staff at the wall
+        new("caller", EnemyKind.Caller)
+        {
+            health = 90, walkSpeed = 0.7f, dealDamage = 10, meleeRate = 1.4f, minion = "minion", callDelayMin = 4.5f, callDelayMax = 7.5f,
+            minionMax = 3, callDistanceMin = 1, callDistanceMax = 2.5f, coinMin = 2, coinMax = 7, dropsItems = true,
+            cries = GameSounds.CallerChant, criesVolume = 0.4f,
+        },
+        // the bosses: heavies twice the size, far stronger and slower; each world's ends it
+        new("warlord", EnemyKind.Warlord)
+        {
+            health = 1600, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 40, meleeRate = 2.2f, attackDelay = 0.8f,
+            reach = 0.5f, critical = 15, coinMin = 15, coinMax = 31, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            bossName = "督军", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+        },
+        // the autumn's boss stands back like a thrower and lobs great grenades
+        new("reaver", EnemyKind.Reaver)
+        {
+            health = 2400, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 40, throwRate = 3.4f, throwStandOff = 3.4f,
+            blastRadius = 1.4f, coinMin = 20, coinMax = 41, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            bossName = "掠夺者", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+        },
+        // the snow's boss calls minions as it comes, and pounds the wall when it gets there
+        new("frostking", EnemyKind.FrostKing)
+        {
+            health = 3200, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 55, meleeRate = 2.4f, attackDelay = 0.8f,
+            reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
+            callDistanceMax = 3, coinMin = 25, coinMax = 51, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            bossName = "霜王", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+        },
     };
 
     /// <summary>The names level tables use for the enemy kinds.</summary>
     public static ISet<string> KindNames => new HashSet<string>(Kinds.Select(k => k.name), StringComparer.Ordinal);
 
+    /// <summary>The kinds that are bosses.</summary>
+    public static ISet<string> BossNames => new HashSet<string>(Kinds.Where(k => k.bossName != null).Select(k => k.name), StringComparer.Ordinal);
+
     public static void Build(GameContent.InstalledContent content)
     {
+        // the thrower's grenade and the summoning circle come first: the kinds refer to them
+        content.Templates[GrenadeName] = ThrownGrenade(content, GrenadeName, DefaultBlastRadius, 1);
+        content.Pool(content.Templates[GrenadeName], 24);
+        content.Templates[SummonFXName] = SummonCircle();
+        content.Pool(content.Templates[SummonFXName], 8);
+        // a kind is made after the minion it calls
         foreach (var k in Kinds) content.Enemies.Add(k.name, Make(k, content));
         // the effects every enemy takes from the pool, in case the combat content has not asked for them
         PoolIfPresent(content, "HitFX", 40);
         PoolIfPresent(content, "BloodPuddleFX", 40);
         PoolIfPresent(content, "DeathFX", 20);
-        PoolIfPresent(content, "ExplosionFX", 12);
+        PoolIfPresent(content, "ExplosionFX", 16);
         PoolIfPresent(content, "EnemyBullet", 60);
+    }
+
+    /// <summary>
+    /// The thrower's grenade: a shadow on the ground, the grenade itself above it at its height with sparks
+    /// trailing from its fuse, flying on a body under gravity, set off by the wall or by the ground.
+    /// </summary>
+    static SceneObject ThrownGrenade(GameContent.InstalledContent content, string name, float radius, float size)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.transform.localScale = new Vec3(size, size, 1);
+        t.layer = Layers.Projectile;
+        var shadow = t.AddComponent<SpriteRenderer>();
+        shadow.sprite = GameArt.GroundShadow;
+        shadow.sortingLayer = SortingLayers.Ground;
+        shadow.sortingOrder = 5;
+        var air = new SceneObject("Body", t);
+        var sr = air.AddComponent<SpriteRenderer>();
+        sr.sprite = GameArt.EnemyGrenade;
+        sr.sortingLayer = SortingLayers.Effects;
+        sr.sortingOrder = 15;
+        var fuse = new SceneObject("Fuse", air);
+        fuse.transform.localPosition = new Vec3(0.1f, 0.16f, 0);
+        var sparks = fuse.AddComponent<ParticleEmitter>();
+        sparks.sprite = GameArt.Spark;
+        sparks.maxParticles = 16;
+        sparks.burstCount = 0;
+        sparks.rate = 24;
+        sparks.lifeMin = 0.12f; sparks.lifeMax = 0.25f;
+        sparks.speedMin = 0.3f; sparks.speedMax = 1.2f;
+        sparks.gravity = new Vec2(0, 1);
+        sparks.sizeStart = 0.16f; sparks.sizeEnd = 0.02f;
+        sparks.colorStart = new ColorRGBA(1, 0.95f, 0.6f, 1);
+        sparks.colorEnd = new ColorRGBA(1, 0.4f, 0.1f, 0);
+        sparks.sortingOrder = 16;
+
+        var body = t.AddComponent<Body2D>();
+        body.lifted = air.transform;
+        // it leaves the hand at about shoulder height
+        body.height = 0.7f;
+        body.gravity = 9.81f;
+        body.inertia = 0.005f;
+        var g = t.AddComponent<ThrownGrenade>();
+        g.LayerCollision = LayerSet.Of(Layers.Fortress);
+        g.targetLayer = LayerSet.Of(Layers.Fortress);
+        g.radius = radius;
+        g.sound = GameSounds.GrenadeBlast;
+        g.blowFX = Optional(content, "ExplosionFX");
+        return t;
+    }
+
+    /// <summary>The violet circle a minion rises from; it plays once, with the call's sound, and goes.</summary>
+    static SceneObject SummonCircle()
+    {
+        var t = SceneObject.CreateTemplate(SummonFXName);
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.sprite = GameArt.SummonFX[0];
+        sr.sortingLayer = SortingLayers.Effects;
+        sr.sortingOrder = -2;
+        var anim = t.AddComponent<AnimationDriver>();
+        anim.controller = new AnimController(SummonFXName).State(SummonFXName, new AnimClip(SummonFXName, 0.8f, false, GameArt.SummonFX));
+        var end = t.AddComponent<AnimDisableAuto>();
+        end.clipName = SummonFXName;
+        t.AddComponent<SoundOnEnable>().clip = GameSounds.Summon;
+        return t;
     }
 
     static void PoolIfPresent(GameContent.InstalledContent content, string name, int count)
@@ -119,12 +247,12 @@ public static class EnemyTemplates
         e.freezeFX = StatusOverlay(t, "FreezeFX", height, new[] { GameArt.FreezeFX }, 1);
         e.poisonFX = StatusOverlay(t, "PoisonFX", height, GameArt.PoisonFX, 0.6f);
         e.lightningFX = StatusOverlay(t, "LightningFX", height, GameArt.LightningFX, 0.25f);
-        e.soundHit = GameSounds.EnemyHit;
-        e.soundDie = GameSounds.EnemyDie;
+        e.soundHit = k.hurt ?? GameSounds.EnemyHit;
+        e.soundDie = k.dying ?? GameSounds.EnemyDie;
         e.soundDieBlow = new[] { GameSounds.EnemyBlowUp };
         e.soundDieBlowVol = 0.8f;
-        e.soundAggressive = GameSounds.EnemyAggressive;
-        e.soundAggressiveVolume = 0.35f;
+        e.soundAggressive = k.cries ?? GameSounds.EnemyAggressive;
+        e.soundAggressiveVolume = k.criesVolume;
         e.soundAggressiveDelayMin = 3;
         e.soundAggressiveDelayMax = 9;
         e.chanceToPlayAggressive = 0.4f;
@@ -159,6 +287,48 @@ public static class EnemyTemplates
             r.soundShootVolume = 0.45f;
             r.bullet = Optional(content, "EnemyBullet")?.GetComponent<Projectile>();
         }
+
+        if (k.throwDamage > 0)
+        {
+            var hand = new SceneObject("ThrowPosition", t);
+            hand.transform.localPosition = new Vec3(0.15f * height, 0, 0);
+            var look = new SceneObject("CheckPoint", t);
+            var th = t.AddComponent<EnemyThrowAttack>();
+            // the wall comes within reach when the feet are throwStandOff above its top
+            look.transform.localPosition = new Vec3(0, th.radiusDetectPlayer - k.throwStandOff, 0);
+            th.throwPosition = hand;
+            th.checkPoint = look;
+            th.targetPlayer = LayerSet.Of(Layers.Fortress);
+            th.damage = k.throwDamage;
+            th.throwRate = k.throwRate;
+            th._Grenade = content.Templates[GrenadeName];
+            th.soundAttack = GameSounds.EnemyThrow;
+            if (k.blastRadius != DefaultBlastRadius)
+            {
+                // a bigger blast takes a bigger grenade of its own
+                var big = ThrownGrenade(content, GrenadeName + "-" + k.name, k.blastRadius, 1.5f);
+                content.Templates[big.name] = big;
+                content.Pool(big, 6);
+                th._Grenade = big;
+            }
+            // the arm comes over at the third frame of the throw
+            e.throwReleaseDelay = GameArt.EnemyAnimLength(k.art, EnemyAnim.Attack) * 0.5f;
+        }
+
+        if (k.minion != null)
+        {
+            var call = t.AddComponent<EnemyCallMinion>();
+            call.minion = content.Enemies.Get(k.minion);
+            call.layerAsGround = LayerSet.Of(Layers.Ground);
+            call.delayCallMin = k.callDelayMin;
+            call.delayCallMax = k.callDelayMax;
+            call.distanceMin = k.callDistanceMin;
+            call.distanceMax = k.callDistanceMax;
+            call.numberMinionMax = k.minionMax;
+            call.summonFX = content.Templates[SummonFXName];
+        }
+
+        if (k.bossName != null) t.AddComponent<EnemyBoss>().bossName = k.bossName;
 
         var coin = t.AddComponent<GiveCoinWhenDie>();
         coin.coinGiveMin = k.coinMin;
@@ -220,8 +390,8 @@ public static class EnemyTemplates
     static readonly string[] CanFlinch = { "Walk", "Idle", "WalkPoisoned" };
 
     /// <summary>
-    /// The state machine of one kind: walking (poisoned walkers slower and green), standing, strikes and
-    /// shots, flinches, stuns, the frozen and the shocked stand-still, and the "Die" clip that ends lying down.
+    /// The state machine of one kind: walking (poisoned walkers slower and green), standing, strikes, shots,
+    /// throws and calls, flinches, stuns, the frozen and the shocked stand-still, and the "Die" clip that ends lying down.
     /// </summary>
     static AnimController Controller(Kind k)
     {
@@ -253,6 +423,8 @@ public static class EnemyTemplates
         {
             c.Transition(s, "Attack", null, AnimCondition.Trigger("melee"));
             c.Transition(s, "Attack", null, AnimCondition.Trigger("shoot"));
+            c.Transition(s, "Attack", null, AnimCondition.Trigger("throw"));
+            c.Transition(s, "Attack", null, AnimCondition.Trigger("call"));
         }
         foreach (var s in CanFlinch) c.Transition(s, "Hit", null, AnimCondition.Trigger("hit"));
         c.Transition("Shock", "Walk", null, AnimCondition.IsFalse("isLighting"));

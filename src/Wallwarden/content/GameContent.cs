@@ -10,8 +10,8 @@ public static class GameContent
     /// <summary>Spawn points along the top of the battlefield, at the edge of the trees.</summary>
     public static readonly float[] SpawnXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f, 7.5f };
     public const float SpawnY = 4.2f;
-    /// <summary>Height of the tallest enemy kind, feet to head, in world units.</summary>
-    public static float TallestEnemy => Enum.GetValues<Art.EnemyKind>().Max(Art.GameArt.EnemyHeight);
+    /// <summary>Height of the tallest enemy kind but the bosses, feet to head, in world units.</summary>
+    public static float TallestEnemy => Enum.GetValues<Art.EnemyKind>().Where(k => !Art.GameArt.IsBoss(k)).Max(Art.GameArt.EnemyHeight);
 
     /// <summary>The content installed on the current engine.</summary>
     public static InstalledContent Current
@@ -41,6 +41,10 @@ public static class GameContent
         public SceneObject Template(string name) => Templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no template \"{name}\"");
         public List<LevelData.LevelDataEntry> Levels = new();
         public string LevelsFile = LevelData.EmbeddedName;
+
+        /// <summary>The world a level belongs to; world 1 for a level beyond the tables.</summary>
+        public CampaignWorld WorldOf(int level) =>
+            Worlds.Of(level >= 1 && level <= Levels.Count ? Levels[level - 1].world : 1);
     }
 
     /// <summary>Installs everything; a bad level file throws <see cref="LevelDataException"/> naming the file, level and field.</summary>
@@ -64,7 +68,7 @@ public static class GameContent
     public static List<LevelData.LevelDataEntry> LoadLevels(string? levelsFile)
     {
         string json = levelsFile != null ? LevelData.ReadFile(levelsFile) : LevelData.ReadEmbedded();
-        return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length);
+        return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length, Worlds.Count);
     }
 
     /// <summary>

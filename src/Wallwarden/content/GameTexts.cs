@@ -17,6 +17,10 @@ public static class GameTexts
         // menus, battle panels and hints
         "开始 Level ",
         "点击战场瞄准射击",
+        // the bosses' names over their bar
+        "督军",
+        "掠夺者",
+        "霜王",
         // level map, upgrades and HUD
         "Lv",
         "解锁",

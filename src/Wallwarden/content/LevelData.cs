@@ -12,9 +12,9 @@ public sealed class LevelDataException : Exception
 
 /// <summary>
 /// Reads the level wave tables from JSON and validates them. The file holds
-/// <c>{ "levels": [ { "waves": [ { "wait": 3, "lines": [ { "delayOnBegin": 1, "enemies": ["walker"],
+/// <c>{ "levels": [ { "world": 1, "waves": [ { "wait": 3, "lines": [ { "delayOnBegin": 1, "enemies": ["walker"],
 /// "numberWaves": 5, "spawnTogether": 1, "waveRate": 1 } ] } ] } ] }</c>; levels are numbered by position.
-/// Omitted numbers take the defaults of a new entry.
+/// Omitted numbers take the defaults of a new entry (world 1 for a level that names none).
 /// </summary>
 public static class LevelData
 {
@@ -26,7 +26,7 @@ public static class LevelData
     /// <summary>One line as read from the file, before enemy names are turned into templates.</summary>
     public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate);
     public sealed record WaveData(float wait, LineData[] lines);
-    public sealed record LevelDataEntry(int level, WaveData[] waves);
+    public sealed record LevelDataEntry(int level, WaveData[] waves, int world = 1);
 
     /// <summary>The built-in level file's text.</summary>
     public static string ReadEmbedded()
@@ -52,8 +52,11 @@ public static class LevelData
         }
     }
 
-    /// <summary>Parses and validates; <paramref name="knownEnemies"/> and <paramref name="spawnPoints"/> bound what lines may ask for.</summary>
-    public static List<LevelDataEntry> Parse(string json, string fileName, ISet<string> knownEnemies, int spawnPoints)
+    /// <summary>
+    /// Parses and validates; <paramref name="knownEnemies"/> and <paramref name="spawnPoints"/> bound what lines may
+    /// ask for, <paramref name="worlds"/> which world a level may belong to (1 to it).
+    /// </summary>
+    public static List<LevelDataEntry> Parse(string json, string fileName, ISet<string> knownEnemies, int spawnPoints, int worlds = 1)
     {
         JsonDocument doc;
         try
@@ -78,6 +81,9 @@ public static class LevelData
                 li++;
                 string where = $"{fileName}: level {li}";
                 if (lv.ValueKind != JsonValueKind.Object) throw new LevelDataException($"{where}: expected an object");
+                int world = Integer(lv, "world", 1, where);
+                if (world < 1 || world > worlds)
+                    throw new LevelDataException($"{where}: field \"world\": {world} is not a world of the game (1 to {worlds})");
                 var waves = RequireArray(lv, "waves", where);
                 var waveList = new List<WaveData>();
                 int wi = 0;
@@ -117,7 +123,7 @@ public static class LevelData
                 // A battle with nobody to fight would be won the moment it starts, and saved as passed.
                 if (waveList.Sum(w => w.lines.Sum(l => (long)l.numberWaves * l.spawnTogether)) == 0)
                     throw new LevelDataException($"{where}: no enemy comes (no wave, no line, or every count is 0); a level needs at least one enemy");
-                result.Add(new LevelDataEntry(li, waveList.ToArray()));
+                result.Add(new LevelDataEntry(li, waveList.ToArray(), world));
             }
             return result;
         }

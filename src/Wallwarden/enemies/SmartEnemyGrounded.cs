@@ -6,8 +6,8 @@ namespace Wallwarden.Enemies;
 
 /// <summary>
 /// The walking enemy: goes straight down towards the wall with a smoothed speed, stops when frozen,
-/// stunned, attacking or dead, strikes or shoots through its attack companions, reacts to hits and
-/// removes its body after death.
+/// stunned, attacking or dead, strikes, shoots, throws or calls minions through its attack companions,
+/// reacts to hits and removes its body after death.
 /// </summary>
 public class SmartEnemyGrounded : Enemy
 {
@@ -16,14 +16,27 @@ public class SmartEnemyGrounded : Enemy
     /// <summary>Walking velocity; y &gt; 0 walks down the screen, x is held at 0.</summary>
     public Vec3 velocity;
 
+    /// <summary>Seconds from the start of a throw to the moment the grenade leaves the hand.</summary>
+    public float throwReleaseDelay = 0.3f;
+
     EnemyMeleeAttack? meleeAttack;
     EnemyRangeAttack? rangeAttack;
+    EnemyThrowAttack? throwAttack;
+    EnemyCallMinion? callMinion;
     SpawnItemHelper? spawnItem;
     float velocityXSmoothing;
+    // standing still while a called minion rises
+    bool standingForCall;
+    const string ReleaseCall = "Release";
+    Action? release;
 
     public bool isDead { get; private set; }
     public EnemyMeleeAttack? MeleeAttack => meleeAttack;
     public EnemyRangeAttack? RangeAttack => rangeAttack;
+    public EnemyThrowAttack? ThrowAttack => throwAttack;
+    public EnemyCallMinion? CallMinion => callMinion;
+    /// <summary>Which way the enemy faces: its horizontal scale is positive when it faces right.</summary>
+    public bool isFacingRight => transform.localScale.x > 0;
 
     protected internal override void Start()
     {
@@ -31,6 +44,8 @@ public class SmartEnemyGrounded : Enemy
         if (enemyState != ENEMYSTATE.DEATH) isPlaying = true;
         meleeAttack = GetComponent<EnemyMeleeAttack>();
         rangeAttack = GetComponent<EnemyRangeAttack>();
+        throwAttack = GetComponent<EnemyThrowAttack>();
+        callMinion = GetComponent<EnemyCallMinion>();
         if (meleeAttack != null && meleeAttack.MeleeObj != null) meleeAttack.MeleeObj.SetActive(true);
         spawnItem = GetComponent<SpawnItemHelper>();
     }
@@ -82,10 +97,7 @@ public class SmartEnemyGrounded : Enemy
                 AnimSetTrigger("melee");
                 meleeAttack.Check4Hit();
             }
-            else if (enemyState == ENEMYSTATE.ATTACK && !meleeAttack.isAttacking)
-            {
-                enemyState = ENEMYSTATE.WALK;
-            }
+            else BackToWalk();
         }
 
         if (rangeAttack != null && rangeAttack.CheckAttack())
@@ -93,7 +105,61 @@ public class SmartEnemyGrounded : Enemy
             enemyState = ENEMYSTATE.ATTACK;
             if (rangeAttack.Shoot()) AnimSetTrigger("shoot");
         }
+
+        if (throwAttack != null && throwAttack.AllowAction())
+        {
+            if (throwAttack.CheckPlayer())
+            {
+                enemyState = ENEMYSTATE.ATTACK;
+                AnimSetTrigger("throw");
+                throwAttack.Action();
+                // the grenade leaves the hand as the arm comes over
+                release ??= Release;
+                Invoke(ReleaseCall, release, throwReleaseDelay);
+            }
+            else BackToWalk();
+        }
+
+        if (callMinion != null)
+        {
+            if (callMinion.CanCallMinion)
+            {
+                callMinion.CallMinion(isFacingRight);
+                // no ground beside it: nothing rises, and it walks on
+                if (callMinion.IsCalling)
+                {
+                    enemyState = ENEMYSTATE.ATTACK;
+                    AnimSetTrigger("call");
+                    standingForCall = true;
+                    // the next one comes on the other side
+                    var s = transform.localScale;
+                    transform.localScale = new Vec3(-s.x, s.y, s.z);
+                }
+            }
+            else if (standingForCall && !callMinion.IsCalling)
+            {
+                standingForCall = false;
+                BackToWalk();
+            }
+        }
     }
+
+    /// <summary>An attack found nothing to attack: walk on, unless a strike or a call is still under way.</summary>
+    void BackToWalk()
+    {
+        if (enemyState != ENEMYSTATE.ATTACK || standingForCall) return;
+        if (meleeAttack != null && meleeAttack.isAttacking) return;
+        enemyState = ENEMYSTATE.WALK;
+    }
+
+    void Release()
+    {
+        // a thrower killed or frozen in the wind-up throws nothing
+        if (!isPlaying || enemyEffect == ENEMYEFFECT.FREEZE || throwAttack == null) return;
+        throwAttack.Throw(isFacingRight);
+    }
+
+    protected internal override void OnDisable() => CancelInvoke(ReleaseCall);
 
     public override void Hit(Vec2 force, bool pushBack, bool knockDownRagdoll, bool shock)
     {

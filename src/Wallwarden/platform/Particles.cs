@@ -30,6 +30,8 @@ public sealed class ParticleEmitter : Component, IEngineTracked
     public float sizeStart = 0.3f, sizeEnd = 0.05f;
     public float spinMax = 180;
     public float emitRadius;
+    /// <summary>Half the width and height of a box particles start in (weather over the whole view); when set it takes the place of <see cref="emitRadius"/>.</summary>
+    public Vec2 emitBox;
     public ColorRGBA colorStart = ColorRGBA.white, colorEnd = new(1, 1, 1, 0);
     public int sortingLayer = SortingLayers.Effects;
     public int sortingOrder;
@@ -66,7 +68,8 @@ public sealed class ParticleEmitter : Component, IEngineTracked
             n--;
             float ang = (directionDegrees + Rng.Range(-spreadDegrees * 0.5f, spreadDegrees * 0.5f) + 90) * Mathf.Deg2Rad;
             float sp = Rng.Range(speedMin, speedMax);
-            var off = emitRadius > 0 ? new Vec2(Rng.Range(-emitRadius, emitRadius), Rng.Range(-emitRadius, emitRadius)) : Vec2.zero;
+            var off = emitBox.x > 0 || emitBox.y > 0 ? new Vec2(Rng.Range(-emitBox.x, emitBox.x), Rng.Range(-emitBox.y, emitBox.y))
+                : emitRadius > 0 ? new Vec2(Rng.Range(-emitRadius, emitRadius), Rng.Range(-emitRadius, emitRadius)) : Vec2.zero;
             pool[i] = new Particle
             {
                 alive = true,

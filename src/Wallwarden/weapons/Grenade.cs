@@ -1,5 +1,3 @@
-using Wallwarden.Audio;
-using Wallwarden.Battle;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Weapons;
@@ -44,25 +42,7 @@ public sealed class Grenade : Component
     void Explode(Vec2 pos)
     {
         isWorked = true;
-        Physics2D.OverlapCircleNonAlloc(pos, radius, targetLayer, hits);
-        for (int i = 0; i < hits.Count; i++)
-        {
-            var hit = hits[i];
-            var receiver = hit.sceneObject.GetComponent<ICanTakeDamage>();
-            receiver?.TakeDamage(damage, Vec2.zero, hit.point, gameObject, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
-        }
-        hits.Clear();
-        SoundManager.PlaySfx(sound);
-        if (blowFX != null)
-        {
-            // placed before it is switched on, so the effect starts where the grenade is
-            var fx = SpawnSystemHelper.GetNextObject(blowFX, false);
-            if (fx != null)
-            {
-                fx.transform.position = new Vec3(pos.x, pos.y, 0);
-                fx.SetActive(true);
-            }
-        }
+        Blast.At(pos, radius, targetLayer, damage, gameObject, hits, sound, blowFX);
         gameObject.SetActive(false);
     }
 }

@@ -197,17 +197,28 @@ public class ArtTests : IClassFixture<RenderedArt>
             }
     }
 
-    public static TheoryData<string> Tiling() => new()
+    /// <summary>Every world's ground and horizon strips, and the wall's.</summary>
+    public static TheoryData<string> Tiling()
     {
-        nameof(GameArt.FieldBackground), nameof(GameArt.BackgroundFar), nameof(GameArt.BackgroundMid),
-        nameof(GameArt.BackgroundNear), nameof(GameArt.WallSegment), nameof(GameArt.WallRubble),
-    };
+        var data = new TheoryData<string> { nameof(GameArt.WallSegment), nameof(GameArt.WallRubble) };
+        for (int w = 1; w <= GameArt.WorldCount; w++)
+            foreach (var part in new[] { "Field", "Far", "Mid", "Near" }) data.Add($"{part} {w}");
+        return data;
+    }
+
+    static Sprite TiledSprite(string key)
+    {
+        var parts = key.Split(' ');
+        if (parts.Length == 1) return (Sprite)typeof(GameArt).GetProperty(key)!.GetValue(null)!;
+        var b = GameArt.Battlefield(int.Parse(parts[1]));
+        return parts[0] switch { "Field" => b.Field, "Far" => b.Far, "Mid" => b.Mid, _ => b.Near };
+    }
 
     [Theory]
     [MemberData(nameof(Tiling))]
     public void Strips_that_tile_sideways_have_no_seam(string property)
     {
-        var s = (Sprite)typeof(GameArt).GetProperty(property)!.GetValue(null)!;
+        var s = TiledSprite(property);
         // the last column must continue into the first about as smoothly as neighbouring columns inside
         double seam = ColumnDifference(s, s.width - 1, 0);
         double inside = Enumerable.Range(1, 16).Select(k => ColumnDifference(s, k * s.width / 17, k * s.width / 17 + 1)).Average();

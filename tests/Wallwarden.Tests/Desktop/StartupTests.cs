@@ -20,7 +20,7 @@ public sealed class StartupTests : IDisposable
         "{\"levels\":[{\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]},{\"waves\":[{\"lines\":[{\"enemies\":[\"runner\"]}]}]}]}";
 
     [Theory]
-    [InlineData("13", false)]
+    [InlineData("31", false)]
     [InlineData("99999", false)]
     [InlineData("3", true)]
     public void A_level_past_the_table_is_refused_with_the_valid_range_and_nothing_is_stored(string level, bool twoLevelFile)

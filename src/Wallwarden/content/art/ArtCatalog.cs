@@ -14,6 +14,11 @@ public enum AtlasGroup
     Interface,
     /// <summary>The still landscape behind the battle (drawn into the background picture).</summary>
     Backdrop,
+    /// <summary>
+    /// The bosses' large frames, on pages of their own so the rest of the battlefield keeps to one: one boss at a
+    /// time is on the field, a texture switch or two where it is drawn.
+    /// </summary>
+    Bosses,
 }
 
 /// <summary>
@@ -272,8 +277,8 @@ public static class ArtCatalog
     static List<AtlasPage> PackPages(Cut[] cuts)
     {
         var pages = new List<AtlasPage>();
-        // Interface and backdrop pictures share pages: the backdrop is drawn once into the still background.
-        var byPages = cuts.GroupBy(c => c.entry.group == AtlasGroup.World ? 0 : 1).OrderBy(g => g.Key);
+        // each group on pages of its own: a pass draws from its group's one page
+        var byPages = cuts.GroupBy(c => c.entry.group).OrderBy(g => g.Key);
         foreach (var group in byPages)
         {
             // tall ones first, then by name: the same layout every run

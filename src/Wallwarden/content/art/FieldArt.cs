@@ -3,13 +3,9 @@ using static Wallwarden.Content.Art.Ink;
 
 namespace Wallwarden.Content.Art;
 
-/// <summary>The battlefield: the grass field, the parallax strip along the top and the props.</summary>
+/// <summary>The battlefield of each world: its ground, the parallax strip along the top and the props.</summary>
 internal static class FieldArt
 {
-    public static readonly SKColor GrassLight = Hex(0x8fc24f), GrassMid = Hex(0x74ad3f), GrassDark = Hex(0x5a8f33);
-    public static readonly SKColor Dirt = Hex(0xc39a62), DirtDark = Hex(0x9c7445), DirtLight = Hex(0xd9b57c);
-    static readonly SKColor GrassLine = Hex(0x3f6a24);
-
     /// <summary>Draws something at x and at its wrapped copies so the picture tiles horizontally.</summary>
     static void Wrapped(SKCanvas c, float w, float x, float margin, Action<float> draw)
     {
@@ -18,17 +14,17 @@ internal static class FieldArt
         if (x + margin > w) draw(x - w);
     }
 
-    public static void Field(SKCanvas c, int w, int h)
+    public static void Field(SKCanvas c, int w, int h, FieldLook L)
     {
         var rng = new Rng(1234);
         using (var bg = Rect(0, 0, w, h))
-            FillGradient(c, bg, new SKPoint(0, 0), new SKPoint(0, h), new[] { Hex(0x6fa53c), GrassMid, Hex(0x7db244) }, new[] { 0f, 0.5f, 1f });
+            FillGradient(c, bg, new SKPoint(0, 0), new SKPoint(0, h), new[] { L.groundTop, L.groundMid, L.groundBottom }, new[] { 0f, 0.5f, 1f });
 
-        // soft patches of lighter and darker grass break up the flat colour
+        // soft patches of lighter and darker ground break up the flat colour
         for (int i = 0; i < 70; i++)
         {
             float x = rng.Range(0, w), y = rng.Range(0, h), r = rng.Range(30, 90);
-            var col = rng.Value() < 0.5f ? A(GrassLight, 0.35f) : A(GrassDark, 0.25f);
+            var col = rng.Value() < 0.5f ? A(L.patchLight, 0.35f) : A(L.patchDark, 0.25f);
             Wrapped(c, w, x, r, xx => Glow(c, xx, y, r, col));
         }
 
@@ -45,7 +41,7 @@ internal static class FieldArt
                 band.LineTo(x, y);
             }
             band.LineTo(w, h); band.Close();
-            FillGradient(c, band, new SKPoint(0, bandTop - 20), new SKPoint(0, h), new[] { A(Dirt, 0.0f), A(Dirt, 0.85f), DirtDark }, new[] { 0f, 0.35f, 1f });
+            FillGradient(c, band, new SKPoint(0, bandTop - 20), new SKPoint(0, h), new[] { A(L.dirt, 0.0f), A(L.dirt, 0.85f), L.dirtDark }, new[] { 0f, 0.35f, 1f });
         }
         foreach (float lx in new[] { w * 0.22f, w * 0.71f })
         {
@@ -57,7 +53,7 @@ internal static class FieldArt
             lane.CubicTo(x0 + 40, h * 0.45f, x0 + 80, h * 0.2f, x0 + 40, -10);
             lane.Close();
             // the lane melts into the trampled ground instead of ending on a line
-            FillGradient(c, lane, new SKPoint(0, 0), new SKPoint(0, end), new[] { A(Dirt, 0.45f), A(Dirt, 0.8f), A(Dirt, 0.8f), A(Dirt, 0) }, new[] { 0f, 0.6f, 0.85f, 1f });
+            FillGradient(c, lane, new SKPoint(0, 0), new SKPoint(0, end), new[] { A(L.dirt, 0.45f), A(L.dirt, 0.8f), A(L.dirt, 0.8f), A(L.dirt, 0) }, new[] { 0f, 0.6f, 0.85f, 1f });
             using var edgeL = new SKPath();
             edgeL.MoveTo(x0 - 40, -10); edgeL.CubicTo(x0 - 10, h * 0.2f, x0 - 70, h * 0.45f, x0 - 55, end - 30);
             using var edgeR = new SKPath();
@@ -65,7 +61,7 @@ internal static class FieldArt
             foreach (var e in new[] { edgeL, edgeR })
             {
                 var b = e.Bounds;
-                using var sh = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { A(DirtDark, 0.35f), A(DirtDark, 0.35f), A(DirtDark, 0) }, new[] { 0f, 0.8f, 1f }, SKShaderTileMode.Clamp);
+                using var sh = SKShader.CreateLinearGradient(new SKPoint(0, b.Top), new SKPoint(0, b.Bottom), new[] { A(L.dirtDark, 0.35f), A(L.dirtDark, 0.35f), A(L.dirtDark, 0) }, new[] { 0f, 0.8f, 1f }, SKShaderTileMode.Clamp);
                 using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Shader = sh };
                 c.DrawPath(e, edge);
             }
@@ -78,8 +74,8 @@ internal static class FieldArt
             Wrapped(c, w, x, r + 2, xx =>
             {
                 using var p = Ellipse(xx, y, r * 1.3f, r);
-                Fill(c, p, A(DirtLight, 0.9f));
-                Stroke(c, p, A(DirtDark, 0.8f), 1.2f);
+                Fill(c, p, A(L.dirtLight, 0.9f));
+                Stroke(c, p, A(L.dirtDark, 0.8f), 1.2f);
             });
         }
         // wheel ruts / scuffs
@@ -89,25 +85,51 @@ internal static class FieldArt
             Wrapped(c, w, x, len, xx =>
             {
                 using var p = Line2(xx, y, xx + len, y + rng.Range(-3, 3));
-                Stroke(c, p, A(DirtDark, 0.35f), 2.5f);
+                Stroke(c, p, A(L.dirtDark, 0.35f), 2.5f);
             });
         }
-        // grass tufts and little flowers
+        // grass tufts (few stick out of the snow)
         for (int i = 0; i < 140; i++)
         {
             float x = rng.Range(0, w), y = rng.Range(6, bandTop + 10);
             float s = rng.Range(0.7f, 1.3f);
-            Wrapped(c, w, x, 12, xx => Tuft(c, xx, y, s, rng.Value() < 0.5f));
+            bool light = rng.Value() < 0.5f;
+            if (i < 140 * L.tuftShare) Wrapped(c, w, x, 12, xx => Tuft(c, xx, y, s, light ? L.tuftLight : L.tuftDark, L.tuftLine));
         }
         for (int i = 0; i < 40; i++)
         {
             float x = rng.Range(0, w), y = rng.Range(6, bandTop - 10);
-            var col = rng.Value() < 0.5f ? Hex(0xfff4d6) : (rng.Value() < 0.5f ? Hex(0xffd64a) : Hex(0xe8799a));
-            Wrapped(c, w, x, 6, xx => Flower(c, xx, y, col));
+            var col = L.scatterColors[Math.Min(L.scatterColors.Length - 1, rng.Value() < 0.5f ? 0 : (rng.Value() < 0.5f ? 1 : 2))];
+            float turn = rng.Range(0, 360);
+            switch (L.scatter)
+            {
+                case FieldScatter.Flowers: Wrapped(c, w, x, 6, xx => Flower(c, xx, y, col)); break;
+                case FieldScatter.Leaves: Wrapped(c, w, x, 10, xx => Leaf(c, xx, y, turn, L.scatterColors[i % L.scatterColors.Length])); break;
+                case FieldScatter.Snow: Wrapped(c, w, x, 40, xx => Drift(c, xx, y, 0.8f + (i % 5) * 0.15f, L)); break;
+            }
+        }
+        if (L.scatter == FieldScatter.Leaves)
+        {
+            // more leaves blown against the trampled ground
+            for (int i = 0; i < 80; i++)
+            {
+                float x = rng.Range(0, w), y = rng.Range(6, h - 6), turn = rng.Range(0, 360);
+                var col = L.scatterColors[i % L.scatterColors.Length];
+                Wrapped(c, w, x, 10, xx => Leaf(c, xx, y, turn, col));
+            }
+        }
+        if (L.scatter == FieldScatter.Snow)
+        {
+            // glints of ice on the snow
+            for (int i = 0; i < 90; i++)
+            {
+                float x = rng.Range(0, w), y = rng.Range(6, h - 6), r = rng.Range(1, 2.2f);
+                Wrapped(c, w, x, 4, xx => { using var g = Circle(xx, y, r); Fill(c, g, A(SKColors.White, 0.9f)); });
+            }
         }
     }
 
-    static void Tuft(SKCanvas c, float x, float y, float s, bool light)
+    static void Tuft(SKCanvas c, float x, float y, float s, SKColor fill, SKColor line)
     {
         using var p = new SKPath();
         p.MoveTo(x - 6 * s, y);
@@ -118,8 +140,8 @@ internal static class FieldArt
         p.QuadTo(x + 6 * s, y - 7 * s, x + 9 * s, y - 9 * s);
         p.QuadTo(x + 6 * s, y - 4 * s, x + 6 * s, y);
         p.Close();
-        Fill(c, p, light ? Hex(0x9bd05a) : Hex(0x5f9a35));
-        Stroke(c, p, A(GrassLine, 0.8f), 1.2f);
+        Fill(c, p, fill);
+        Stroke(c, p, A(line, 0.8f), 1.2f);
     }
 
     static void Flower(SKCanvas c, float x, float y, SKColor col)
@@ -134,6 +156,28 @@ internal static class FieldArt
         Fill(c, m, Hex(0xf0a020));
     }
 
+    /// <summary>A fallen leaf lying on the ground.</summary>
+    static void Leaf(SKCanvas c, float x, float y, float turn, SKColor col)
+    {
+        With(c, x, y, turn, 1, 0.6f, () =>
+        {
+            using var p = Blob(-7, 0, -3, -4, 4, -3.5f, 8, 0, 4, 3.5f, -3, 4);
+            Fill(c, p, col);
+            Stroke(c, p, A(Darken(col, 0.35f), 0.8f), 1);
+            using var vein = Line2(-7, 0, 7, 0);
+            Stroke(c, vein, A(Darken(col, 0.4f), 0.7f), 0.9f);
+        });
+    }
+
+    /// <summary>A low snow drift with its blue shadow.</summary>
+    static void Drift(SKCanvas c, float x, float y, float s, FieldLook L)
+    {
+        using var shade = Ellipse(x + 3 * s, y + 3 * s, 26 * s, 6 * s);
+        Fill(c, shade, A(L.patchDark, 0.45f));
+        using var p = Blob(x - 26 * s, y + 2, x - 14 * s, y - 6 * s, x + 4 * s, y - 8 * s, x + 24 * s, y - 2, x + 20 * s, y + 3, x - 20 * s, y + 4);
+        FillV(c, p, SKColors.White, L.groundMid);
+    }
+
     // ---- the parallax strip ----
 
     static float Periodic(float x, float w, params (int k, float amp, float phase)[] waves)
@@ -143,16 +187,26 @@ internal static class FieldArt
         return y;
     }
 
-    public static void Far(SKCanvas c, int w, int h)
+    public static void Far(SKCanvas c, int w, int h, FieldLook L)
     {
         using (var sky = Rect(0, 0, w, h))
-            FillGradient(c, sky, new SKPoint(0, 0), new SKPoint(0, h), new[] { Hex(0x6fb6e8), Hex(0xa9d8f2), Hex(0xe3f1ee) }, new[] { 0f, 0.6f, 1f });
+            FillGradient(c, sky, new SKPoint(0, 0), new SKPoint(0, h), new[] { L.skyTop, L.skyMid, L.skyHorizon }, new[] { 0f, 0.6f, 1f });
+        if (L.sun.Alpha > 0)
+        {
+            // a low sun, its glow spread along the horizon (twice round the strip, so it tiles)
+            foreach (float sx in new[] { w * 0.3f, w * 0.8f })
+            {
+                Glow(c, sx, h * 0.5f, h * 0.55f, A(L.sun, 0.45f));
+                using var disc = Circle(sx, h * 0.5f, h * 0.09f);
+                Fill(c, disc, A(L.sun, 0.9f));
+            }
+        }
         var rng = new Rng(77);
         // clouds
         for (int i = 0; i < 6; i++)
         {
             float x = (i + 0.3f) * w / 6f + rng.Range(-30, 30), y = rng.Range(h * 0.12f, h * 0.35f), s = rng.Range(0.8f, 1.3f);
-            Wrapped(c, w, x, 90 * s, xx => Cloud(c, xx, y, s));
+            Wrapped(c, w, x, 90 * s, xx => Cloud(c, xx, y, s, L));
         }
         // distant mountains with snow caps
         using var m = new SKPath();
@@ -167,24 +221,25 @@ internal static class FieldArt
             peaks.Add(new SKPoint(x, y));
         }
         m.LineTo(w, h); m.Close();
-        FillV(c, m, Hex(0x8aa0c8), Hex(0xb9c9dc));
-        // snow on the higher parts
+        FillV(c, m, L.mountainTop, L.mountainBottom);
+        // snow on the higher parts, lower down in winter
         c.Save(); c.ClipPath(m, SKClipOperation.Intersect, true);
         using (var snow = new SKPath())
         {
+            float line = h * (0.5f + 0.2f * L.snowLine);
             snow.MoveTo(0, 0);
-            foreach (var p in peaks) snow.LineTo(p.X, Math.Min(p.Y + 10, h * 0.5f + Periodic(p.X, w, (7, 4, 0.5f))));
+            foreach (var p in peaks) snow.LineTo(p.X, Math.Min(p.Y + 10 + 30 * L.snowLine, line + Periodic(p.X, w, (7, 4, 0.5f))));
             snow.LineTo(w, 0); snow.Close();
-            Fill(c, snow, Hex(0xf2f6fb));
+            Fill(c, snow, L.mountainSnow);
         }
         c.Restore();
-        Stroke(c, m, A(Hex(0x5e6f99), 0.7f), 2);
+        Stroke(c, m, A(L.mountainLine, 0.7f), 2);
         // haze at the foot
         using (var haze = Rect(0, h * 0.7f, w, h * 0.3f))
-            FillV(c, haze, A(Hex(0xe3f1ee), 0), A(Hex(0xdcebe2), 0.9f));
+            FillV(c, haze, A(L.skyHorizon, 0), A(L.haze, 0.9f));
     }
 
-    static void Cloud(SKCanvas c, float x, float y, float s)
+    static void Cloud(SKCanvas c, float x, float y, float s, FieldLook L)
     {
         using var p = new SKPath();
         p.AddCircle(x - 34 * s, y + 6 * s, 18 * s);
@@ -193,11 +248,11 @@ internal static class FieldArt
         p.AddCircle(x + 42 * s, y + 8 * s, 14 * s);
         p.AddRoundRect(new SKRect(x - 50 * s, y + 4 * s, x + 56 * s, y + 22 * s), 9 * s, 9 * s);
         using var u = p.Simplify() ?? new SKPath(p);
-        FillV(c, u, Hex(0xffffff), Hex(0xdbe9f5));
-        Stroke(c, u, A(Hex(0x8fb2d2), 0.8f), 2);
+        FillV(c, u, L.cloudTop, L.cloudBottom);
+        Stroke(c, u, A(L.cloudLine, 0.8f), 2);
     }
 
-    public static void Mid(SKCanvas c, int w, int h)
+    public static void Mid(SKCanvas c, int w, int h, FieldLook L)
     {
         var rng = new Rng(91);
         using var hills = new SKPath();
@@ -211,23 +266,24 @@ internal static class FieldArt
             hills.LineTo(x, y); top.Add(new SKPoint(x, y));
         }
         hills.LineTo(w, h); hills.Close();
-        FillV(c, hills, Hex(0x7fb07a), Hex(0x5f9a5c));
-        Stroke(c, hills, A(Hex(0x3f6f4a), 0.8f), 2.5f);
-        // a few rounded trees sitting on the hills
+        FillV(c, hills, L.hillTop, L.hillBottom);
+        Stroke(c, hills, A(L.hillLine, 0.8f), 2.5f);
+        // a few trees sitting on the hills
         for (int i = 0; i < 16; i++)
         {
             float x = rng.Range(0, w);
             int idx = Math.Clamp((int)(x / w * n), 0, n);
             float y = top[idx].Y + 6;
             float s = rng.Range(0.6f, 1f);
-            Wrapped(c, w, x, 30, xx => RoundTree(c, xx, y, s, Hex(0x5c9560), Hex(0x3f6f4a)));
+            if (L.snowOnTrees) Wrapped(c, w, x, 30, xx => Pine(c, xx, y, s * 0.9f, L.hillTree, true));
+            else Wrapped(c, w, x, 30, xx => RoundTree(c, xx, y, s, L.hillTree, L.hillLine, false));
         }
     }
 
-    public static void Near(SKCanvas c, int w, int h)
+    public static void Near(SKCanvas c, int w, int h, FieldLook L)
     {
         var rng = new Rng(5);
-        // the tree line; its bottom is the field's own grass colour so the strip sits on the field
+        // the tree line; its bottom is the field's own ground colour so the strip sits on the field
         using var ground = new SKPath();
         ground.MoveTo(0, h);
         for (int i = 0; i <= 32; i++)
@@ -236,34 +292,39 @@ internal static class FieldArt
             ground.LineTo(x, h * 0.78f + Periodic(x, w, (3, 6, 0.4f), (8, 3, 1f)));
         }
         ground.LineTo(w, h); ground.Close();
-        var list = new List<(float x, float y, float s, bool pine)>();
+        var list = new List<(float x, float y, float s, bool pine, int leaf)>();
         for (int i = 0; i < 26; i++)
-            list.Add((rng.Range(0, w), h * 0.8f + rng.Range(-4, 10), rng.Range(0.75f, 1.25f), rng.Value() < 0.45f));
+            list.Add((rng.Range(0, w), h * 0.8f + rng.Range(-4, 10), rng.Range(0.75f, 1.25f), rng.Value() < (L.snowOnTrees ? 0.8f : 0.45f), i % L.leaves.Length));
         foreach (var t in list.OrderBy(t => t.y))
         {
             Wrapped(c, w, t.x, 60, xx =>
             {
-                if (t.pine) Pine(c, xx, t.y, t.s);
-                else RoundTree(c, xx, t.y, t.s * 1.4f, Hex(0x4f8f3a), Outline);
+                if (t.pine) Pine(c, xx, t.y, t.s, L.pine, L.snowOnTrees);
+                else RoundTree(c, xx, t.y, t.s * 1.4f, L.leaves[t.leaf], Outline, L.snowOnTrees);
             });
         }
-        FillV(c, ground, Hex(0x5f9a35), Hex(0x6fa53c));
+        FillV(c, ground, L.nearTop, L.nearBottom);
         for (int i = 0; i < 30; i++)
         {
             float x = rng.Range(0, w), y = h * 0.86f + rng.Range(0, h * 0.12f);
-            Wrapped(c, w, x, 14, xx => Tuft(c, xx, y, 1.1f, true));
+            if (i < 30 * L.tuftShare) Wrapped(c, w, x, 14, xx => Tuft(c, xx, y, 1.1f, L.tuftLight, L.tuftLine));
         }
     }
 
-    static void RoundTree(SKCanvas c, float x, float y, float s, SKColor leaf, SKColor line)
+    static void RoundTree(SKCanvas c, float x, float y, float s, SKColor leaf, SKColor line, bool snowy)
     {
         using (var trunk = RRect(x - 4 * s, y - 26 * s, 8 * s, 26 * s, 2 * s)) { Fill(c, trunk, Hex(0x7a5232)); Stroke(c, trunk, A(line, 0.9f), 2); }
         using var crown = Blob(x - 22 * s, y - 32 * s, x - 16 * s, y - 54 * s, x, y - 64 * s, x + 18 * s, y - 55 * s, x + 23 * s, y - 34 * s, x + 8 * s, y - 22 * s, x - 10 * s, y - 22 * s);
         Part(c, crown, leaf, 2.2f);
         if (line != Outline) Stroke(c, crown, A(line, 0.9f), 2.2f);
+        if (snowy)
+        {
+            using var cap = Blob(x - 18 * s, y - 48 * s, x - 10 * s, y - 60 * s, x + 2 * s, y - 64 * s, x + 14 * s, y - 58 * s, x + 18 * s, y - 48 * s, x, y - 52 * s);
+            Fill(c, cap, Hex(0xf6f9fc));
+        }
     }
 
-    static void Pine(SKCanvas c, float x, float y, float s)
+    static void Pine(SKCanvas c, float x, float y, float s, SKColor needles, bool snowy)
     {
         using (var trunk = Rect(x - 4 * s, y - 14 * s, 8 * s, 14 * s)) { Fill(c, trunk, Hex(0x6b4528)); OutlineOf(c, trunk, 2); }
         for (int k = 0; k < 3; k++)
@@ -273,7 +334,14 @@ internal static class FieldArt
             using var pe = SKPathEffect.CreateCorner(4);
             using var paint = new SKPaint { PathEffect = pe };
             using var r = new SKPath(); paint.GetFillPath(p, r);
-            Part(c, r, Hex(0x3f7f46), 2.2f);
+            Part(c, r, needles, 2.2f);
+            if (snowy)
+            {
+                // snow on each tier, thickest at the top
+                using var snow = Poly(x, top + 1, x + half * 0.62f, top + (bot - top) * 0.62f, x + half * 0.3f, top + (bot - top) * 0.52f,
+                    x, top + (bot - top) * 0.66f, x - half * 0.3f, top + (bot - top) * 0.52f, x - half * 0.62f, top + (bot - top) * 0.62f);
+                Fill(c, snow, Hex(0xf6f9fc));
+            }
         }
     }
 
@@ -334,9 +402,10 @@ internal static class FieldArt
     public static void GrassClump(SKCanvas c, float w, float h)
     {
         Shadow(c, w / 2, h - 4, w * 0.4f, h * 0.12f, 0.25f);
-        Tuft(c, w * 0.35f, h - 4, 2.0f, false);
-        Tuft(c, w * 0.62f, h - 4, 1.7f, true);
-        Tuft(c, w * 0.5f, h - 3, 2.4f, true);
+        var L = FieldLook.Grassland;
+        Tuft(c, w * 0.35f, h - 4, 2.0f, L.tuftDark, L.tuftLine);
+        Tuft(c, w * 0.62f, h - 4, 1.7f, L.tuftLight, L.tuftLine);
+        Tuft(c, w * 0.5f, h - 3, 2.4f, L.tuftLight, L.tuftLine);
     }
 
     public static void Flowers(SKCanvas c, float w, float h)

@@ -248,6 +248,56 @@ internal static class FxArt
         }
     }
 
+    /// <summary>A minion rising: a glowing violet circle of runes on the ground, light and motes climbing out of it.</summary>
+    public static void Summon(SKCanvas c, int w, int h, int i, int frames)
+    {
+        float t = i / (float)(frames - 1);
+        float cx = w / 2f, gy = h * 0.82f;
+        float grow = Math.Min(1, t * 2.5f), fade = t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f;
+        float rx = w * 0.42f * grow, ry = rx * 0.32f;
+        var violet = Hex(0xb86aff);
+        Glow(c, cx, gy, rx * 1.2f, A(violet, 0.35f * fade));
+        using (var ring = Ellipse(cx, gy, rx, ry)) { Fill(c, ring, A(Hex(0x2a1040), 0.35f * fade)); Stroke(c, ring, A(Hex(0xe0c0ff), 0.9f * fade), 3); }
+        using (var inner = Ellipse(cx, gy, rx * 0.7f, ry * 0.7f)) Stroke(c, inner, A(violet, 0.8f * fade), 2);
+        for (int k = 0; k < 6; k++)
+        {
+            float a = (k * 60 + t * 90) * MathF.PI / 180;
+            using var rune = Star(cx + MathF.Cos(a) * rx * 0.85f, gy + MathF.Sin(a) * ry * 0.85f, 4, 1.6f, 4, 45);
+            Fill(c, rune, A(Hex(0xf0e0ff), fade));
+        }
+        // a column of light while the minion comes up
+        if (t > 0.1f && t < 0.85f)
+        {
+            float k = MathF.Sin((t - 0.1f) / 0.75f * MathF.PI);
+            using var beam = Poly(cx - rx * 0.6f, gy, cx + rx * 0.6f, gy, cx + rx * 0.3f, gy - h * 0.7f, cx - rx * 0.3f, gy - h * 0.7f);
+            FillV(c, beam, A(violet, 0), A(Hex(0xd8b0ff), 0.5f * k));
+        }
+        var rng = new Rng((uint)(700 + i));
+        for (int k = 0; k < 10; k++)
+        {
+            float px = cx + rng.Range(-rx, rx) * 0.8f, py = gy - (rng.Value() * 0.5f + t * 0.5f) * h * 0.75f;
+            Sparkle(c, px, py, 2.5f + rng.Value() * 2.5f, A(Hex(0xf0e0ff), fade));
+        }
+    }
+
+    /// <summary>An autumn leaf drifting down, orange with a darker vein.</summary>
+    public static void FallingLeaf(SKCanvas c, int w, int h, int variant)
+    {
+        var col = variant switch { 0 => Hex(0xe0602a), 1 => Hex(0xf0a030), _ => Hex(0xc8402a) };
+        using var p = Blob(w * 0.08f, h * 0.5f, w * 0.35f, h * 0.1f, w * 0.75f, h * 0.15f, w * 0.94f, h * 0.5f, w * 0.7f, h * 0.88f, w * 0.3f, h * 0.9f);
+        Fill(c, p, col);
+        Stroke(c, p, A(Darken(col, 0.4f), 0.9f), 1.2f);
+        using var vein = Line2(w * 0.1f, h * 0.5f, w * 0.9f, h * 0.5f);
+        Stroke(c, vein, A(Darken(col, 0.45f), 0.8f), 1);
+    }
+
+    /// <summary>A soft dark oval: the shadow of something in the air.</summary>
+    public static void GroundShadow(SKCanvas c, int w, int h)
+    {
+        using var p = Ellipse(w / 2f, h / 2f, w * 0.46f, h * 0.4f);
+        FillRadial(c, p, new SKPoint(w / 2f, h / 2f), w * 0.46f, A(Hex(0x1a1010), 0.55f), A(Hex(0x1a1010), 0));
+    }
+
     public static void Flames(SKCanvas c, int w, int h, int i, int frames)
     {
         float ph = i / (float)frames * MathF.PI * 2;

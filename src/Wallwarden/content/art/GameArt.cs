@@ -25,31 +25,59 @@ public static class GameArt
     static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null)
         => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu));
 
-    static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu, bool flashes = false)
+    static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu, bool flashes = false,
+        AtlasGroup? group = null)
     {
         var list = new Sprite[count];
         for (int i = 0; i < count; i++)
         {
             int k = i;
-            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu, GroupOf(ppu), flashes);
+            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu, group ?? GroupOf(ppu), flashes);
         }
         return list;
     }
 
     // ---------------- battlefield ----------------
 
-    static Sprite? fieldBackground, bgFar, bgMid, bgNear;
     static Sprite? propRock, propRockSmall, propBush, propStump, propGrass, propFlowers;
     static Sprite[]? props;
 
-    /// <summary>The grass field with worn lanes and trampled dirt before the wall; 16 × 10 units, tiles horizontally.</summary>
-    public static Sprite FieldBackground => fieldBackground ??= D("field/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640), 64, AtlasGroup.Backdrop);
-    /// <summary>Parallax strip, farthest: sky and snowy mountains (opaque); 16 × 4 units, tiles horizontally, pivot at its bottom.</summary>
-    public static Sprite BackgroundFar => bgFar ??= D("field/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256), 64, AtlasGroup.Backdrop);
-    /// <summary>Parallax strip, middle: green hills with trees (transparent above); 16 × 4 units, tiles horizontally.</summary>
-    public static Sprite BackgroundMid => bgMid ??= D("field/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256), 64, AtlasGroup.Backdrop);
-    /// <summary>Parallax strip, nearest: the forest edge, its foot in the field's grass colour; 16 × 4 units, tiles horizontally.</summary>
-    public static Sprite BackgroundNear => bgNear ??= D("field/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256), 64, AtlasGroup.Backdrop);
+    /// <summary>How many worlds the battlefields are drawn for.</summary>
+    public const int WorldCount = 3;
+
+    /// <summary>
+    /// One world's battlefield: the ground with worn lanes and trampled earth before the wall (16 × 10 units), and
+    /// the parallax strip along the top, farthest first: the sky with its mountains (opaque), the hills with trees,
+    /// and the forest edge whose foot has the ground's own colour (each 16 × 4 units, pivot at its bottom). Every
+    /// picture tiles horizontally, so the field can be as wide as a level wants.
+    /// </summary>
+    /// <param name="Light">the world's light on what stands in it (the wall): a colour to multiply with</param>
+    public sealed record BattlefieldArt(Sprite Field, Sprite Far, Sprite Mid, Sprite Near, ColorRGBA CameraBackground, ColorRGBA Light);
+
+    static readonly BattlefieldArt?[] battlefields = new BattlefieldArt?[WorldCount];
+
+    /// <summary>The battlefield of world 1 (grassland), 2 (autumn wood) or 3 (snowfield).</summary>
+    public static BattlefieldArt Battlefield(int world)
+    {
+        if (world < 1 || world > WorldCount) throw new ArgumentOutOfRangeException(nameof(world), world, $"worlds are 1 to {WorldCount}");
+        lock (battlefields)
+        {
+            if (battlefields[world - 1] is { } made) return made;
+            var look = FieldLook.Of(world);
+            string n = $"field/w{world}";
+            var bg = look.cameraBackground;
+            var light = look.light;
+            var art = new BattlefieldArt(
+                D(n + "/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640, look), 64, AtlasGroup.Backdrop),
+                D(n + "/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
+                D(n + "/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
+                D(n + "/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
+                new ColorRGBA(bg.Red / 255f, bg.Green / 255f, bg.Blue / 255f, 1),
+                new ColorRGBA(light.Red / 255f, light.Green / 255f, light.Blue / 255f, 1));
+            battlefields[world - 1] = art;
+            return art;
+        }
+    }
 
     /// <summary>Props stand on their pivot (bottom middle).</summary>
     public static Sprite PropRock => propRock ??= D("prop/rock", 96, 72, new Vec2(0.5f, 0.08f), c => FieldArt.Rock(c, 96, 72, 1));
@@ -110,7 +138,8 @@ public static class GameArt
             var pivot = new Vec2(0.5f, EnemyArt.FootPad(kind) / h);
             string name = $"enemy/{kind.ToString().ToLowerInvariant()}-{anim.ToString().ToLowerInvariant()}";
             // attackers flash white when struck, frozen or shocked
-            f = F(name, EnemyPoses.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyPoses.PoseFor(kind, anim, i)), flashes: true);
+            f = F(name, EnemyPoses.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyPoses.PoseFor(kind, anim, i)), EnemyArt.Ppu(kind), flashes: true,
+                group: EnemyArt.IsBoss(kind) ? AtlasGroup.Bosses : AtlasGroup.World);
             enemyFrames[(kind, anim)] = f;
             return f;
         }
@@ -119,11 +148,29 @@ public static class GameArt
     /// <summary>Standing height of an attacker in world units (for placing its health bar and effects).</summary>
     public static float EnemyHeight(EnemyKind kind) => EnemyArt.Height(kind);
 
+    /// <summary>The bosses, one per world: heavies far larger than the rest.</summary>
+    public static bool IsBoss(EnemyKind kind) => EnemyArt.IsBoss(kind);
+
     /// <summary>A suggested clip length in seconds for an attacker animation.</summary>
     public static float EnemyAnimLength(EnemyKind kind, EnemyAnim anim) => anim switch
     {
-        EnemyAnim.Walk => kind == EnemyKind.Runner ? 0.45f : kind == EnemyKind.Heavy ? 0.9f : 0.7f,
-        EnemyAnim.Attack => kind == EnemyKind.Heavy ? 0.7f : 0.5f,
+        EnemyAnim.Walk => kind switch
+        {
+            EnemyKind.Runner => 0.45f,
+            EnemyKind.Minion => 0.36f,
+            EnemyKind.Heavy => 0.9f,
+            EnemyKind.Caller => 0.85f,
+            _ when EnemyArt.IsBoss(kind) => 1.1f,
+            _ => 0.7f,
+        },
+        EnemyAnim.Attack => kind switch
+        {
+            EnemyKind.Heavy => 0.7f,
+            EnemyKind.Caller => 0.8f,
+            EnemyKind.Thrower => 0.6f,
+            _ when EnemyArt.IsBoss(kind) => 0.9f,
+            _ => 0.5f,
+        },
         EnemyAnim.Hit => 0.25f,
         EnemyAnim.Stun => 0.5f,
         EnemyAnim.Die => 0.75f,
@@ -182,8 +229,8 @@ public static class GameArt
 
     // ---------------- effects ----------------
 
-    static Sprite[]? hitSpark, bloodPuddles, explosion, bulletDestroy, deathPoof, fireFlames;
-    static Sprite? smoke, spark, softDot;
+    static Sprite[]? hitSpark, bloodPuddles, explosion, bulletDestroy, deathPoof, fireFlames, summon;
+    static Sprite? smoke, spark, softDot, groundShadow, fallingLeaf;
 
     /// <summary>A white-yellow burst where something is hit; 4 frames, 0.67 units.</summary>
     public static Sprite[] HitSpark => hitSpark ??= F("fx/hitspark", 4, 64, 64, Centre, (c, i) => FxArt.HitSpark(c, 64, 64, i));
@@ -199,6 +246,12 @@ public static class GameArt
     public static Sprite[] DeathPoof => deathPoof ??= F("fx/death-poof", 5, 128, 112, new Vec2(0.5f, 0.3f), (c, i) => FxArt.DeathPoof(c, 128, 112, i));
     /// <summary>Looping flames of the fire zone; 6 frames, 1 × 1.33 units, pivot at the bottom.</summary>
     public static Sprite[] FireFlames => fireFlames ??= F("fx/flames", 6, 96, 128, new Vec2(0.5f, 0.06f), (c, i) => FxArt.Flames(c, 96, 128, i, 6));
+    /// <summary>A minion rising out of a circle of violet runes; 6 frames, 1.33 × 1.67 units, pivot on the ground.</summary>
+    public static Sprite[] SummonFX => summon ??= F("fx/summon", 6, 128, 160, new Vec2(0.5f, 1 - 0.82f), (c, i) => FxArt.Summon(c, 128, 160, i, 6));
+    /// <summary>An orange leaf for the autumn wood's falling leaves, 0.25 × 0.17 units.</summary>
+    public static Sprite FallingLeaf => fallingLeaf ??= D("fx/leaf", 24, 16, Centre, c => FxArt.FallingLeaf(c, 24, 16, 0));
+    /// <summary>The soft shadow under something in the air, 0.5 × 0.21 units.</summary>
+    public static Sprite GroundShadow => groundShadow ??= D("fx/ground-shadow", 48, 20, Centre, c => FxArt.GroundShadow(c, 48, 20));
     /// <summary>A soft white smoke cloud (tint it), 1 unit.</summary>
     public static Sprite Smoke => smoke ??= D("fx/smoke", 96, 96, Centre, c => FxArt.Smoke(c, 96, 96));
     /// <summary>A bright four-pointed glint, 0.33 units.</summary>
@@ -208,11 +261,13 @@ public static class GameArt
 
     // ---------------- throwables, coins, pickups ----------------
 
-    static Sprite? grenade, flameBottle, grenadeMarker, flameMarker, coinIcon, itemChest, itemPotion;
+    static Sprite? grenade, enemyGrenade, flameBottle, grenadeMarker, flameMarker, coinIcon, itemChest, itemPotion;
     static Sprite[]? coin;
 
     /// <summary>The iron grenade with a lit fuse, 0.58 units.</summary>
     public static Sprite Grenade => grenade ??= D("throw/grenade", 56, 56, Centre, c => { c.Scale(56f / 64f); WeaponArt.Grenade(c, 64, 64); });
+    /// <summary>The thrower's grenade: the same iron ball, smaller, 0.5 units.</summary>
+    public static Sprite EnemyGrenade => enemyGrenade ??= D("throw/enemy-grenade", 48, 48, Centre, c => { c.Scale(48f / 64f); WeaponArt.Grenade(c, 64, 64); });
     /// <summary>The flame bottle with a burning rag, 0.42 × 0.67 units.</summary>
     public static Sprite FlameBottle => flameBottle ??= D("throw/flame-bottle", 40, 64, Centre, c => { c.Scale(40f / 48f, 1); WeaponArt.FlameBottle(c, 48, 64); });
     /// <summary>Red target ring for the grenade, 2 units across (scale it to the blast radius).</summary>
@@ -361,5 +416,6 @@ public static class GameArt
             foreach (EnemyAnim a in Enum.GetValues<EnemyAnim>())
                 EnemyFrames(k, a);
         for (int l = 1; l <= 3; l++) { ArcherFrames(l, "idle"); ArcherFrames(l, "shoot"); }
+        for (int w = 1; w <= WorldCount; w++) Battlefield(w);
     }
 }

@@ -284,10 +284,10 @@ internal static class UiArt
     {
         // sky, mountains and hills reuse the battlefield's parallax strips scaled up
         float stripH = h * 0.62f;
-        c.Save(); c.Scale(w / 1024f, stripH / 256f); FieldArt.Far(c, 1024, 256); c.Restore();
+        c.Save(); c.Scale(w / 1024f, stripH / 256f); FieldArt.Far(c, 1024, 256, FieldLook.Grassland); c.Restore();
         using (var sky = Rect(0, 0, w, 4)) { }
-        c.Save(); c.Translate(0, h * 0.14f); c.Scale(w / 1024f, stripH / 256f); FieldArt.Mid(c, 1024, 256); c.Restore();
-        c.Save(); c.Translate(0, h * 0.26f); c.Scale(w / 1024f, stripH / 256f); FieldArt.Near(c, 1024, 256); c.Restore();
+        c.Save(); c.Translate(0, h * 0.14f); c.Scale(w / 1024f, stripH / 256f); FieldArt.Mid(c, 1024, 256, FieldLook.Grassland); c.Restore();
+        c.Save(); c.Translate(0, h * 0.26f); c.Scale(w / 1024f, stripH / 256f); FieldArt.Near(c, 1024, 256, FieldLook.Grassland); c.Restore();
         float groundY = h * 0.26f + stripH * 0.9f;
         using (var ground = Rect(0, groundY - 2, w, h - groundY + 2)) FillV(c, ground, Hex(0x6fa53c), Hex(0x5a8f33));
         // a wall across the foreground, with towers

@@ -7,7 +7,7 @@ namespace Wallwarden.Content.Audio;
 /// is synthesised when its samples are first needed, so runs that play nothing (headless) make none;
 /// the window starts <see cref="StartPreparing"/> at launch, which makes them all on other threads (or
 /// reads them from the cache in the data folder) while the first scene comes up.
-/// <see cref="BattleMusic"/>, <see cref="MenuMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
+/// The battle music of every world, <see cref="MenuMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
 /// other clip starts and ends in silence. Arrays are shared, do not modify them.
 /// </summary>
 public static class GameSounds
@@ -33,7 +33,9 @@ public static class GameSounds
         ["boost-hide"] = Sfx.BoostHide,
         ["boost-use"] = Sfx.BoostUse,
         ["menu-jingle"] = Music.Jingle,
-        ["battle-music"] = Music.Battle,
+        ["battle-music"] = () => Music.Battle(1),
+        ["battle-music-2"] = () => Music.Battle(2),
+        ["battle-music-3"] = () => Music.Battle(3),
         ["menu-music"] = Music.Menu,
         ["crossbow-shoot"] = Sfx.CrossbowShoot,
         ["arrow-hit-enemy"] = Sfx.ArrowHitEnemy,
@@ -70,6 +72,19 @@ public static class GameSounds
         ["melee-strike1"] = () => Sfx.MeleeStrike(0),
         ["melee-strike2"] = () => Sfx.MeleeStrike(1),
         ["melee-strike3"] = () => Sfx.MeleeStrike(2),
+        ["enemy-throw"] = KindSounds.Throw,
+        ["grenade-blast"] = KindSounds.GrenadeBlast,
+        ["summon"] = KindSounds.Summon,
+        ["caller-chant1"] = () => KindSounds.Chant(0),
+        ["caller-chant2"] = () => KindSounds.Chant(1),
+        ["minion-cry1"] = () => KindSounds.MinionCry(0),
+        ["minion-cry2"] = () => KindSounds.MinionCry(1),
+        ["minion-cry3"] = () => KindSounds.MinionCry(2),
+        ["minion-yelp1"] = () => KindSounds.MinionYelp(0),
+        ["minion-yelp2"] = () => KindSounds.MinionYelp(1),
+        ["boss-roar1"] = () => KindSounds.BossRoar(0),
+        ["boss-roar2"] = () => KindSounds.BossRoar(1),
+        ["boss-horn"] = KindSounds.BossHorn,
     };
 
     static SoundClip One(string name)
@@ -134,8 +149,15 @@ public static class GameSounds
 
     // ---- music ----
 
-    /// <summary>The battle loop: drums, galloping bass, strings and a brass lead in D minor; 25.6 s, loops seamlessly.</summary>
+    /// <summary>The grassland's battle loop: drums, galloping bass, strings and a brass lead in D minor; 25.6 s, loops seamlessly.</summary>
     public static SoundClip BattleMusic => One("battle-music");
+    /// <summary>The autumn wood's battle loop: a plucked lute and flute over a rolling bass and tambourine in A minor; 27.4 s.</summary>
+    public static SoundClip BattleMusicAutumn => One("battle-music-2");
+    /// <summary>The snowfield's battle loop: war drums, cold bells, strings and a low horn in E minor; 32 s.</summary>
+    public static SoundClip BattleMusicSnow => One("battle-music-3");
+
+    /// <summary>The battle music of world 1, 2 or 3.</summary>
+    public static SoundClip BattleMusicOf(int world) => world switch { 2 => BattleMusicAutumn, 3 => BattleMusicSnow, _ => BattleMusic };
     /// <summary>The menu loop: harp, flute and a soft frame drum in F major; about 21 s, loops seamlessly.</summary>
     public static SoundClip MenuMusic => One("menu-music");
 
@@ -183,13 +205,29 @@ public static class GameSounds
     public static SoundClip AddArcher => One("add-archer");
     /// <summary>An archer upgraded: a short brass call.</summary>
     public static SoundClip UpgradeArcher => One("upgrade-archer");
+    /// <summary>The thrower letting a grenade go: a grunt and the whoosh of the arm.</summary>
+    public static SoundClip EnemyThrow => One("enemy-throw");
+    /// <summary>A thrown grenade going off: a smaller, drier blast with a clang of iron.</summary>
+    public static SoundClip GrenadeBlast => One("grenade-blast");
+    /// <summary>A minion rising out of the ground: a climbing chord under a shimmer.</summary>
+    public static SoundClip Summon => One("summon");
+    /// <summary>The caller's droning chants (its cries).</summary>
+    public static SoundClip[] CallerChant => Many("caller-chant", 2);
+    /// <summary>Three squeaks of a minion (its cries).</summary>
+    public static SoundClip[] MinionCry => Many("minion-cry", 3);
+    /// <summary>Two yelps of a struck or dying minion.</summary>
+    public static SoundClip[] MinionYelp => Many("minion-yelp", 2);
+    /// <summary>Two deep roars of a boss.</summary>
+    public static SoundClip[] BossRoar => Many("boss-roar", 2);
+    /// <summary>The war horn when a boss comes onto the field, about 2.5 s.</summary>
+    public static SoundClip BossHorn => One("boss-horn");
     /// <summary>A heavy blow on the wall with falling grit.</summary>
     public static SoundClip WallHit => One("wall-hit");
     /// <summary>The wall coming down: rumble and crashing stones, about 2.8 s.</summary>
     public static SoundClip WallCollapse => One("wall-collapse");
 
     /// <summary>Names of the clips that loop (the rest are one-shots).</summary>
-    public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "menu-music", "fire-loop" };
+    public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "fire-loop" };
 
     /// <summary>Every clip by name, arrays expanded (tools, tests, warm-up).</summary>
     public static IEnumerable<(string name, SoundClip clip)> All()
@@ -235,8 +273,8 @@ public static class GameSounds
                 why = CacheFile.Miss.Damaged;
             }
         }
-        // the two music loops take longest: start them first so they are not the last ones left
-        var order = names.OrderBy(n => n == "battle-music" ? 0 : n == "menu-music" ? 1 : 2).ToArray();
+        // the music loops take longest: start them first so they are not the last ones left
+        var order = names.OrderBy(n => LoopNames.Contains(n) && n != "fire-loop" ? 0 : 1).ToArray();
         var made = new short[order.Length][];
         // handed out one at a time in this order
         var items = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, order.Length), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);

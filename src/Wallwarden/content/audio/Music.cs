@@ -3,9 +3,9 @@ using static Wallwarden.Content.Audio.Synth;
 namespace Wallwarden.Content.Audio;
 
 /// <summary>
-/// The two music loops and the start jingle, written as note lists played by small synthesised
-/// instruments (drums, bass, brass lead, plucked harp, pad, flute). Loops are rendered with their tails
-/// folded back onto the start so they repeat without a seam.
+/// The music loops (a battle loop per world and the menu's) and the start jingle, written as note lists played
+/// by small synthesised instruments (drums, bass, brass lead, plucked harp and lute, bells, pad, flute). Loops are
+/// rendered with their tails folded back onto the start so they repeat without a seam.
 /// </summary>
 internal static class Music
 {
@@ -114,9 +114,9 @@ internal static class Music
         }
     }
 
-    // ---- the battle loop: D minor, 150 beats a minute, 16 bars ----
+    // ---- the grassland's battle loop: D minor, 150 beats a minute, 16 bars ----
 
-    public static float[] Battle()
+    static float[] Battle()
     {
         const float bpm = 150, beat = 60 / bpm;
         const int bars = 16;
@@ -175,6 +175,146 @@ internal static class Music
         Reverb(drums, 0.3f, 0.5f, 0.12f);
         for (int i = 0; i < x.Length; i++) x[i] += drums[i];
         _ = rng;
+        var y = WrapLoop(x, Idx(loop));
+        Sfx.RemoveDcLoop(y);
+        Normalize(y, 0.7f);
+        return y;
+    }
+
+    /// <summary>The battle loop of world 1, 2 or 3.</summary>
+    public static float[] Battle(int world) => world switch
+    {
+        2 => BattleAutumn(),
+        3 => BattleSnow(),
+        _ => Battle(),
+    };
+
+    static void Chords(float[] x, float t0, int[] triad, float len, float gain) => Pad(x, t0, triad.Select(n => Midi(n - 12)).ToArray(), len, gain);
+
+    // ---- the autumn wood: A minor, 140 beats a minute, 16 bars; a plucked lute over a rolling bass ----
+
+    static float[] BattleAutumn()
+    {
+        const float bpm = 140, beat = 60 / bpm;
+        const int bars = 16;
+        float loop = bars * 4 * beat, tail = 2.5f;
+        var x = Buffer(loop + tail);
+        var drums = Buffer(loop + tail);
+        var rng = new Noise(1900);
+
+        string[] chords = { "Am", "Am", "F", "G", "Am", "Am", "Dm", "E", "F", "F", "C", "G", "Am", "F", "E", "E" };
+        var root = new Dictionary<string, int> { ["Am"] = 33, ["F"] = 29, ["G"] = 31, ["Dm"] = 38, ["E"] = 28, ["C"] = 36 };
+        var triad = new Dictionary<string, int[]>
+        {
+            ["Am"] = new[] { 57, 60, 64 }, ["F"] = new[] { 57, 60, 65 }, ["G"] = new[] { 55, 59, 62 },
+            ["Dm"] = new[] { 57, 62, 65 }, ["E"] = new[] { 56, 59, 64 }, ["C"] = new[] { 55, 60, 64 },
+        };
+        for (int bar = 0; bar < bars; bar++)
+        {
+            float t0 = bar * 4 * beat;
+            string ch = chords[bar];
+            // rolling bass: root, fifth and octave
+            int[] pat = { 0, 7, 12, 7, 0, 7, 12, 10 };
+            for (int e = 0; e < 8; e++)
+                Bass(x, t0 + e * beat / 2, Midi(root[ch] + pat[e]), beat / 2 * 0.8f, 0.45f);
+            Chords(x, t0, triad[ch], 4 * beat * 0.95f, 0.22f);
+            // a lute strumming the chord on the off-beats
+            for (int e = 1; e < 8; e += 2)
+                foreach (var n in triad[ch]) Pluck(x, t0 + e * beat / 2 + (n % 3) * 0.008f, Midi(n), beat * 0.9f, 0.12f, rng, 0.6f, 0.996f, 0.2f);
+
+            Kick(drums, t0, 0.85f);
+            Kick(drums, t0 + 1.5f * beat, 0.55f);
+            Kick(drums, t0 + 2 * beat, 0.8f);
+            Kick(drums, t0 + 3.5f * beat, 0.5f);
+            Snare(drums, t0 + beat, 0.5f, (uint)(6000 + bar * 4));
+            Snare(drums, t0 + 3 * beat, 0.5f, (uint)(6001 + bar * 4));
+            // a tambourine on the sixteenths, leaning on the off-beats
+            for (int e = 0; e < 16; e++) Hat(drums, t0 + e * beat / 4, e % 4 == 2 ? 0.22f : 0.08f, 0.05f, (uint)(6100 + bar * 16 + e));
+            if (bar % 4 == 3)
+                for (int k = 0; k < 6; k++) Tom(drums, t0 + 2.5f * beat + k * beat / 4, 150 - k * 14, 0.5f, (uint)(6400 + bar * 6 + k));
+            if (bar % 8 == 0) Crash(drums, t0, 0.45f, (uint)(6500 + bar));
+        }
+
+        string melody =
+            "A4:1 C5:0.5 E5:0.5 A5:1 G5:0.5 E5:0.5 " + "F5:1 E5:0.5 D5:0.5 E5:2 " +
+            "C5:1 D5:0.5 E5:0.5 F5:1 A5:1 " + "G5:1.5 F5:0.5 D5:1 B4:1 " +
+            "A4:1 E5:1 A5:1 C6:1 " + "B5:1 A5:0.5 G5:0.5 A5:2 " +
+            "F5:1 A5:1 D5:1 F5:1 " + "E5:1 G#5:1 B5:1 G#5:1 " +
+            "A5:1.5 G5:0.5 F5:1 C5:1 " + "F5:1 E5:0.5 D5:0.5 C5:2 " +
+            "E5:1 G5:1 C6:1.5 B5:0.5 " + "D6:1 B5:1 G5:1 D5:1 " +
+            "C5:1 E5:1 A5:1.5 G5:0.5 " + "F5:1 A5:1 C6:1 A5:1 " +
+            "G#5:1.5 B5:0.5 E6:1 B5:1 " + "G#5:2 E5:1 B4:1";
+        foreach (var (b, n, len) in Parse(melody))
+        {
+            Pluck(x, b * beat, Midi(n), len * beat * 1.3f, 0.5f, rng, 0.7f, 0.997f, 0.15f);
+            // a flute an octave down holds the longer notes
+            if (len >= 1) Flute(x, b * beat, Midi(n - 12), len * beat * 0.9f, 0.18f, rng);
+        }
+
+        Reverb(x, 0.5f, 0.4f, 0.25f);
+        Reverb(drums, 0.3f, 0.5f, 0.12f);
+        for (int i = 0; i < x.Length; i++) x[i] += drums[i];
+        var y = WrapLoop(x, Idx(loop));
+        Sfx.RemoveDcLoop(y);
+        Normalize(y, 0.7f);
+        return y;
+    }
+
+    // ---- the snowfield: E minor, 120 beats a minute, 16 bars; war drums, cold bells and a horn ----
+
+    static float[] BattleSnow()
+    {
+        const float bpm = 120, beat = 60 / bpm;
+        const int bars = 16;
+        float loop = bars * 4 * beat, tail = 3f;
+        var x = Buffer(loop + tail);
+        var drums = Buffer(loop + tail);
+
+        string[] chords = { "Em", "C", "G", "D", "Em", "C", "Am", "B", "C", "G", "D", "Em", "C", "Am", "B", "B" };
+        var root = new Dictionary<string, int> { ["Em"] = 28, ["C"] = 36, ["G"] = 31, ["D"] = 38, ["Am"] = 33, ["B"] = 35 };
+        var triad = new Dictionary<string, int[]>
+        {
+            ["Em"] = new[] { 55, 59, 64 }, ["C"] = new[] { 55, 60, 64 }, ["G"] = new[] { 55, 59, 62 },
+            ["D"] = new[] { 57, 62, 66 }, ["Am"] = new[] { 57, 60, 64 }, ["B"] = new[] { 54, 59, 63 },
+        };
+        for (int bar = 0; bar < bars; bar++)
+        {
+            float t0 = bar * 4 * beat;
+            string ch = chords[bar];
+            // a heavy bass on the beats, the octave answering
+            int[] pat = { 0, 0, 12, 0 };
+            for (int q = 0; q < 4; q++)
+                Bass(x, t0 + q * beat, Midi(root[ch] + pat[q]), beat * 0.8f, 0.5f);
+            Chords(x, t0, triad[ch], 4 * beat * 0.97f, 0.3f);
+            // bells ringing the chord up and down
+            int[] order = { 0, 1, 2, 1, 0, 2, 1, 2 };
+            for (int e = 0; e < 8; e++)
+                Sfx.Bell(x, t0 + e * beat / 2, Midi(triad[ch][order[e]] + 12), 0.9f, 0.09f);
+
+            // war drums: big toms on one and three, a kick under them, a snare on four
+            Tom(drums, t0, 75, 0.9f, (uint)(7000 + bar * 4));
+            Kick(drums, t0, 0.6f);
+            Tom(drums, t0 + 1.5f * beat, 95, 0.45f, (uint)(7001 + bar * 4));
+            Tom(drums, t0 + 2 * beat, 75, 0.8f, (uint)(7002 + bar * 4));
+            Kick(drums, t0 + 2 * beat, 0.5f);
+            Snare(drums, t0 + 3 * beat, 0.45f, (uint)(7003 + bar * 4));
+            for (int e = 0; e < 8; e++) Hat(drums, t0 + e * beat / 2, e % 2 == 0 ? 0.12f : 0.06f, 0.02f, (uint)(7100 + bar * 8 + e));
+            if (bar % 4 == 3)
+                for (int k = 0; k < 8; k++) Tom(drums, t0 + 2 * beat + k * beat / 4, 120 - k * 8, 0.35f + k * 0.05f, (uint)(7300 + bar * 8 + k));
+            if (bar % 8 == 0) Crash(drums, t0, 0.5f, (uint)(7500 + bar));
+        }
+
+        string melody =
+            "E5:2 G5:1 B5:1 " + "C6:2 B5:1 G5:1 " + "D5:2 G5:1 B5:1 " + "A5:3 F#5:1 " +
+            "G5:2 E5:1 B4:1 " + "C5:2 E5:1 G5:1 " + "A5:2 C6:1 E6:1 " + "D#6:3 B5:1 " +
+            "C6:2 B5:1 A5:1 " + "B5:2 G5:1 D5:1 " + "F#5:2 A5:1 D6:1 " + "E6:3 B5:1 " +
+            "C6:1.5 B5:0.5 A5:1 G5:1 " + "A5:1.5 G5:0.5 F#5:1 E5:1 " + "F#5:2 B5:1 D#6:1 " + "B5:4";
+        foreach (var (b, n, len) in Parse(melody))
+            Lead(x, b * beat, Midi(n - 12), len * beat * 0.95f, 0.45f);
+
+        Reverb(x, 0.75f, 0.35f, 0.35f);
+        Reverb(drums, 0.5f, 0.45f, 0.2f);
+        for (int i = 0; i < x.Length; i++) x[i] += drums[i];
         var y = WrapLoop(x, Idx(loop));
         Sfx.RemoveDcLoop(y);
         Normalize(y, 0.7f);

@@ -2,6 +2,7 @@ using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Content.Art;
+using Wallwarden.Content.Audio;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.Shared;
@@ -23,11 +24,12 @@ public static class PlayingSceneBuilder
     {
         GameContent.EnsureLevelSetup();
         GameContent.EnsureGameMode();
+        var world = GameContent.Current.WorldOf(GlobalValue.levelPlaying);
         yield return 0.1f;
 
-        var cam = BuildCamera();
+        var cam = BuildCamera(world.screens);
         var framing = cam.GetComponent<BattleFraming>()!;
-        BuildManagers();
+        BuildManagers(world.number);
 
         var spawner = new SceneObject("LevelEnemyManager");
         var lem = spawner.AddComponent<LevelEnemyManager>();
@@ -43,7 +45,10 @@ public static class PlayingSceneBuilder
 
         var (root, menu, hud, topBar) = BuildHud();
         framing.topBar = topBar;
-        var ctx = new PlayingSceneContext { Scene = scene, Camera = cam, UiRoot = root, Menu = menu, Hud = hud, TopBar = topBar.gameObject, Content = GameContent.Current };
+        var ctx = new PlayingSceneContext
+        {
+            Scene = scene, Camera = cam, UiRoot = root, Menu = menu, Hud = hud, TopBar = topBar.gameObject, Content = GameContent.Current, World = world,
+        };
         yield return 0.6f;
         CombatSceneParts.Build(ctx);
         yield return 0.8f;
@@ -51,15 +56,13 @@ public static class PlayingSceneBuilder
         yield return 1f;
     }
 
-    /// <summary>Screen widths of the field the camera pans over: one and a half in the first world, two in the later ones.</summary>
-    public static float FieldScreens(int level) => level <= 10 ? 1.5f : 2f;
-
     /// <summary>
     /// The battle camera: framed to the window by <see cref="BattleFraming"/> at the width <see cref="FixedCamera"/>
     /// keeps on every shape (the field's height under the HUD at the reference shape), and panned by
-    /// <see cref="CameraController"/> over a field <see cref="FieldScreens"/> screens wide around the wall.
+    /// <see cref="CameraController"/> over a field <paramref name="fieldScreens"/> screens wide around the wall
+    /// (the world of the level says how many: <see cref="CampaignWorld.screens"/>).
     /// </summary>
-    public static Camera BuildCamera()
+    public static Camera BuildCamera(float fieldScreens = 1.5f)
     {
         var camGo = new SceneObject("Main Camera");
         camGo.transform.position = new Vec3(0, 0, -10);
@@ -69,13 +72,13 @@ public static class PlayingSceneBuilder
         var fixedCam = camGo.AddComponent<FixedCamera>();
         var framing = camGo.AddComponent<BattleFraming>();
         framing.viewBottom = ViewBottomY;
-        // the tallest enemy, just appeared, is seen whole
+        // the tallest enemy, just appeared, is seen whole (a boss is let to stand under the bar for a step or two)
         framing.fieldTop = GameContent.SpawnY + GameContent.TallestEnemy + 0.2f;
         framing.minHalfWidth = GameContent.SpawnXs[^1] + 0.9f;
         fixedCam.orthographicSize = BattleFraming.FieldHalfHeightFor(framing.viewBottom, framing.fieldTop, TopBarHeight / UISystem.ReferenceHeight);
 
         var pan = camGo.AddComponent<CameraController>();
-        float halfField = FieldScreens(GlobalValue.levelPlaying) * ReferenceHalfWidth(fixedCam);
+        float halfField = fieldScreens * ReferenceHalfWidth(fixedCam);
         pan.limitLeft = -halfField;
         pan.limitRight = halfField;
         return cam;
@@ -88,12 +91,12 @@ public static class PlayingSceneBuilder
         return fixedCam.orthographicSize * (res.x / res.y);
     }
 
-    /// <summary>The battle's state and its sound, with the battle's clips.</summary>
-    public static (GameManager game, SoundManager sound) BuildManagers()
+    /// <summary>The battle's state and its sound, with the battle's clips and the music of its world.</summary>
+    public static (GameManager game, SoundManager sound) BuildManagers(int world = 1)
     {
         var game = new SceneObject("GameManager").AddComponent<GameManager>();
         var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
-        SoundSetup.Fill(sound, SoundSetup.Music.Battle);
+        SoundSetup.Fill(sound, SoundSetup.Music.Battle, world);
         return (game, sound);
     }
 
@@ -141,9 +144,35 @@ public static class PlayingSceneBuilder
         hud.AddComponent<BattleStatusLine>().label = status;
         mm.UI = hud;
 
+        BuildBossBar(hud);
+
         BattlePanels.Build(root, mm);
         BattleHints.Build(root, hud, mm);
         return (root, mm, hud, topRect);
+    }
+
+    /// <summary>
+    /// The boss's bar, hidden until a boss is on the field: centred under the top bar, a skull on either side,
+    /// the boss's name over the bar. A press on it aims as a press on the field would.
+    /// </summary>
+    static BossHealthBar BuildBossBar(SceneObject hud)
+    {
+        var holder = new SceneObject("BossBar", hud);
+        var boss = holder.AddComponent<BossHealthBar>();
+        var panel = UiBuild.Fill(holder, "BossPanel");
+        var r = panel.GetComponent<UIRect>()!;
+        r.anchorMin = r.anchorMax = new Vec2(0.5f, 1);
+        r.pivot = new Vec2(0.5f, 1);
+        r.sizeDelta = new Vec2(560, 34);
+        r.anchoredPosition = new Vec2(0, -TopBarHeight - 6);
+        panel.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        boss.slider = UiBuild.Bar(panel, "BossHealth", 0.5f, 0.5f, 0, 0, 480, 28, GameArt.BarBack, GameArt.BarFillRed);
+        boss.nameText = Label(boss.slider.gameObject, "BossName", "", 20);
+        UiBuild.Image(panel, "SkullLeft", 0.5f, 0.5f, -262, 0, 34, 34, GameArt.IconSkull);
+        UiBuild.Image(panel, "SkullRight", 0.5f, 0.5f, 262, 0, 34, 34, GameArt.IconSkull);
+        boss.panel = panel;
+        boss.soundAppear = GameSounds.BossHorn;
+        return boss;
     }
 
     /// <summary>Stretches a top-bar element between two fractions of the bar's width, inset by pixels at each end.</summary>

@@ -16,4 +16,6 @@ public sealed class PlayingSceneContext
     /// <summary>The HUD's bar across the top of the window, over sky and trees.</summary>
     public required SceneObject TopBar { get; init; }
     public required GameContent.InstalledContent Content { get; init; }
+    /// <summary>The world of the level being played: its look, its field's reach, its music.</summary>
+    public required CampaignWorld World { get; init; }
 }

@@ -9,9 +9,10 @@ public static class SoundSetup
 {
     public enum Music { Battle, Menu }
 
-    public static void Fill(SoundManager s, Music which)
+    /// <param name="world">whose battle music plays (battles only)</param>
+    public static void Fill(SoundManager s, Music which, int world = 1)
     {
-        s.musicsGame = which == Music.Battle ? GameSounds.BattleMusic : GameSounds.MenuMusic;
+        s.musicsGame = which == Music.Battle ? GameSounds.BattleMusicOf(world) : GameSounds.MenuMusic;
         s.beginSoundInMainMenu = GameSounds.MenuJingle;
         s.soundClick = GameSounds.Click;
         s.coinCollect = GameSounds.CoinCollect;

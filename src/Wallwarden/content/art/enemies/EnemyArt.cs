@@ -17,26 +17,40 @@ internal static class EnemyArt
         EnemyKind.Heavy => 1.8f,
         EnemyKind.Bomber => 1.25f,
         EnemyKind.Shooter => 1.22f,
+        EnemyKind.Thrower => 1.18f,
+        EnemyKind.Caller => 1.3f,
+        EnemyKind.Minion => 0.78f,
+        EnemyKind.Warlord => 2.5f,
+        EnemyKind.Reaver => 2.6f,
+        EnemyKind.FrostKing => 2.7f,
         _ => 1.25f,
     };
 
-    public const float Ppu = 96;
+    /// <summary>The bosses: heavies far larger than the rest.</summary>
+    public static bool IsBoss(EnemyKind k) => k is EnemyKind.Warlord or EnemyKind.Reaver or EnemyKind.FrostKing;
+
+    /// <summary>Pixels per world unit of an attacker's frames; the bosses' larger frames are drawn a little coarser (as the screen shows them at 720 lines).</summary>
+    public static float Ppu(EnemyKind k) => IsBoss(k) ? 72 : 96;
 
     /// <summary>Canvas size in pixels for a kind; every frame of a kind shares it so frames line up.</summary>
     public static (int w, int h) CanvasSize(EnemyKind k)
     {
-        float hp = Height(k) * Ppu;
-        return ((int)MathF.Ceiling(hp * 1.5f), (int)MathF.Ceiling(hp * (k == EnemyKind.Bomber ? 1.7f : 1.42f)));
+        float hp = Height(k) * Ppu(k);
+        // the bomb over the bomber's head, the caller's raised staff and the bosses' great weapons reach above the others
+        float tall = k == EnemyKind.Bomber ? 1.7f : k == EnemyKind.Caller ? 1.8f : IsBoss(k) ? 1.62f : 1.42f;
+        // a fallen boss, cape and crown, lies wider than the others
+        float wide = IsBoss(k) ? 1.9f : 1.5f;
+        return ((int)MathF.Ceiling(hp * wide), (int)MathF.Ceiling(hp * tall));
     }
 
     /// <summary>Pivot at the feet.</summary>
-    public static float FootPad(EnemyKind k) => 0.085f * Height(k) * Ppu;
+    public static float FootPad(EnemyKind k) => 0.085f * Height(k) * Ppu(k);
 
     /// <summary>Draws one frame into a canvas of <see cref="CanvasSize"/>.</summary>
     public static void Frame(SKCanvas c, EnemyKind k, Pose p)
     {
         var (w, h) = CanvasSize(k);
-        float px = Height(k) * Ppu / 100f;
+        float px = Height(k) * Ppu(k) / 100f;
         c.Save();
         c.Translate(w / 2f, h - FootPad(k));
         c.Scale(px, px);
@@ -70,6 +84,7 @@ internal static class EnemyArt
         c.Translate(slide, -15 * t * t);
         c.RotateDegrees(p.fall);
 
+        if (b.cape.Alpha > 0) EnemyGear.Cape(c, b, p, lw);
         EnemyBody.Legs(c, k, b, p, lw);
 
         c.Save();
@@ -96,17 +111,38 @@ internal static class EnemyArt
             if (!p.dropped) EnemyGear.Gun(c, b, p, lw);
             EnemyBody.HandDot(c, b, left, lw); EnemyBody.HandDot(c, b, right, lw);
         }
+        else if (k == EnemyKind.Thrower)
+        {
+            // the grenade hand goes behind the head while it is drawn back
+            bool back = right.Y < b.shoulderY - 4;
+            if (back) ThrowingHand(c, b, right, p, lw);
+            EnemyBody.Head(c, k, b, p, lw);
+            EnemyBody.Arm(c, b, -1, p.armL, lw);
+            EnemyBody.HandDot(c, b, left, lw);
+            if (!back) ThrowingHand(c, b, right, p, lw);
+        }
         else
         {
             bool weaponUp = left.Y < b.shoulderY - 4;
             if (weaponUp) { EnemyBody.Arm(c, b, -1, p.armL, lw); EnemyGear.Weapon(c, k, b, left, p, lw); EnemyBody.HandDot(c, b, left, lw); }
             EnemyBody.Head(c, k, b, p, lw);
             if (!weaponUp) { EnemyBody.Arm(c, b, -1, p.armL, lw); EnemyGear.Weapon(c, k, b, left, p, lw); EnemyBody.HandDot(c, b, left, lw); }
-            if (k == EnemyKind.Heavy) { EnemyBody.Arm(c, b, 1, p.armR, lw); EnemyGear.Shield(c, b, right, lw); }
-            else { EnemyBody.Arm(c, b, 1, p.armR, lw); EnemyBody.HandDot(c, b, right, lw); }
+            EnemyBody.Arm(c, b, 1, p.armR, lw);
+            if (b.plated) EnemyGear.Shield(c, b, right, lw);
+            else EnemyBody.HandDot(c, b, right, lw);
+            if (k == EnemyKind.Minion) { EnemyGear.Claws(c, b, left, -1, lw); EnemyGear.Claws(c, b, right, 1, lw); }
         }
         if (p.stars >= 0) EnemyGear.Stars(c, b, p.stars, lw);
         c.Restore();
         c.Restore();
+    }
+
+    static void ThrowingHand(SKCanvas c, Build b, SKPoint hand, Pose p, float lw)
+    {
+        EnemyBody.Arm(c, b, 1, p.armR, lw);
+        if (!p.emptyHand && !p.dropped) EnemyGear.SmallBomb(c, hand.X + 2, hand.Y - 7, p.tick, lw);
+        EnemyBody.HandDot(c, b, hand, lw);
+        // the swoosh of the arm coming over
+        if (p.burst > 0.5f) EnemyGear.ThrowSwoosh(c, b, lw);
     }
 }

@@ -1,7 +1,7 @@
 namespace Wallwarden.Content.Art;
 
-/// <summary>The five kinds of attacker.</summary>
-public enum EnemyKind { Walker, Runner, Shooter, Bomber, Heavy }
+/// <summary>The kinds of attacker: the foot soldiers, the thrower, the caller and its minions, and one boss per world.</summary>
+public enum EnemyKind { Walker, Runner, Shooter, Bomber, Heavy, Thrower, Caller, Minion, Warlord, Reaver, FrostKing }
 
 /// <summary>The animations every attacker has.</summary>
 public enum EnemyAnim { Walk, Attack, Hit, Stun, Die }
@@ -38,6 +38,8 @@ internal struct Pose
     public int tick;
     /// <summary>The weapon has been let go (it lies on the ground next to a fallen body).</summary>
     public bool dropped;
+    /// <summary>The throwing hand is empty: the grenade has just left it.</summary>
+    public bool emptyHand;
     /// <summary>Overall opacity.</summary>
     public float alpha;
     public Pose() { stars = -1; alpha = 1; face = Face.Angry; }
@@ -53,7 +55,7 @@ internal static class EnemyPoses
     public readonly record struct Key(
         float? armL = null, float? armR = null, float armsUp = 0, float? weapon = null, float? lean = null, float? bob = null,
         float? burst = null, float? smoke = null, float? legL = null, float? legR = null, Face? face = null,
-        float? flash = null, float? fall = null, float? stars = null, bool? dropped = null);
+        float? flash = null, float? fall = null, float? stars = null, bool? dropped = null, bool? emptyHand = null);
 
     /// <summary>How a kind stands and walks.</summary>
     /// <param name="armL">standing arm angles</param>
@@ -75,6 +77,24 @@ internal static class EnemyPoses
         [EnemyKind.Shooter] = new(-25, -35, lift: 0.75f, bobDepth: 2.5f, swing: 0, weaponWave: 3, stunArms: null),
         [EnemyKind.Bomber] = new(165, 165, lift: 0.75f, bobDepth: 2.5f, swing: 0, armWave: 6, stunArms: null),
         [EnemyKind.Heavy] = new(14, -20, lift: 0.55f, bobDepth: 2.5f, swing: 8, leanWave: 3.5f),
+        // a grenade ready in the right hand, held up by the shoulder
+        [EnemyKind.Thrower] = new(16, 60, lift: 0.8f, bobDepth: 3, swing: 14, leanWave: 1.5f),
+        // leaning on the staff, which sways with the steps
+        [EnemyKind.Caller] = new(40, 10, lift: 0.45f, bobDepth: 1.5f, swing: 6, weaponWave: 5, stunArms: null),
+        // scuttling on short legs, claws out
+        [EnemyKind.Minion] = new(45, 45, lift: 1f, bobDepth: 5, swing: 26, leanWave: 3),
+        [EnemyKind.Warlord] = new(14, -20, lift: 0.5f, bobDepth: 2.5f, swing: 7, leanWave: 3.5f),
+        [EnemyKind.Reaver] = new(14, -20, lift: 0.5f, bobDepth: 2.5f, swing: 7, leanWave: 4f),
+        [EnemyKind.FrostKing] = new(14, -20, lift: 0.45f, bobDepth: 2f, swing: 6, leanWave: 3f),
+    };
+
+    // the bosses swing their great weapons as the heavy swings its mace, slower still
+    static readonly Key[] BossBlow =
+    {
+        new(armL: 140, weapon: -35, lean: 5, burst: 0, bob: -1),
+        new(armL: 175, weapon: -8, lean: 7, burst: 0, bob: -2),
+        new(armL: -25, weapon: 178, lean: -6, burst: 1, bob: 5),
+        new(armL: 5, weapon: 140, lean: -2, burst: 0.3f, bob: 1),
     };
 
     /// <summary>Strikes, shots and throws: the kind's attack, frame by frame, shouting unless a frame says otherwise.</summary>
@@ -120,6 +140,33 @@ internal static class EnemyPoses
             new(armL: -25, weapon: 178, lean: -5, burst: 1, bob: 4),
             new(armL: 5, weapon: 140, lean: -2, burst: 0.3f, bob: 0),
         },
+        // the grenade goes back over the shoulder, comes over the head and is let go, the arm follows through
+        [EnemyKind.Thrower] = new Key[]
+        {
+            new(armR: 150, armL: 50, lean: -6, bob: -1, burst: 0, emptyHand: false),
+            new(armR: 178, armL: 35, lean: -3, bob: -2, burst: 0, emptyHand: false),
+            new(armR: 95, armL: 10, lean: 6, bob: 1, burst: 1, emptyHand: true),
+            new(armR: 30, armL: 14, lean: 3, bob: 0, burst: 0, emptyHand: true),
+        },
+        // the staff goes up, its skull blazes, the call rings out, the staff comes down
+        [EnemyKind.Caller] = new Key[]
+        {
+            new(armL: 120, armR: 60, weapon: -10, bob: -1, burst: 0.3f),
+            new(armL: 172, armR: 120, weapon: 0, bob: -3, burst: 1),
+            new(armL: 172, armR: 140, weapon: 4, bob: -3, burst: 0.8f),
+            new(armL: 100, armR: 40, weapon: -6, bob: 0, burst: 0.2f),
+        },
+        // a flurry of clawing
+        [EnemyKind.Minion] = new Key[]
+        {
+            new(armL: 140, armR: 30, lean: 6, burst: 0, legL: 0.3f, legR: 0),
+            new(armL: -10, armR: 130, lean: -6, burst: 1, legL: 0, legR: 0.3f),
+            new(armL: 130, armR: -10, lean: 6, burst: 1, legL: 0.3f, legR: 0),
+            new(armL: 20, armR: 20, lean: 0, burst: 0, legL: 0, legR: 0),
+        },
+        [EnemyKind.Warlord] = BossBlow,
+        [EnemyKind.Reaver] = BossBlow,
+        [EnemyKind.FrostKing] = BossBlow,
     };
 
     /// <summary>Knocked back with a flash, arms flung up.</summary>
@@ -208,5 +255,6 @@ internal static class EnemyPoses
         p.fall = k.fall ?? p.fall;
         p.stars = k.stars ?? p.stars;
         p.dropped = k.dropped ?? p.dropped;
+        p.emptyHand = k.emptyHand ?? p.emptyHand;
     }
 }
