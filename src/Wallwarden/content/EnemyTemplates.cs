@@ -103,14 +103,14 @@ public static class EnemyTemplates
         // the autumn's boss stands back like a thrower and lobs great grenades
         new("reaver", EnemyKind.Reaver)
         {
-            health = 2400, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 40, throwRate = 3.4f, throwStandOff = 3.4f,
+            health = 2000, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 30, throwRate = 3.6f, throwStandOff = 3.4f,
             blastRadius = 1.4f, coinMin = 20, coinMax = 41, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = "掠夺者", cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
         new("frostking", EnemyKind.FrostKing)
         {
-            health = 3200, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 55, meleeRate = 2.4f, attackDelay = 0.8f,
+            health = 2800, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 45, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
             callDistanceMax = 3, coinMin = 25, coinMax = 51, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = "霜王", cries = GameSounds.BossRoar, criesVolume = 0.6f,
@@ -119,6 +119,9 @@ public static class EnemyTemplates
 
     /// <summary>The names level tables use for the enemy kinds.</summary>
     public static ISet<string> KindNames => new HashSet<string>(Kinds.Select(k => k.name), StringComparer.Ordinal);
+
+    /// <summary>The names the bosses show over their bar.</summary>
+    public static IEnumerable<string> BossTitles => Kinds.Where(k => k.bossName != null).Select(k => k.bossName!);
 
     /// <summary>The kinds that are bosses.</summary>
     public static ISet<string> BossNames => new HashSet<string>(Kinds.Where(k => k.bossName != null).Select(k => k.name), StringComparer.Ordinal);

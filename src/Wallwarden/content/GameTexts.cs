@@ -17,10 +17,6 @@ public static class GameTexts
         // menus, battle panels and hints
         "开始 Level ",
         "点击战场瞄准射击",
-        // the bosses' names over their bar
-        "督军",
-        "掠夺者",
-        "霜王",
         // level map, upgrades and HUD
         "Lv",
         "解锁",
@@ -34,5 +30,5 @@ public static class GameTexts
         "{0:0.0} ms ({1:0.} fps)",
         "Playing  ·  spawned /  ·  on the field ",
         "+",
-    }).ToArray();
+    }).Concat(EnemyTemplates.BossTitles).ToArray(); // and the bosses' names over their bar
 }
