@@ -197,6 +197,25 @@ public class ArtTests : IClassFixture<RenderedArt>
             }
     }
 
+    [Fact]
+    public void Each_world_has_a_battlefield_of_its_own_and_asking_for_a_fourth_fails_loudly()
+    {
+        for (int a = 1; a <= GameArt.WorldCount; a++)
+            for (int b = a + 1; b <= GameArt.WorldCount; b++)
+            {
+                var x = GameArt.Battlefield(a);
+                var y = GameArt.Battlefield(b);
+                // the ground, the sky with its mountains, and the forest edge (clear above its trees) all differ
+                foreach (var (p, q, least) in new[] { (x.Field, y.Field, 0.05), (x.Far, y.Far, 0.05), (x.Near, y.Near, 0.025) })
+                    Assert.True(Difference(p, q) > least, $"worlds {a} and {b}: {p.name} and {q.name} look alike ({Difference(p, q):0.000})");
+                Assert.NotEqual(x.CameraBackground, y.CameraBackground);
+            }
+        Assert.Same(GameArt.Battlefield(2), GameArt.Battlefield(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameArt.Battlefield(GameArt.WorldCount + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameArt.Battlefield(0));
+        Assert.Equal(Wallwarden.Content.Worlds.Count, GameArt.WorldCount);
+    }
+
     /// <summary>Every world's ground and horizon strips, and the wall's.</summary>
     public static TheoryData<string> Tiling()
     {

@@ -50,6 +50,8 @@ public class AudioTests
     [InlineData("click", 0.03, 0.25)]
     [InlineData("menu-jingle", 1.5, 3.0)]
     [InlineData("battle-music", 16, 30)]
+    [InlineData("battle-music-2", 16, 34)]
+    [InlineData("battle-music-3", 16, 34)]
     [InlineData("menu-music", 16, 30)]
     [InlineData("fire-loop", 2, 6)]
     [InlineData("wall-collapse", 1.5, 4)]
@@ -57,6 +59,9 @@ public class AudioTests
     [InlineData("arrow-hit-nothing", 0.05, 0.4)]
     [InlineData("explosion", 0.8, 3)]
     [InlineData("star1", 0.3, 1.5)]
+    [InlineData("enemy-throw", 0.2, 0.8)]
+    [InlineData("summon", 0.5, 1.5)]
+    [InlineData("boss-horn", 1.8, 3.2)]
     public void Clips_have_a_plausible_length(string name, double min, double max)
     {
         var c = GameSounds.All().Single(x => x.name == name).clip;
@@ -92,6 +97,10 @@ public class AudioTests
     [InlineData(nameof(GameSounds.EnemyDie), 3)]
     [InlineData(nameof(GameSounds.EnemyAggressive), 4)]
     [InlineData(nameof(GameSounds.MeleeStrike), 3)]
+    [InlineData(nameof(GameSounds.CallerChant), 2)]
+    [InlineData(nameof(GameSounds.MinionCry), 3)]
+    [InlineData(nameof(GameSounds.MinionYelp), 2)]
+    [InlineData(nameof(GameSounds.BossRoar), 2)]
     public void Variant_sets_hold_distinct_sounds(string property, int count)
     {
         var set = (SoundClip[])typeof(GameSounds).GetProperty(property)!.GetValue(null)!;
@@ -103,6 +112,8 @@ public class AudioTests
 
     [Theory]
     [InlineData("battle-music")]
+    [InlineData("battle-music-2")]
+    [InlineData("battle-music-3")]
     [InlineData("menu-music")]
     [InlineData("fire-loop")]
     public void Loops_run_over_their_seam_without_a_jump_or_a_change_of_level(string name)
@@ -123,6 +134,8 @@ public class AudioTests
 
     [Theory]
     [InlineData("battle-music")]
+    [InlineData("battle-music-2")]
+    [InlineData("battle-music-3")]
     [InlineData("menu-music")]
     public void Music_never_drops_out(string name)
     {
@@ -132,11 +145,34 @@ public class AudioTests
             Assert.True(Rms(s, i, i + 22050) > all * 0.25, $"{name} is nearly silent at {i / 44100.0:0.0} s");
     }
 
-    [Fact]
-    public void The_battle_music_is_busier_than_the_menu_music()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_world_s_battle_music_is_busier_than_the_menu_music(int world)
     {
         // drums and a driving bass: more onsets per second than the calm menu tune
-        Assert.True(Onsets(GameSounds.BattleMusic.ToFloats()) > Onsets(GameSounds.MenuMusic.ToFloats()));
+        Assert.True(Onsets(GameSounds.BattleMusicOf(world).ToFloats()) > Onsets(GameSounds.MenuMusic.ToFloats()));
+    }
+
+    [Fact]
+    public void The_worlds_play_music_of_their_own()
+    {
+        var clips = Enumerable.Range(1, 3).Select(GameSounds.BattleMusicOf).ToList();
+        Assert.Equal(3, clips.Distinct().Count());
+        // not the same tune at another speed: the loops differ in length, and in how their first seconds sound
+        Assert.Equal(3, clips.Select(c => Math.Round(c.length, 1)).Distinct().Count());
+        var starts = clips.Select(c => c.ToFloats().Take(44100 * 2).ToArray()).ToList();
+        for (int i = 0; i < 3; i++)
+            for (int j = i + 1; j < 3; j++)
+                Assert.True(Correlation(starts[i], starts[j]) < 0.5, $"worlds {i + 1} and {j + 1} sound alike");
+    }
+
+    static double Correlation(float[] a, float[] b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++) { ab += a[i] * b[i]; aa += a[i] * a[i]; bb += b[i] * b[i]; }
+        return Math.Abs(ab) / Math.Sqrt(aa * bb + 1e-12);
     }
 
     [Fact]

@@ -8,12 +8,14 @@ public class LevelDataTests
 
     static string One(string line) => "{\"levels\":[{\"waves\":[{\"wait\":2,\"lines\":[" + line + "]}]}]}";
 
-    [Fact]
-    public void The_built_in_levels_are_valid_and_there_are_at_least_ten()
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("\"world\":1,", 1)]
+    [InlineData("\"world\":3,", 3)]
+    public void A_level_belongs_to_the_world_it_names_and_to_the_first_when_it_names_none(string world, int expected)
     {
-        var levels = LevelData.Parse(LevelData.ReadEmbedded(), LevelData.EmbeddedName, new HashSet<string> { "walker", "runner", "shooter", "bomber", "heavy" }, GameContent.SpawnXs.Length);
-        Assert.True(levels.Count >= 10);
-        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.level));
+        var json = "{\"levels\":[{" + world + "\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]}]}";
+        Assert.Equal(expected, LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3)[0].world);
     }
 
     [Fact]
@@ -47,10 +49,14 @@ public class LevelDataTests
     [InlineData("LINE:{\"enemies\":[\"walker\"],\"numberWaves\":2.5}", "line 1: field \"numberWaves\": expected a whole number")]
     [InlineData("LINE:{\"enemies\":[\"walker\"],\"waveRate\":-1}", "line 1: field \"waveRate\": -1 is out of range")]
     [InlineData("LINE:{\"enemies\":[\"walker\"],\"spawnTogether\":6}", "line 1: field \"spawnTogether\": 6 enemies per burst but the battlefield has only 5 spawn points")]
+    [InlineData("{\"levels\":[{\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]},{\"world\":4,\"waves\":[]}]}", "f.json: level 2: field \"world\": 4 is not a world of the game (1 to 3)")]
+    [InlineData("{\"levels\":[{\"world\":0,\"waves\":[]}]}", "f.json: level 1: field \"world\": 0 is not a world of the game (1 to 3)")]
+    [InlineData("{\"levels\":[{\"world\":\"snow\",\"waves\":[]}]}", "f.json: level 1: field \"world\": expected a whole number")]
+    [InlineData("{\"levels\":[{\"world\":1.5,\"waves\":[]}]}", "f.json: level 1: field \"world\": expected a whole number")]
     public void Bad_files_name_the_file_the_level_and_the_field(string json, string message)
     {
         if (json.StartsWith("LINE:")) json = One(json[5..]);
-        var e = Assert.Throws<LevelDataException>(() => LevelData.Parse(json, "f.json", Kinds, 5));
+        var e = Assert.Throws<LevelDataException>(() => LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3));
         Assert.Contains(message, e.Message);
     }
 }

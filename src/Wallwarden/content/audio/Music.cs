@@ -201,6 +201,9 @@ internal static class Music
         var x = Buffer(loop + tail);
         var drums = Buffer(loop + tail);
         var rng = new Noise(1900);
+        // plucks start at full strength: the notes begin a moment after the seam, so the loop's first sample
+        // continues its last one
+        const float lead = 0.05f;
 
         string[] chords = { "Am", "Am", "F", "G", "Am", "Am", "Dm", "E", "F", "F", "C", "G", "Am", "F", "E", "E" };
         var root = new Dictionary<string, int> { ["Am"] = 33, ["F"] = 29, ["G"] = 31, ["Dm"] = 38, ["E"] = 28, ["C"] = 36 };
@@ -211,7 +214,7 @@ internal static class Music
         };
         for (int bar = 0; bar < bars; bar++)
         {
-            float t0 = bar * 4 * beat;
+            float t0 = lead + bar * 4 * beat;
             string ch = chords[bar];
             // rolling bass: root, fifth and octave
             int[] pat = { 0, 7, 12, 7, 0, 7, 12, 10 };
@@ -246,9 +249,9 @@ internal static class Music
             "G#5:1.5 B5:0.5 E6:1 B5:1 " + "G#5:2 E5:1 B4:1";
         foreach (var (b, n, len) in Parse(melody))
         {
-            Pluck(x, b * beat, Midi(n), len * beat * 1.3f, 0.5f, rng, 0.7f, 0.997f, 0.15f);
+            Pluck(x, lead + b * beat, Midi(n), len * beat * 1.3f, 0.5f, rng, 0.7f, 0.997f, 0.15f);
             // a flute an octave down holds the longer notes
-            if (len >= 1) Flute(x, b * beat, Midi(n - 12), len * beat * 0.9f, 0.18f, rng);
+            if (len >= 1) Flute(x, lead + b * beat, Midi(n - 12), len * beat * 0.9f, 0.18f, rng);
         }
 
         Reverb(x, 0.5f, 0.4f, 0.25f);
