@@ -5,13 +5,13 @@ using Wallwarden.Platform;
 namespace Wallwarden.Bench;
 
 /// <summary>
-/// The real battle scene under siege: 300 enemies of every kind at the wall, striking and shooting it,
-/// and 500 enemy bullets in flight, on a fortress too strong to fall. Prints the median simulation time
+/// The real battle scene under siege: 300 enemies of every kind at the wall, striking, shooting and throwing at
+/// it (and the minions their callers call), and 500 enemy bullets in flight, on a fortress too strong to fall. Prints the median simulation time
 /// of a frame and the bytes allocated per steady-state frame.
 /// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (60: long enough for every pool and list to reach its size),
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
-/// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies are made
-/// too tough to die so the crowd stays the same),
+/// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies, and the
+/// minions their callers call, are made too tough to die so the crowd stays the same),
 /// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
 /// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
 /// cost from the cost of what a hit on the wall sets off).

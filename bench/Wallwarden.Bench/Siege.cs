@@ -54,8 +54,8 @@ sealed record SiegeOptions
 }
 
 /// <summary>
-/// The real battle scene under siege: a crowd of every enemy kind at the wall, striking and shooting it,
-/// and enemy bullets kept in flight, on a fortress too strong to fall. Shared by the headless battle
+/// The real battle scene under siege: a crowd of every enemy kind at the wall, striking, shooting and throwing
+/// at it, the callers' minions with them, and enemy bullets kept in flight, on a fortress too strong to fall. Shared by the headless battle
 /// benchmark and the window frame benchmark so both measure the same scene.
 /// </summary>
 sealed class Siege
@@ -138,6 +138,11 @@ sealed class Siege
             foreach (var c in World.FindObjectsOfType<CrossbowController>()) c.gameObject.SetActive(false);
 
         var roster = GameContent.Current.Enemies.All.Values.ToArray();
+        // what the callers call is as tough as the rest: a minion that died would be called again, and a called
+        // minion is a new enemy, as the spawner's are
+        if (o.Weapons)
+            foreach (var t in roster)
+                if (t.GetComponent<EnemyCallMinion>()?.minion?.GetComponent<Enemy>() is { } minion) minion.health = 1_000_000_000;
         var rng = new Random01(3);
         for (int i = 0; i < o.Enemies; i++)
         {

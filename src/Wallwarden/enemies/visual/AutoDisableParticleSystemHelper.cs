@@ -1,4 +1,3 @@
-using System.Collections;
 using Wallwarden.Platform;
 
 namespace Wallwarden.Enemies.Visual;
@@ -6,24 +5,27 @@ namespace Wallwarden.Enemies.Visual;
 /// <summary>Ends an effect once none of its particles (children included) is alive, checking every half second.</summary>
 public sealed class AutoDisableParticleSystemHelper : Component
 {
+    const float CheckEvery = 0.5f;
+
     public bool OnlyDeactivate = true;
 
     readonly List<ParticleEmitter> emitters = new(2);
+    // the time since the last look: counted here rather than by a routine, as effects that come every few
+    // seconds for a whole battle (the throwers' blasts) would otherwise make a routine each time
+    float sinceCheck;
 
     protected internal override void Awake() => emitters.AddRange(gameObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true));
 
-    protected internal override void OnEnable() => StartCoroutine(CheckIfAliveCo());
+    protected internal override void OnEnable() => sinceCheck = 0;
 
-    IEnumerator CheckIfAliveCo()
+    protected internal override void Update()
     {
-        while (true)
-        {
-            yield return Wait.Seconds(0.5f);
-            if (AnyAlive()) continue;
-            if (OnlyDeactivate) gameObject.SetActive(false);
-            else SceneObject.Destroy(gameObject);
-            yield break;
-        }
+        sinceCheck += Time.deltaTime;
+        if (sinceCheck < CheckEvery) return;
+        sinceCheck -= CheckEvery;
+        if (AnyAlive()) return;
+        if (OnlyDeactivate) gameObject.SetActive(false);
+        else SceneObject.Destroy(gameObject);
     }
 
     bool AnyAlive()
