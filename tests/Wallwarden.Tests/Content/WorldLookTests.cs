@@ -33,26 +33,25 @@ public class WorldLookTests
         // leaves fall in the autumn wood and snow on the snowfield
         Assert.Equal(world > 1, World.FindObjectsOfType<ParticleEmitter>().Any(e => e.gameObject.name == "Weather"));
 
-        // the walkable field runs between the world's edges, and the ground and the wall reach past them
+        // the field is the world's number of views wide: the camera pans over it, the enemies' walkable ground
+        // covers it, and the ground picture and the wall reach past it
+        var pan = Camera.main.GetComponent<global::Wallwarden.UI.CameraController>()!;
+        float view = 2 * Camera.main.GetComponent<global::Wallwarden.UI.FixedCamera>()!.fixedWidth;
+        Assert.Equal(w.screens * view, pan.limitRight - pan.limitLeft, 2);
         var walkable = b.Find("WalkableGround").GetComponent<BoxCollider2D>()!;
         Assert.Equal(Layers.Ground, walkable.gameObject.layer);
-        Assert.Equal(w.fieldLeft, walkable.offset.x - walkable.size.x / 2, 3);
-        Assert.Equal(w.fieldRight, walkable.offset.x + walkable.size.x / 2, 3);
+        Assert.Equal(pan.limitLeft, walkable.offset.x - walkable.size.x / 2, 3);
+        Assert.Equal(pan.limitRight, walkable.offset.x + walkable.size.x / 2, 3);
         var wall = b.Find("TheFortrest").GetComponent<BoxCollider2D>()!;
-        Assert.True(wall.offset.x + wall.size.x / 2 >= w.fieldRight + 8 && wall.offset.x - wall.size.x / 2 <= w.fieldLeft - 8);
+        Assert.True(wall.offset.x + wall.size.x / 2 >= pan.limitRight + 8 && wall.offset.x - wall.size.x / 2 <= pan.limitLeft - 8);
         var ground = b.Find("Ground").GetComponent<SpriteRenderer>()!;
-        Assert.True(ground.transform.position.x + ground.tiledSize.x / 2 >= w.fieldRight + 8);
+        Assert.True(ground.transform.position.x + ground.tiledSize.x / 2 >= pan.limitRight + 8);
+        Assert.All(GameContent.SpawnXs, x => Assert.InRange(x, pan.limitLeft, pan.limitRight));
     }
 
     [Fact]
     public void The_first_world_s_field_is_one_and_a_half_views_wide_and_the_later_ones_two()
     {
-        // a view at 16:9 is as wide as the framing shows the spawn lanes with room to spare
-        float view = 2 * (GameContent.SpawnXs[^1] + 0.9f);
-        Assert.InRange(Worlds.Of(1).fieldRight - Worlds.Of(1).fieldLeft, 1.45f * view, 1.6f * view);
-        Assert.True(Worlds.Of(2).fieldRight - Worlds.Of(2).fieldLeft >= 2 * view - 0.5f);
-        Assert.True(Worlds.Of(3).fieldRight - Worlds.Of(3).fieldLeft >= 2 * view - 0.5f);
-        // every spawn lane lies on every world's field
-        Assert.All(Worlds.All, w => Assert.All(GameContent.SpawnXs, x => Assert.InRange(x, w.fieldLeft, w.fieldRight)));
+        Assert.Equal(new[] { 1.5f, 2f, 2f }, Worlds.All.Select(w => w.screens));
     }
 }

@@ -190,8 +190,10 @@ public class CallMinionTests
     {
         using var dir = new Platform.TempDir();
         var file = dir.File("caller.json");
-        File.WriteAllText(file, "{\"levels\":[{\"world\":3,\"waves\":[{\"wait\":0,\"lines\":[{\"enemies\":[\"caller\"],\"numberWaves\":1,\"delayOnBegin\":0}]}]}]}");
-        using var host = TestHost.Boot(level: 1, seed: 3, levelsFile: file);
+        // the second level of its file: the first has the throwables lesson, which would hold the battle
+        const string oneCaller = "{\"world\":3,\"waves\":[{\"wait\":0,\"lines\":[{\"enemies\":[\"caller\"],\"numberWaves\":1,\"delayOnBegin\":0}]}]}";
+        File.WriteAllText(file, "{\"levels\":[" + oneCaller + "," + oneCaller + "]}");
+        using var host = TestHost.Boot(level: 2, seed: 3, levelsFile: file);
         host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 3);
         foreach (var bow in World.FindObjectsOfType<global::Wallwarden.Weapons.CrossbowController>()) bow.gameObject.SetActive(false);
         EnemyCallMinion? call = null;

@@ -90,7 +90,7 @@ public class RosterTests
     [MemberData(nameof(EveryKind))]
     public void Every_kind_hurts_the_wall_where_it_stops_and_can_be_killed_for_good(string kind)
     {
-        using var b = new RealBattle(level: 1, seed: 5);
+        using var b = new RealBattle(level: 2, seed: 5);
         b.StopSpawner();
         b.StartBattle();
         foreach (var c in World.FindObjectsOfType<global::Wallwarden.Weapons.CrossbowController>()) c.gameObject.SetActive(false);

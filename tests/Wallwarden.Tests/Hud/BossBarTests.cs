@@ -23,7 +23,7 @@ public class BossBarTests
     [Fact]
     public void A_boss_on_the_field_shows_its_bar_with_its_name_and_a_horn_the_bar_follows_its_health_and_goes_when_it_dies()
     {
-        using var b = new RealBattle(level: 1);
+        using var b = new RealBattle(level: 2);
         Quiet(b);
         var bar = Bar(b);
         // a heavy is no boss
@@ -58,7 +58,7 @@ public class BossBarTests
     [InlineData(2560, 1080)]
     public void The_boss_bar_sits_under_the_top_bar_inside_the_window_clear_of_the_hud(int width, int height)
     {
-        using var b = new RealBattle(level: 1, width: width, height: height);
+        using var b = new RealBattle(level: 2, width: width, height: height);
         Quiet(b);
         RealBattle.SpawnEnemy("warlord", new Vec2(0, 3));
         b.Frame();

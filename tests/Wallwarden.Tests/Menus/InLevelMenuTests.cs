@@ -39,9 +39,9 @@ public class InLevelMenuTests
     {
         using var b = new RealBattle(level: 3);
         b.StartBattle();
-        b.Run(6);
-        Time.timeScale = 0.5f; // a scale other than 1 (a later speed-up, or a test)
         var spawner = LevelEnemyManager.Instance!;
+        b.RunUntil(() => spawner.SpawnedEnemies.Any(e => e.activeInHierarchy && e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.WALK), 10);
+        Time.timeScale = 0.5f; // a scale other than 1 (a later speed-up, or a test)
         var walker = spawner.SpawnedEnemies.First(e => e.activeInHierarchy && e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.WALK);
         var fuel = b.Fuel;
         Press(b, b.Find("PauseButton").GetComponent<UIButton>()!);
