@@ -41,8 +41,6 @@ internal sealed record FieldLook
     /// <summary>Snow lies on the trees' crowns.</summary>
     public bool snowOnTrees;
 
-    /// <summary>The clear colour of the battle camera, under everything.</summary>
-    public SKColor cameraBackground;
     /// <summary>The light on what stands in the world (the wall): white is the plain daylight.</summary>
     public SKColor light = SKColors.White;
 
@@ -60,7 +58,6 @@ internal sealed record FieldLook
         snowLine = 0, haze = Hex(0xdcebe2),
         hillTop = Hex(0x7fb07a), hillBottom = Hex(0x5f9a5c), hillLine = Hex(0x3f6f4a), hillTree = Hex(0x5c9560),
         leaves = new[] { Hex(0x4f8f3a) }, pine = Hex(0x3f7f46), nearTop = Hex(0x5f9a35), nearBottom = Hex(0x6fa53c),
-        cameraBackground = Hex(0x5c8c4d),
     };
 
     /// <summary>World 2: an autumn wood in the low gold light of the evening; leaves lie on dry grass.</summary>
@@ -78,7 +75,7 @@ internal sealed record FieldLook
         hillTop = Hex(0xc8904a), hillBottom = Hex(0xa0703a), hillLine = Hex(0x6a4628), hillTree = Hex(0xd0702e),
         leaves = new[] { Hex(0xd8602a), Hex(0xe8a030), Hex(0xb8402a), Hex(0xc8882a) }, pine = Hex(0x4a6a3a),
         nearTop = Hex(0x9a8a3a), nearBottom = Hex(0xa89a44),
-        cameraBackground = Hex(0x8a7a3a), light = Hex(0xffe8cc),
+        light = Hex(0xffe8cc),
     };
 
     /// <summary>World 3: a snowfield under a grey winter sky, the pines and the peaks all white.</summary>
@@ -96,7 +93,7 @@ internal sealed record FieldLook
         hillTop = Hex(0xe4ecf4), hillBottom = Hex(0xc4d2e0), hillLine = Hex(0x7a8aa6), hillTree = Hex(0x4a6a5a),
         leaves = new[] { Hex(0x4a6a5a) }, pine = Hex(0x3a6a52), nearTop = Hex(0xd0dcea), nearBottom = Hex(0xd8e4ee),
         snowOnTrees = true,
-        cameraBackground = Hex(0xc8d4e0), light = Hex(0xe4ecff),
+        light = Hex(0xe4ecff),
     };
 
     /// <summary>The look of world 1, 2 or 3.</summary>

@@ -65,7 +65,8 @@ public static class GameArt
             if (battlefields[world - 1] is { } made) return made;
             var look = FieldLook.Of(world);
             string n = $"field/w{world}";
-            var bg = look.cameraBackground;
+            // a tall window shows more sky than the far strip holds: the camera clears to the sky's top colour
+            var bg = look.skyTop;
             var light = look.light;
             var art = new BattlefieldArt(
                 D(n + "/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640, look), 64, AtlasGroup.Backdrop),
