@@ -78,4 +78,13 @@ public class CampaignTests
             Assert.True(of.Skip(1).Take(8).Average(Sent) > 1.2 * Sent(of[0]), $"world {w.number} does not grow");
         }
     }
+
+    [Fact]
+    public void The_readme_names_every_enemy_kind_a_level_file_may_use()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        Assert.All(EnemyTemplates.KindNames, k => Assert.Contains($"`{k}`", readme));
+    }
 }
