@@ -660,6 +660,7 @@ public sealed class GameRenderer : IDisposable
         var r = t.Rect.ScreenRect;
         float k = engine.UI.Scale;
         int px = Math.Max(1, (int)MathF.Round(t.fontSize * k));
+        if (t.shrinkToFit) px = text.FitToWidth(t.text, px, r.width);
         text.DrawInRect(batch, t.text, r.x, height - (r.y + r.height), r.width, r.height, t.alignment, px, c, t.outlineColor, t.outlineWidth * k);
     }
 

@@ -14,6 +14,7 @@ public sealed class TextRenderer : IDisposable
     readonly FontSystem? fonts;
     readonly Dictionary<int, DynamicSpriteFont> bySize = new();
     readonly Dictionary<(string text, int px, int width), string[]> wrapCache = new();
+    readonly Dictionary<(string text, int px, int width), int> fitCache = new();
     static readonly Vector2[] OutlineDirections =
     {
         new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
@@ -37,6 +38,29 @@ public sealed class TextRenderer : IDisposable
         px = Math.Clamp(px, 1, 512);
         if (!bySize.TryGetValue(px, out var f)) bySize[px] = f = fonts.GetFont(px);
         return f;
+    }
+
+    /// <summary>
+    /// The largest size up to <paramref name="px"/> at which one line of <paramref name="text"/> is no wider than
+    /// <paramref name="width"/> pixels (at least 1).
+    /// </summary>
+    public int FitToWidth(string text, int px, float width)
+    {
+        var font = Font(px);
+        if (font == null || string.IsNullOrEmpty(text) || width <= 0) return px;
+        var key = (text, px, (int)width);
+        if (fitCache.TryGetValue(key, out int fitted)) return fitted;
+        float w = font.MeasureString(text).X;
+        fitted = px;
+        if (w > width)
+        {
+            // glyphs scale with the size, so the ratio is nearly right; step down for what rounding leaves over
+            fitted = Math.Max(1, (int)(px * width / w));
+            while (fitted > 1 && Measure(text, fitted).X > width) fitted--;
+        }
+        if (fitCache.Count > 1024) fitCache.Clear();
+        fitCache[key] = fitted;
+        return fitted;
     }
 
     /// <summary>Size of a single line of text.</summary>

@@ -26,10 +26,14 @@ public sealed class SoundClip
         sampleCount = pcm.Length;
     }
 
-    /// <summary>A clip whose samples the source makes when they are first needed.</summary>
-    public SoundClip(string name, Func<short[]> source, int sampleRate = 44100)
+    /// <summary>
+    /// A clip whose samples the source makes when they are first needed. When the number of samples it will make
+    /// is known (<paramref name="knownSampleCount"/>), the clip's length is read without making them.
+    /// </summary>
+    public SoundClip(string name, Func<short[]> source, int sampleRate = 44100, int knownSampleCount = -1)
     {
         this.name = name; this.source = source; this.sampleRate = sampleRate;
+        if (knownSampleCount >= 0) sampleCount = knownSampleCount;
     }
 
     /// <summary>True once the samples exist (playing does not have to wait for them).</summary>

@@ -46,6 +46,8 @@ public sealed partial class PrefStore : IDisposable
     long nextConnectAttempt;
     bool warnedUnsaved;
     bool disposed;
+    // the changes being gathered to reach the file together, if any
+    Transaction? open;
 
     /// <summary>The file behind the store, or null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
@@ -96,6 +98,13 @@ public sealed partial class PrefStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
+            if (open != null)
+            {
+                open.Remember(key);
+                cache.Remove(key);
+                if (mayWrite) unsaved.Add(key);
+                return;
+            }
             cache.Remove(key);
             if (!mayWrite) return;
             if (CanWriteDirectly)
@@ -113,6 +122,7 @@ public sealed partial class PrefStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
+            if (open != null) throw new InvalidOperationException("the store cannot be wiped inside a transaction");
             cache.Clear();
             if (!mayWrite) return;
             // Whatever was waiting to be written is wiped as well.
@@ -129,6 +139,8 @@ public sealed partial class PrefStore : IDisposable
         lock (gate)
         {
             if (disposed) return;
+            // a transaction left open (the game is failing in the middle of it) never reaches the file half done
+            if (open != null) End(open, commit: false);
             if (mayWrite && (unsaved.Count > 0 || unsavedWipe))
             {
                 Flush(force: true);
@@ -141,6 +153,83 @@ public sealed partial class PrefStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gathers the changes made until <see cref="Transaction.Commit"/> and writes them to the file together, in
+    /// one SQLite transaction: the file holds all of them or none, so a purchase never takes the coins without
+    /// giving the goods. Reads see the changes at once. Disposing the transaction without committing it undoes
+    /// its changes; so does closing the store while it is open. One transaction at a time.
+    /// </summary>
+    public Transaction BeginTransaction()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (open != null) throw new InvalidOperationException("a transaction is open already");
+            return open = new Transaction(this);
+        }
+    }
+
+    /// <summary>Changes that reach the store's file together; see <see cref="BeginTransaction"/>.</summary>
+    public sealed class Transaction : IDisposable
+    {
+        readonly PrefStore store;
+        // what each changed key held before the transaction, and whether the file was behind on it already
+        readonly Dictionary<string, (bool had, Entry entry, bool wasUnsaved)> before = new(StringComparer.Ordinal);
+        internal bool ended;
+
+        internal Transaction(PrefStore store) { this.store = store; }
+
+        internal void Remember(string key)
+        {
+            if (before.ContainsKey(key)) return;
+            bool had = store.cache.TryGetValue(key, out var e);
+            before[key] = (had, e, store.unsaved.Contains(key));
+        }
+
+        internal void Undo()
+        {
+            foreach (var (key, (had, entry, wasUnsaved)) in before)
+            {
+                if (had) store.cache[key] = entry;
+                else store.cache.Remove(key);
+                if (!wasUnsaved) store.unsaved.Remove(key);
+            }
+        }
+
+        /// <summary>Writes the changes to the file in one step (or keeps them, all together, for the next write the disk allows).</summary>
+        public void Commit()
+        {
+            lock (store.gate)
+            {
+                store.ThrowIfDisposed();
+                if (ended) throw new InvalidOperationException("the transaction has ended");
+                store.End(this, commit: true);
+            }
+        }
+
+        /// <summary>Undoes the changes unless they were committed.</summary>
+        public void Dispose()
+        {
+            lock (store.gate)
+            {
+                if (!ended) store.End(this, commit: false);
+            }
+        }
+    }
+
+    void End(Transaction tx, bool commit)
+    {
+        tx.ended = true;
+        open = null;
+        if (commit)
+        {
+            // everything the file has not taken goes in one transaction: these changes with whatever waited
+            if (mayWrite && unsaved.Count > 0) Flush(force: false);
+            return;
+        }
+        tx.Undo();
+    }
+
     bool CanWriteDirectly => connection != null && unsaved.Count == 0 && !unsavedWipe;
 
     void Write(string key, Entry entry)
@@ -149,6 +238,13 @@ public sealed partial class PrefStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
+            if (open != null)
+            {
+                open.Remember(key);
+                cache[key] = entry;
+                if (mayWrite) unsaved.Add(key);
+                return;
+            }
             // The cache takes the value even if the disk refuses it, so this run stays consistent.
             cache[key] = entry;
             if (!mayWrite) return;

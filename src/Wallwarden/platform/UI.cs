@@ -128,6 +128,8 @@ public sealed class UIText : UIGraphic
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public ColorRGBA outlineColor = new(0, 0, 0, 0);
     public float outlineWidth;
+    /// <summary>Keeps the text on one line inside the rectangle's width: a line too long is drawn smaller instead of wrapping (counters that can grow).</summary>
+    public bool shrinkToFit;
     public UIText() { raycastTarget = false; }
 }
 
