@@ -291,8 +291,7 @@ public sealed class DroppedItem : Component
         yield return Wait.Seconds(lieTime);
         if (coins != 0)
         {
-            int total = GlobalValue.SavedCoins + coins;
-            GlobalValue.SavedCoins = total < 0 ? 0 : total;
+            SavedProgress.AddCoins(coins);
             var p = transform.position;
             FloatingTextManager.Instance?.ShowText(NumberText.Of(coins), TextOffset, ColorRGBA.yellow, new Vec2(p.x, p.y), -1);
             SoundManager.PlaySfx(SoundManager.Instance?.coinCollect);

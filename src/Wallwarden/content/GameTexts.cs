@@ -15,7 +15,6 @@ public static class GameTexts
         "此处禁止引爆!",
         "失去{0}金币",
         // menus, battle panels and hints
-        "开始 Level ",
         "点击战场瞄准射击",
         // level map, upgrades and HUD
         "Lv",
@@ -30,5 +29,11 @@ public static class GameTexts
         "{0:0.0} ms ({1:0.} fps)",
         "Playing  ·  spawned /  ·  on the field ",
         "+",
+        // the shop's entries, the how-to-play keys
+        Progress.ShopTexts.Current,
+        Progress.ShopTexts.Left,
+        Progress.ShopTexts.Max,
+        Progress.ShopTexts.ExtraDamage,
+        "Esc",
     }).Concat(EnemyTemplates.BossTitles).ToArray(); // and the bosses' names over their bar
 }

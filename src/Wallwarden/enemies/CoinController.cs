@@ -26,8 +26,8 @@ public sealed class CoinController : Component
         anim = GetComponent<AnimationDriver>();
         yield return Wait.Seconds(1);
         anim?.SetBool("collected", true);
-        int coins = GlobalValue.SavedCoins + add;
-        GlobalValue.SavedCoins = coins < 0 ? 0 : coins;
+        // never below 0, and a full purse stays full instead of wrapping round
+        SavedProgress.AddCoins(add);
         var p = transform.position;
         FloatingTextManager.Instance!.ShowText(NumberText.Of(add), TextOffset, ColorRGBA.yellow, new Vec2(p.x, p.y), -1);
         SoundManager.PlaySfx(SoundManager.Instance?.coinCollect);

@@ -41,7 +41,8 @@ public sealed class TheFortrest : Component, ICanTakeDamage
     protected internal override void Start()
     {
         float baseHealth = maxHealth;
-        float bonus = baseHealth * GlobalValue.StrongWallExtra;
+        // a damaged save's bonus (negative, not a number, absurdly large) reads as a sane one
+        float bonus = baseHealth * SavedProgress.WallExtra;
         extraHealth = bonus;
         maxHealth = baseHealth + bonus;
         currentHealth = maxHealth;

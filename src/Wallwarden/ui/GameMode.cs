@@ -85,7 +85,7 @@ public sealed class GameMode : Component
         if (Input.GetKeyDown(KeyCode.R)) ResetDATA();
         if (Input.GetKeyDown(KeyCode.G))
         {
-            GlobalValue.SavedCoins = GlobalValue.SavedCoins + 999999;
+            SavedProgress.AddCoins(999999);
             ToastManager.Instance?.ShowToast(PlayerTexts.DevCoinsAdded);
         }
         if (Input.GetKeyDown(KeyCode.A))

@@ -34,7 +34,7 @@ public sealed class UI_UI : Component
         float t = Mathf.Clamp01(lerpSpeed * Time.deltaTime);
         if (healthSlider != null) healthSlider.value = healthSlider.value + (healthValue - healthSlider.value) * t;
         if (enemyWavePercentSlider != null) enemyWavePercentSlider.value = enemyWavePercentSlider.value + (enemyWaveValue - enemyWavePercentSlider.value) * t;
-        int coins = GlobalValue.SavedCoins;
+        int coins = SavedProgress.Coins;
         if (coinTxt != null && coins != shownCoins)
         {
             // only re-format when the number changed, so the HUD allocates nothing per frame

@@ -180,22 +180,10 @@ public sealed class BoostItemUI : Component
         _ => WEAPON_EFFECT.FREEZE,
     };
 
-    static int Count(int kind) => kind switch
-    {
-        Lightning => GlobalValue.ItemLightning,
-        Poison => GlobalValue.ItemPoison,
-        _ => GlobalValue.ItemFreeze,
-    };
+    // a count below zero in a damaged save reads as none
+    static int Count(int kind) => SavedProgress.Items(kind);
 
-    static void SetCount(int kind, int count)
-    {
-        switch (kind)
-        {
-            case Lightning: GlobalValue.ItemLightning = count; break;
-            case Poison: GlobalValue.ItemPoison = count; break;
-            default: GlobalValue.ItemFreeze = count; break;
-        }
-    }
+    static void SetCount(int kind, int count) => SavedProgress.SetItems(kind, count);
 
     UIButton? Button(int kind) => kind switch { Lightning => LA_Button, Poison => PA_Button, _ => FA_Button };
     int Duration(int kind) => kind switch { Lightning => LA_Time, Poison => PA_Time, _ => FA_Time };

@@ -26,7 +26,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(null)]
     [InlineData(Shared.SceneNames.Menu)]
-    public void From_the_splash_or_the_menu_the_play_button_starts_the_first_battle(string? first)
+    public void From_the_splash_or_the_menu_play_opens_the_map_where_the_first_level_starts_its_battle(string? first)
     {
         using var host = first == null ? TestHost.Boot(level: null) : TestHost.BootScene(first);
         if (first == null)
@@ -37,6 +37,10 @@ public class GameFlowTests
         host.Step();
         var play = host.Engine.FindObjectsOfType<UIButton>().Single(b => b.name == "Play");
         host.Tap(play);
+        host.Step(2);
+        var first1 = host.Engine.FindObjectsOfType<UI.Level>().Single(l => l.level == 1);
+        Assert.True(first1.IsOpen);
+        host.Tap(first1);
         host.RunUntil(() => SceneManager.GetActiveScene().name == Shared.SceneNames.Playing, 10);
         Assert.Equal(1, GlobalValue.levelPlaying);
         host.RunUntil(() => GameManager.Instance is { State: GameState.Playing }, 2);

@@ -53,6 +53,7 @@ public class AudioTests
     [InlineData("battle-music-2", 16, 34)]
     [InlineData("battle-music-3", 16, 34)]
     [InlineData("menu-music", 16, 30)]
+    [InlineData("map-music", 14, 30)]
     [InlineData("fire-loop", 2, 6)]
     [InlineData("wall-collapse", 1.5, 4)]
     [InlineData("crossbow-shoot", 0.15, 0.8)]
@@ -115,6 +116,7 @@ public class AudioTests
     [InlineData("battle-music-2")]
     [InlineData("battle-music-3")]
     [InlineData("menu-music")]
+    [InlineData("map-music")]
     [InlineData("fire-loop")]
     public void Loops_run_over_their_seam_without_a_jump_or_a_change_of_level(string name)
     {
@@ -137,12 +139,21 @@ public class AudioTests
     [InlineData("battle-music-2")]
     [InlineData("battle-music-3")]
     [InlineData("menu-music")]
+    [InlineData("map-music")]
     public void Music_never_drops_out(string name)
     {
         var s = GameSounds.All().Single(x => x.name == name).clip.ToFloats();
         double all = Rms(s, 0, s.Length);
         for (int i = 0; i + 22050 <= s.Length; i += 22050)
             Assert.True(Rms(s, i, i + 22050) > all * 0.25, $"{name} is nearly silent at {i / 44100.0:0.0} s");
+    }
+
+    [Fact]
+    public void The_jingles_length_is_known_before_it_is_made_and_is_the_length_it_is_made_with()
+    {
+        // the menu times its first-visit wait by it; a headless run must not synthesise the jingle to learn it
+        var made = GameSounds.Synthesize("menu-jingle");
+        Assert.Equal(made.Length / 44100f, GameSounds.MenuJingle.length);
     }
 
     [Theory]

@@ -73,10 +73,10 @@ public sealed class TestHost : IDisposable
         return new TestHost(engine, port, log);
     }
 
-    /// <summary>The real game with any scene loaded first (the menu, the tutorial ...).</summary>
-    public static TestHost BootScene(string scene, int seed = 1, PrefStore? store = null)
+    /// <summary>The real game with any scene loaded first (the menu, the tutorial ...); with <paramref name="developer"/> as --dev starts it.</summary>
+    public static TestHost BootScene(string scene, int seed = 1, PrefStore? store = null, bool developer = false, string? levelsFile = null)
     {
-        var host = WithContent(seed, store);
+        var host = Create(Options(seed, 1280, 720) with { Developer = developer, LevelsFile = levelsFile }, store);
         host.Engine.Scenes.LoadSceneImmediate(scene);
         return host;
     }

@@ -330,7 +330,8 @@ public static class GameArt
     // ---------------- UI ----------------
 
     static Sprite? uiPanel, uiButton, uiGreen, uiBlue, uiRed, uiYellow, uiRound;
-    static Sprite? barBack, barRed, barGreen, barBlue, barOrange, crosshair, logo, menuBg, mapBg, levelNode, levelNodeLocked;
+    static Sprite? barBack, barRed, barGreen, barBlue, barOrange, crosshair, logo, menuBg, levelNode, levelNodeLocked, levelNodePassed;
+    static Sprite? levelOpenRing, levelPointer, starRibbon, tabActive, tabInactive, dotOn, dotOff, coinPlate, uiPanelWide, uiCard, uiCardWide, mapPage1, mapPage2, mapPage3;
     static readonly Dictionary<UiArt.Icon, Sprite> icons = new();
 
     /// <summary>Wooden panel with a parchment page, 480 × 360 UI pixels.</summary>
@@ -385,6 +386,18 @@ public static class GameArt
     public static Sprite IconUpgrade => Icon(UiArt.Icon.Upgrade);
     public static Sprite IconHand => Icon(UiArt.Icon.Hand);
     public static Sprite IconClose => Icon(UiArt.Icon.Close);
+    public static Sprite IconPrev => Icon(UiArt.Icon.Prev);
+    public static Sprite IconSettings => Icon(UiArt.Icon.Settings);
+    public static Sprite IconShop => Icon(UiArt.Icon.Shop);
+    public static Sprite IconMap => Icon(UiArt.Icon.Map);
+    public static Sprite IconBook => Icon(UiArt.Icon.Book);
+    public static Sprite IconExit => Icon(UiArt.Icon.Exit);
+    public static Sprite IconCommunity => Icon(UiArt.Icon.Community);
+    public static Sprite IconNews => Icon(UiArt.Icon.News);
+    public static Sprite IconChat => Icon(UiArt.Icon.Chat);
+    public static Sprite IconWall => Icon(UiArt.Icon.Wall);
+    public static Sprite IconBow => Icon(UiArt.Icon.Bow);
+    public static Sprite IconCheck => Icon(UiArt.Icon.Check);
 
     /// <summary>HUD bar background, 256 × 36 UI pixels.</summary>
     public static Sprite BarBack => barBack ??= D("ui/bar-back", 256, 36, Centre, c => UiArt.BarBack(c, 256, 36), UiPpu);
@@ -399,12 +412,46 @@ public static class GameArt
     public static Sprite SplashLogo => logo ??= D("ui/logo", 720, 440, Centre, c => UiArt.Logo(c, 720, 440), UiPpu);
     /// <summary>The main menu's backdrop: sky, hills and the wall with towers; 1280 × 720 UI pixels.</summary>
     public static Sprite MenuBackground => menuBg ??= D("ui/menu-background", 1280, 720, Centre, c => UiArt.MenuBackground(c, 1280, 720), UiPpu);
-    /// <summary>The world map page: an island with forests, mountains, a river, a road and a castle; 1280 × 720 UI pixels.</summary>
-    public static Sprite MapBackground => mapBg ??= D("ui/map-background", 1280, 720, Centre, c => UiArt.MapBackground(c, 1280, 720), UiPpu);
     /// <summary>A round level button (the number is drawn over it as text), 112 UI pixels.</summary>
-    public static Sprite LevelNode => levelNode ??= D("ui/level-node", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, false), UiPpu);
+    public static Sprite LevelNode => levelNode ??= D("ui/level-node", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Open), UiPpu);
     /// <summary>A greyed level button for levels not yet open (put <see cref="IconLock"/> over it).</summary>
-    public static Sprite LevelNodeLocked => levelNodeLocked ??= D("ui/level-node-locked", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, true), UiPpu);
+    public static Sprite LevelNodeLocked => levelNodeLocked ??= D("ui/level-node-locked", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Locked), UiPpu);
+    /// <summary>A level button of a level passed: a green face in the gold rim.</summary>
+    public static Sprite LevelNodePassed => levelNodePassed ??= D("ui/level-node-passed", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Passed), UiPpu);
+    /// <summary>The glowing ring around the next level to play, 160 UI pixels.</summary>
+    public static Sprite LevelOpenRing => levelOpenRing ??= D("ui/level-open-ring", 160, 160, Centre, c => UiArt.OpenRing(c, 160, 160), UiPpu);
+    /// <summary>The pointer that bobs over the next level to play, 64 × 72 UI pixels, its tip at the bottom.</summary>
+    public static Sprite LevelPointer => levelPointer ??= D("ui/level-pointer", 64, 72, new Vec2(0.5f, 0), c => UiArt.Pointer(c, 64, 72), UiPpu);
+    /// <summary>The dark plate under a passed level that holds its three stars, 132 × 44 UI pixels.</summary>
+    public static Sprite StarRibbon => starRibbon ??= D("ui/star-ribbon", 132, 44, Centre, c => UiArt.StarRibbon(c, 132, 44), UiPpu);
+    /// <summary>A shop tab, lit (the panel shown) and dark, 208 × 64 UI pixels.</summary>
+    public static Sprite TabActive => tabActive ??= D("ui/tab-active", 208, 64, Centre, c => UiArt.Tab(c, 208, 64, true), UiPpu);
+    public static Sprite TabInactive => tabInactive ??= D("ui/tab-inactive", 208, 64, Centre, c => UiArt.Tab(c, 208, 64, false), UiPpu);
+    /// <summary>A step bought and a step still open, 36 UI pixels.</summary>
+    public static Sprite DotOn => dotOn ??= D("ui/dot-on", 36, 36, Centre, c => UiArt.Dot(c, 36, 36, true), UiPpu);
+    public static Sprite DotOff => dotOff ??= D("ui/dot-off", 36, 36, Centre, c => UiArt.Dot(c, 36, 36, false), UiPpu);
+    /// <summary>The dark pill behind a coin total, 240 × 60 UI pixels.</summary>
+    public static Sprite CoinPlate => coinPlate ??= D("ui/coin-plate", 240, 60, Centre, c => UiArt.Plate(c, 240, 60), UiPpu);
+    /// <summary>The large panel of the shop, 960 × 600 UI pixels.</summary>
+    public static Sprite UiPanelWide => uiPanelWide ??= D("ui/panel-wide", 960, 600, Centre, c => UiArt.Panel(c, 960, 600), UiPpu);
+    /// <summary>A card of the shop or of the how-to-play pages: parchment in a thin wooden frame, 280 × 340 UI pixels.</summary>
+    public static Sprite UiCard => uiCard ??= D("ui/card", 280, 340, Centre, c => UiArt.Card(c, 280, 340), UiPpu);
+    /// <summary>A wide card for the shop's single entries, 820 × 360 UI pixels.</summary>
+    public static Sprite UiCardWide => uiCardWide ??= D("ui/card-wide", 820, 360, Centre, c => UiArt.Card(c, 820, 360), UiPpu);
+
+    // drawn a little smaller than they are shown, so that two fit side by side on an atlas page
+    const int MapW = 1020, MapH = 574;
+
+    /// <summary>The map page of a world (1 to 3), shown at 1280 × 720 UI units: grassland, autumn valley, snowy plateau.</summary>
+    public static Sprite MapPage(int world) => world switch
+    {
+        2 => MapPage2,
+        3 => MapPage3,
+        _ => MapPage1,
+    };
+    public static Sprite MapPage1 => mapPage1 ??= D("map/world1", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 1), UiPpu);
+    public static Sprite MapPage2 => mapPage2 ??= D("map/world2", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 2), UiPpu);
+    public static Sprite MapPage3 => mapPage3 ??= D("map/world3", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 3), UiPpu);
 
     // ---------------- all at once ----------------
 

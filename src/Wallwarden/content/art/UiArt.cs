@@ -181,6 +181,7 @@ internal static class UiArt
         Pause, Play, SoundOn, SoundOff, MusicOn, MusicOff, Home, Restart, Next, Lock, Star, StarEmpty, Heart, Skull,
         Boost, Lightning, Poison, Freeze, Grenade, FlameBottle, Fuel, Crosshair, AutoAim, Coin, Plus, Upgrade,
         Hand, Close,
+        Prev, Settings, Shop, Map, Book, Exit, Community, News, Chat, Wall, Bow, Check,
     }
 
     /// <summary>Draws an icon into a <paramref name="w"/> × <paramref name="h"/> canvas.</summary>
@@ -306,127 +307,16 @@ internal static class UiArt
         FillRadial(c, vig, new SKPoint(w / 2f, h * 0.45f), w * 0.75f, new[] { A(SKColors.Black, 0), A(SKColors.Black, 0), A(SKColors.Black, 0.35f) }, new[] { 0f, 0.6f, 1f });
     }
 
-    public static void MapBackground(SKCanvas c, int w, int h)
-    {
-        var rng = new Rng(2024);
-        // sea
-        using (var sea = Rect(0, 0, w, h)) FillRadial(c, sea, new SKPoint(w / 2f, h / 2f), w * 0.7f, Hex(0x7ec8e0), Hex(0x4a98c0));
-        for (int i = 0; i < 40; i++)
-        {
-            float x = rng.Range(0, w), y = rng.Range(0, h);
-            using var wave = new SKPath(); wave.MoveTo(x, y); wave.QuadTo(x + 8, y - 5, x + 16, y); wave.QuadTo(x + 24, y - 5, x + 32, y);
-            Stroke(c, wave, A(SKColors.White, 0.45f), 2.4f);
-        }
-        // the land: one big island with a ragged coast
-        int n = 40;
-        var pts = new float[n * 2];
-        for (int i = 0; i < n; i++)
-        {
-            float a = i * MathF.PI * 2 / n;
-            float rr = 1 + 0.06f * MathF.Sin(a * 5 + 1) + 0.04f * MathF.Sin(a * 11) + rng.Range(-0.02f, 0.02f);
-            pts[2 * i] = w / 2f + MathF.Cos(a) * w * 0.45f * rr;
-            pts[2 * i + 1] = h / 2f + MathF.Sin(a) * h * 0.42f * rr;
-        }
-        using var land = Blob(pts);
-        using (var shallow = new SKPath(land))
-        {
-            using var sp = StrokePaint(A(Hex(0xbfe8f0), 0.7f), 26);
-            c.DrawPath(shallow, sp);
-        }
-        FillRadial(c, land, new SKPoint(w * 0.45f, h * 0.45f), w * 0.5f, Hex(0xb8d870), Hex(0x8fbf50));
-        using (var beach = StrokePaint(Hex(0xf0dca0), 10)) c.DrawPath(land, beach);
-        OutlineOf(c, land, 4);
-        c.Save(); c.ClipPath(land, SKClipOperation.Intersect, true);
-        // a river
-        using (var river = new SKPath())
-        {
-            river.MoveTo(w * 0.62f, h * 0.1f);
-            river.CubicTo(w * 0.55f, h * 0.35f, w * 0.75f, h * 0.5f, w * 0.62f, h * 0.95f);
-            Stroke(c, river, Outline, 20); Stroke(c, river, Hex(0x6ab8e0), 14); Stroke(c, river, A(SKColors.White, 0.4f), 3);
-        }
-        // mountains in the north-west, forests scattered
-        for (int i = 0; i < 7; i++)
-        {
-            float x = w * 0.18f + i * 48 + rng.Range(-10, 10), y = h * 0.25f + (i % 2) * 30 + rng.Range(-8, 8), s = rng.Range(0.8f, 1.2f);
-            Mountain(c, x, y, 46 * s);
-        }
-        // woods: clumps of trees, drawn back to front so nearer crowns overlap farther ones
-        var trees = new List<(float x, float y, float s)>();
-        foreach (var (fx, fy, count) in new[] { (0.3f, 0.55f, 9), (0.82f, 0.3f, 8), (0.5f, 0.82f, 7), (0.78f, 0.72f, 6), (0.12f, 0.48f, 5), (0.45f, 0.42f, 4) })
-            for (int i = 0; i < count; i++)
-                trees.Add((w * fx + rng.Range(-60, 60), h * fy + rng.Range(-34, 34), rng.Range(1.1f, 1.6f)));
-        for (int i = 0; i < 14; i++) trees.Add((rng.Range(w * 0.1f, w * 0.9f), rng.Range(h * 0.15f, h * 0.88f), rng.Range(0.9f, 1.2f)));
-        foreach (var t in trees.OrderBy(t => t.y))
-            if (Math.Abs(t.x - w * 0.63f) > 36) MapTree(c, t.x, t.y, t.s);
-        // a castle at the south end of the road, where the player's wall stands
-        MapCastle(c, w * 0.18f, h * 0.78f);
-        // the dotted road the level buttons sit along
-        using (var road = new SKPath())
-        {
-            road.MoveTo(w * 0.18f, h * 0.74f);
-            road.CubicTo(w * 0.35f, h * 0.95f, w * 0.45f, h * 0.55f, w * 0.55f, h * 0.68f);
-            road.CubicTo(w * 0.7f, h * 0.85f, w * 0.88f, h * 0.6f, w * 0.8f, h * 0.42f);
-            road.CubicTo(w * 0.7f, h * 0.2f, w * 0.5f, h * 0.35f, w * 0.4f, h * 0.18f);
-            using var dash = SKPathEffect.CreateDash(new[] { 14f, 12f }, 0);
-            using var paint = StrokePaint(Hex(0x8a5a32), 7); paint.PathEffect = dash;
-            c.DrawPath(road, paint);
-        }
-        c.Restore();
-        // compass rose in the sea corner
-        Compass(c, w * 0.92f, h * 0.84f, 46);
-        // torn parchment border
-        using (var border = Rect(0, 0, w, h))
-        {
-            using var hole = RRect(16, 16, w - 32, h - 32, 24);
-            using var frame = border.Op(hole, SKPathOp.Difference);
-            if (frame != null) { FillV(c, frame, Hex(0xe8d4a0), Hex(0xc8a868)); }
-            OutlineOf(c, hole, 4);
-        }
-        using (var vig = Rect(16, 16, w - 32, h - 32))
-            FillRadial(c, vig, new SKPoint(w / 2f, h / 2f), w * 0.62f, new[] { A(Hex(0x6a4a20), 0), A(Hex(0x6a4a20), 0), A(Hex(0x6a4a20), 0.3f) }, new[] { 0f, 0.7f, 1f });
-    }
+    public enum NodeState { Open, Passed, Locked }
 
-    static void Mountain(SKCanvas c, float x, float y, float s)
+    public static void LevelNode(SKCanvas c, int w, int h, NodeState state)
     {
-        using var m = Poly(x - s, y + s * 0.5f, x - s * 0.1f, y - s * 0.7f, x + s, y + s * 0.5f);
-        Part(c, m, Hex(0x9a8f84), 3);
-        using var snow = Poly(x - s * 0.36f, y - s * 0.2f, x - s * 0.1f, y - s * 0.7f, x + s * 0.22f, y - s * 0.25f, x, y - s * 0.15f, x - s * 0.15f, y - s * 0.28f);
-        Fill(c, snow, Hex(0xf8f8f8));
-    }
-
-    static void MapTree(SKCanvas c, float x, float y, float s)
-    {
-        using var trunk = Rect(x - 2 * s, y, 4 * s, 8 * s); Fill(c, trunk, Hex(0x6b4528));
-        using var crown = Circle(x, y - 4 * s, 10 * s);
-        Part(c, crown, Hex(0x4f9a3c), 2.4f);
-    }
-
-    static void MapCastle(SKCanvas c, float x, float y)
-    {
-        using var body = Rect(x - 40, y - 30, 80, 36); Part(c, body, FortressArt.StoneLight, 3);
-        for (int k = 0; k < 4; k++) { using var m = Rect(x - 40 + k * 22, y - 40, 14, 12); Part(c, m, FortressArt.StoneLight, 3, false); }
-        using var tower = Rect(x - 12, y - 62, 24, 40); Part(c, tower, FortressArt.Stone, 3);
-        using var roof = Poly(x - 16, y - 60, x, y - 84, x + 16, y - 60); Part(c, roof, Hex(0xc8362f), 3);
-        using var flag = Poly(x, y - 84, x + 16, y - 90, x, y - 96); Fill(c, flag, Gold); OutlineOf(c, flag, 2);
-        using var gate = RRect(x - 8, y - 14, 16, 20, 8); Fill(c, gate, Hex(0x3a2a20));
-    }
-
-    static void Compass(SKCanvas c, float x, float y, float r)
-    {
-        using var disc = Circle(x, y, r); Part(c, disc, Parchment, 3);
-        using var star = Star(x, y, r * 0.9f, r * 0.22f, 4, -90); Part(c, star, Hex(0xc8362f), 2.6f);
-        using var star2 = Star(x, y, r * 0.55f, r * 0.16f, 4, -45); Part(c, star2, Gold, 2.2f);
-        using var n = Letters.Shape("N", x, y - r * 1.25f, r * 0.4f, r * 0.1f);
-        Stroke(c, n, Outline, 3); Fill(c, n, Hex(0xfffbe8));
-    }
-
-    public static void LevelNode(SKCanvas c, int w, int h, bool locked)
-    {
+        bool locked = state == NodeState.Locked;
         float cx = w / 2f, cy = h / 2f - 3, r = w * 0.42f;
         using (var sh = Circle(cx, cy + 6, r)) Fill(c, sh, A(Hex(0x1a1008), 0.35f));
         using (var rim = Circle(cx, cy, r)) Metal(c, rim, locked ? Hex(0x8a8f99) : Gold, Ui);
         using var face = Circle(cx, cy, r * 0.8f);
-        var col = locked ? Hex(0x7a7068) : Hex(0xd8503a);
+        var col = state switch { NodeState.Locked => Hex(0x7a7068), NodeState.Passed => Hex(0x4aa83a), _ => Hex(0xd8503a) };
         FillRadial(c, face, new SKPoint(cx - r * 0.25f, cy - r * 0.3f), r, Lighten(col, 0.3f), Darken(col, 0.15f));
         OutlineOf(c, face, 3);
         using var gloss = Ellipse(cx, cy - r * 0.4f, r * 0.5f, r * 0.22f);
@@ -437,5 +327,97 @@ internal static class UiArt
             using var stud = Circle(cx + MathF.Cos(rad) * r * 0.9f, cy + MathF.Sin(rad) * r * 0.9f, 3.2f);
             Fill(c, stud, Lighten(locked ? Hex(0x8a8f99) : Gold, 0.4f));
         }
+    }
+
+    /// <summary>A soft golden glow with a bright ring, for the next level to play.</summary>
+    public static void OpenRing(SKCanvas c, int w, int h)
+    {
+        float cx = w / 2f, cy = h / 2f;
+        Glow(c, cx, cy, w * 0.5f, A(Hex(0xfff0a0), 0.85f));
+        using var ring = Circle(cx, cy, w * 0.38f);
+        Stroke(c, ring, A(Outline, 0.6f), 9);
+        Stroke(c, ring, Hex(0xffe45a), 5);
+    }
+
+    /// <summary>A downward arrow on a little flag pole, tip at the bottom centre.</summary>
+    public static void Pointer(SKCanvas c, int w, int h)
+    {
+        float cx = w / 2f;
+        using var arrow = new SKPath();
+        arrow.MoveTo(cx, h - 3); arrow.LineTo(cx - w * 0.42f, h * 0.45f); arrow.LineTo(cx - w * 0.18f, h * 0.45f);
+        arrow.LineTo(cx - w * 0.18f, 4); arrow.LineTo(cx + w * 0.18f, 4); arrow.LineTo(cx + w * 0.18f, h * 0.45f);
+        arrow.LineTo(cx + w * 0.42f, h * 0.45f); arrow.Close();
+        using var pe = SKPathEffect.CreateCorner(5);
+        using var paint = new SKPaint { PathEffect = pe };
+        using var rounded = new SKPath(); paint.GetFillPath(arrow, rounded);
+        Part(c, rounded, Hex(0xffd23a), Ui);
+    }
+
+    /// <summary>The plate under a passed level: three empty star sockets (the stars won are laid over them).</summary>
+    public static void StarRibbon(SKCanvas c, int w, int h)
+    {
+        using var plate = RRect(3, 3, w - 6, h - 6, (h - 6) / 2f);
+        FillV(c, plate, Hex(0x4a3424), Hex(0x2e2018));
+        OutlineOf(c, plate, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = w / 2f + (i - 1) * w * 0.3f, y = h / 2f + 1;
+            using var socket = Ink.Star(x, y, h * 0.34f, h * 0.16f, 5);
+            Fill(c, socket, Hex(0x1c140e));
+        }
+    }
+
+    /// <summary>A shop tab: a rounded top like a folder's, bright when its panel is shown.</summary>
+    public static void Tab(SKCanvas c, int w, int h, bool active)
+    {
+        var col = active ? Hex(0xf2b23a) : Hex(0x8a6a4a);
+        using var shape = new SKPath();
+        float r = h * 0.35f;
+        shape.MoveTo(4, h - 2); shape.LineTo(4, r + 4); shape.QuadTo(4, 4, r + 4, 4); shape.LineTo(w - r - 4, 4);
+        shape.QuadTo(w - 4, 4, w - 4, r + 4); shape.LineTo(w - 4, h - 2); shape.Close();
+        FillV(c, shape, Lighten(col, active ? 0.25f : 0.08f), Darken(col, 0.12f));
+        OutlineOf(c, shape, Ui);
+        if (active)
+        {
+            using var gloss = RRect(14, 9, w - 28, h * 0.3f, h * 0.15f);
+            FillV(c, gloss, A(SKColors.White, 0.45f), A(SKColors.White, 0.05f));
+        }
+    }
+
+    /// <summary>A step marker: a gold gem when bought, a dark socket when open.</summary>
+    public static void Dot(SKCanvas c, int w, int h, bool on)
+    {
+        float cx = w / 2f, cy = h / 2f, r = w * 0.4f;
+        using var socket = Circle(cx, cy, r);
+        if (on)
+        {
+            FillRadial(c, socket, new SKPoint(cx - r * 0.3f, cy - r * 0.35f), r * 1.4f, Hex(0xfff4a0), Hex(0xe89a1a));
+            OutlineOf(c, socket, 3);
+            using var shine = Circle(cx - r * 0.3f, cy - r * 0.35f, r * 0.25f); Fill(c, shine, A(SKColors.White, 0.7f));
+        }
+        else
+        {
+            FillV(c, socket, Hex(0x2e2018), Hex(0x4a3424));
+            OutlineOf(c, socket, 3);
+        }
+    }
+
+    /// <summary>A dark pill with a thin gold edge, behind a number.</summary>
+    public static void Plate(SKCanvas c, int w, int h)
+    {
+        using var pill = RRect(3, 3, w - 6, h - 6, (h - 6) / 2f);
+        FillV(c, pill, A(Hex(0x2a1c14), 0.88f), A(Hex(0x1a1008), 0.88f));
+        Stroke(c, pill, A(Gold, 0.9f), 3);
+    }
+
+    /// <summary>A parchment card in a thin wooden frame.</summary>
+    public static void Card(SKCanvas c, int w, int h)
+    {
+        using (var shadow = RRect(6, 10, w - 10, h - 12, 22)) Fill(c, shadow, A(Hex(0x1a1008), 0.3f));
+        using var frame = RRect(4, 4, w - 10, h - 12, 22);
+        Part(c, frame, Wood, Ui, false);
+        using var page = RRect(14, 14, w - 30, h - 32, 14);
+        FillRadial(c, page, new SKPoint(w / 2f, h * 0.35f), Math.Max(w, h) * 0.7f, Parchment, Hex(0xe3c890));
+        OutlineOf(c, page, 2.5f);
     }
 }

@@ -21,6 +21,9 @@ internal static class UiIcons
         [Icon.Grenade] = Grenade, [Icon.FlameBottle] = FlameBottle, [Icon.Fuel] = Fuel,
         [Icon.Crosshair] = CrosshairIcon, [Icon.AutoAim] = AutoAim, [Icon.Coin] = Coin, [Icon.Plus] = Plus, [Icon.Upgrade] = Upgrade,
         [Icon.Hand] = Hand, [Icon.Close] = Close,
+        [Icon.Prev] = Prev, [Icon.Settings] = Gear, [Icon.Shop] = Shop, [Icon.Map] = Map, [Icon.Book] = Book,
+        [Icon.Exit] = Exit, [Icon.Community] = Community, [Icon.News] = News, [Icon.Chat] = Chat,
+        [Icon.Wall] = Wall, [Icon.Bow] = Bow, [Icon.Check] = Check,
     };
 
     static void Pause(SKCanvas c)
@@ -203,6 +206,176 @@ internal static class UiIcons
         using var p = Line2(28, 28, 72, 72);
         using var q = Line2(28, 72, 72, 28);
         foreach (var l in new[] { p, q }) { Stroke(c, l, Outline, 20); Stroke(c, l, White, 11); }
+    }
+
+    static void Prev(SKCanvas c)
+    {
+        c.Save(); c.Scale(-1, 1, 50, 50); Next(c); c.Restore();
+    }
+
+    static void Gear(SKCanvas c)
+    {
+        using var teeth = new SKPath();
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            using var t = RRect(-8, -44, 16, 22, 4);
+            var m = SKMatrix.CreateRotation(a);
+            m = m.PostConcat(SKMatrix.CreateTranslation(50, 50));
+            t.Transform(m);
+            teeth.AddPath(t);
+        }
+        using (var ring = Circle(50, 50, 32)) teeth.AddPath(ring);
+        using var gear = teeth.Simplify() ?? new SKPath(teeth);
+        using var hole = Circle(50, 50, 13);
+        using var shape = gear.Op(hole, SKPathOp.Difference) ?? new SKPath(gear);
+        Part(c, shape, Hex(0xc8ccd4), L);
+    }
+
+    static void Shop(SKCanvas c)
+    {
+        // a market stall: a striped awning over a counter with a coin on it
+        using var post1 = Rect(16, 40, 8, 50); Part(c, post1, Hex(0x8b5e37), L * 0.8f, false);
+        using var post2 = Rect(76, 40, 8, 50); Part(c, post2, Hex(0x8b5e37), L * 0.8f, false);
+        using var counter = RRect(10, 62, 80, 28, 5); Part(c, counter, Hex(0xc88a4a), L);
+        using var awning = new SKPath();
+        awning.MoveTo(6, 44); awning.LineTo(14, 10); awning.LineTo(86, 10); awning.LineTo(94, 44);
+        for (int k = 4; k >= 0; k--) awning.ArcTo(new SKRect(6 + k * 17.6f, 36, 6 + (k + 1) * 17.6f, 52), 0, 180, false);
+        awning.Close();
+        c.Save(); c.ClipPath(awning, SKClipOperation.Intersect, true);
+        for (int k = 0; k < 5; k++)
+        {
+            using var stripe = Poly(6 + k * 17.6f, 56, 14 + k * 14.4f, 6, 14 + (k + 1) * 14.4f, 6, 6 + (k + 1) * 17.6f, 56);
+            Fill(c, stripe, k % 2 == 0 ? Hex(0xe8484a) : White);
+        }
+        c.Restore();
+        OutlineOf(c, awning, L);
+        Scaled(c, 33, 50, 34f / 64, 34f / 64, () => WeaponArt.Coin(c, 64, 64, 1));
+    }
+
+    static void Map(SKCanvas c)
+    {
+        // a folded map: three panels, a red route and a cross
+        using var sheet = Poly(10, 22, 36, 12, 64, 22, 90, 12, 90, 78, 64, 88, 36, 78, 10, 88);
+        Part(c, sheet, Parchment, L);
+        foreach (float x in new[] { 36f, 64f })
+        {
+            using var fold = Line2(x, x == 36 ? 12 : 22, x, x == 36 ? 78 : 88);
+            Stroke(c, fold, A(Outline, 0.45f), 3);
+        }
+        using var route = new SKPath();
+        route.MoveTo(20, 72); route.CubicTo(34, 50, 50, 70, 58, 48); route.CubicTo(62, 36, 72, 38, 76, 30);
+        using var dash = SKPathEffect.CreateDash(new[] { 7f, 6f }, 0);
+        using var paint = StrokePaint(Hex(0xd8443a), 5); paint.PathEffect = dash;
+        c.DrawPath(route, paint);
+        Cross(c, 76, 30, 7);
+    }
+
+    static void Book(SKCanvas c)
+    {
+        using var left = RoundedPoly(4, 50, 24, 50, 86, 10, 78, 10, 16);
+        using var right = RoundedPoly(4, 50, 24, 90, 16, 90, 78, 50, 86);
+        Part(c, left, Hex(0x3a8ad8), L);
+        Part(c, right, Hex(0x3a8ad8), L);
+        using var pageL = Poly(18, 22, 48, 30, 48, 78, 18, 71);
+        using var pageR = Poly(52, 30, 82, 22, 82, 71, 52, 78);
+        Fill(c, pageL, Parchment); Fill(c, pageR, Parchment);
+        for (int k = 0; k < 3; k++)
+        {
+            float y = 40 + k * 11;
+            using var l1 = Line2(24, y - 1, 42, y + 3); Stroke(c, l1, A(Outline, 0.5f), 3);
+            using var l2 = Line2(58, y + 3, 76, y - 1); Stroke(c, l2, A(Outline, 0.5f), 3);
+        }
+    }
+
+    static void Exit(SKCanvas c)
+    {
+        // an open door and an arrow leaving through it
+        using var frame = RRect(12, 10, 46, 80, 6); Part(c, frame, Hex(0x8b5e37), L);
+        using var dark = RRect(20, 18, 30, 66, 3); Fill(c, dark, Hex(0x2a1c14));
+        using var door = Poly(20, 18, 44, 26, 44, 90, 20, 84); Part(c, door, Hex(0xc88a4a), L * 0.8f);
+        using var knob = Circle(38, 56, 3.5f); Fill(c, knob, Gold);
+        using var arrow = RoundedPoly(4, 52, 42, 70, 42, 70, 30, 92, 50, 70, 70, 70, 58, 52, 58);
+        Part(c, arrow, Hex(0x6fd04a), L);
+    }
+
+    static void Community(SKCanvas c)
+    {
+        // three heads and shoulders
+        foreach (var (x, y, s, col) in new[] { (26f, 40f, 0.8f, 0x3a8ad8u), (74f, 40f, 0.8f, 0x5cb83au), (50f, 34f, 1f, 0xf2c03au) })
+        {
+            using var body = new SKPath();
+            body.AddArc(new SKRect(x - 24 * s, y + 14 * s, x + 24 * s, y + 62 * s), 180, 180);
+            body.Close();
+            Part(c, body, Hex(col), L);
+            using var head = Circle(x, y, 14 * s); Part(c, head, Hex(0xffd6a8), L);
+        }
+    }
+
+    static void News(SKCanvas c)
+    {
+        // a megaphone with sound lines
+        using var horn = RoundedPoly(4, 14, 40, 34, 40, 70, 18, 70, 82, 34, 60, 14, 60);
+        Part(c, horn, Hex(0xf2c03a), L);
+        using var grip = RRect(26, 58, 12, 24, 4); Part(c, grip, Hex(0x8b5e37), L * 0.8f);
+        for (int k = 0; k < 2; k++)
+        {
+            using var arc = new SKPath();
+            float r = 12 + k * 10;
+            arc.AddArc(new SKRect(72 - r, 50 - r, 72 + r, 50 + r), -40, 80);
+            Stroke(c, arc, Outline, 9); Stroke(c, arc, White, 4.5f);
+        }
+    }
+
+    static void Chat(SKCanvas c)
+    {
+        using var back = new SKPath();
+        using (var b = RRect(40, 16, 52, 38, 14)) back.AddPath(b);
+        using (var t = Poly(76, 50, 86, 64, 66, 52)) back.AddPath(t);
+        using var backU = back.Simplify() ?? new SKPath(back);
+        Part(c, backU, Hex(0x5cb83a), L);
+        using var front = new SKPath();
+        using (var b = RRect(8, 34, 58, 42, 16)) front.AddPath(b);
+        using (var t = Poly(18, 70, 14, 88, 34, 74)) front.AddPath(t);
+        using var frontU = front.Simplify() ?? new SKPath(front);
+        Part(c, frontU, White, L);
+        foreach (float x in new[] { 24f, 37f, 50f }) { using var d = Circle(x, 55, 4.5f); Fill(c, d, Outline); }
+    }
+
+    static void Wall(SKCanvas c)
+    {
+        // a stretch of battlement: two merlons over three courses of stone
+        using var wall = new SKPath();
+        wall.AddRect(new SKRect(10, 34, 90, 90));
+        wall.AddRect(new SKRect(10, 14, 34, 36)); wall.AddRect(new SKRect(44, 14, 56, 36)); wall.AddRect(new SKRect(66, 14, 90, 36));
+        using var u = wall.Simplify() ?? new SKPath(wall);
+        Part(c, u, FortressArt.StoneLight, L);
+        for (int row = 0; row < 3; row++)
+        {
+            float y = 52 + row * 18;
+            using var seam = Line2(12, y, 88, y); Stroke(c, seam, A(Outline, 0.55f), 3);
+            for (float x = row % 2 == 0 ? 30 : 20; x < 88; x += 22)
+            {
+                using var v = Line2(x, y - 18, x, y); Stroke(c, v, A(Outline, 0.55f), 3);
+            }
+        }
+    }
+
+    static void Bow(SKCanvas c)
+    {
+        using var limb = new SKPath();
+        limb.MoveTo(30, 10); limb.CubicTo(80, 24, 80, 76, 30, 90);
+        Stroke(c, limb, Outline, 15); Stroke(c, limb, Hex(0xb07840), 9);
+        using var str = Line2(30, 10, 30, 90); Stroke(c, str, Outline, 5); Stroke(c, str, White, 2.5f);
+        using var shaft = Line2(14, 50, 84, 50); Stroke(c, shaft, Outline, 9); Stroke(c, shaft, Hex(0x8b5e37), 4.5f);
+        using var head = RoundedPoly(3, 96, 50, 80, 40, 80, 60); Part(c, head, Hex(0xc8ccd4), L * 0.8f);
+        using var fl = Poly(10, 40, 22, 50, 10, 60, 4, 50); Part(c, fl, Hex(0xd8443a), L * 0.7f, false);
+    }
+
+    static void Check(SKCanvas c)
+    {
+        using var p = Line2(18, 52, 40, 74, 82, 28);
+        Stroke(c, p, Outline, 22); Stroke(c, p, Hex(0x6fd04a), 13);
     }
 
     // ---- shared pieces ----

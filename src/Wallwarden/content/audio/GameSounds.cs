@@ -7,7 +7,7 @@ namespace Wallwarden.Content.Audio;
 /// is synthesised when its samples are first needed, so runs that play nothing (headless) make none;
 /// the window starts <see cref="StartPreparing"/> at launch, which makes them all on other threads (or
 /// reads them from the cache in the data folder) while the first scene comes up.
-/// The battle music of every world, <see cref="MenuMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
+/// The battle music of every world, <see cref="MenuMusic"/>, <see cref="MapMusic"/> and <see cref="FireLoop"/> loop seamlessly; every
 /// other clip starts and ends in silence. Arrays are shared, do not modify them.
 /// </summary>
 public static class GameSounds
@@ -37,6 +37,7 @@ public static class GameSounds
         ["battle-music-2"] = () => Music.Battle(2),
         ["battle-music-3"] = () => Music.Battle(3),
         ["menu-music"] = Music.Menu,
+        ["map-music"] = Music.Map,
         ["crossbow-shoot"] = Sfx.CrossbowShoot,
         ["arrow-hit-enemy"] = Sfx.ArrowHitEnemy,
         ["arrow-hit-nothing"] = Sfx.ArrowHitNothing,
@@ -87,13 +88,17 @@ public static class GameSounds
         ["boss-horn"] = KindSounds.BossHorn,
     };
 
+    /// <summary>Clips whose length the game reads before it plays them (a wait timed to the menu's jingle): known without making them.</summary>
+    static readonly Dictionary<string, float> knownSeconds = new() { ["menu-jingle"] = Music.JingleSeconds };
+
     static SoundClip One(string name)
     {
         lock (gate)
         {
             if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
             var recipe = recipes[name];
-            var clip = new SoundClip(name, () => SoundClip.ToPcm16(recipe()));
+            int known = knownSeconds.TryGetValue(name, out float seconds) ? Math.Max(1, (int)(seconds * Synth.Rate)) : -1;
+            var clip = new SoundClip(name, () => SoundClip.ToPcm16(recipe()), knownSampleCount: known);
             cache[name] = clip;
             return clip;
         }
@@ -160,6 +165,8 @@ public static class GameSounds
     public static SoundClip BattleMusicOf(int world) => world switch { 2 => BattleMusicAutumn, 3 => BattleMusicSnow, _ => BattleMusic };
     /// <summary>The menu loop: harp, flute and a soft frame drum in F major; about 21 s, loops seamlessly.</summary>
     public static SoundClip MenuMusic => One("menu-music");
+    /// <summary>The map's travelling tune, G major, 108 beats a minute, 8 bars; loops seamlessly.</summary>
+    public static SoundClip MapMusic => One("map-music");
 
     // ---- combat ----
 
@@ -227,7 +234,7 @@ public static class GameSounds
     public static SoundClip WallCollapse => One("wall-collapse");
 
     /// <summary>Names of the clips that loop (the rest are one-shots).</summary>
-    public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "fire-loop" };
+    public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "map-music", "fire-loop" };
 
     /// <summary>Every clip by name, arrays expanded (tools, tests, warm-up).</summary>
     public static IEnumerable<(string name, SoundClip clip)> All()

@@ -369,10 +369,59 @@ internal static class Music
         return y;
     }
 
+    // ---- the map loop: G major, 108 beats a minute, 8 bars, a travelling tune on lute, flute and a marching drum ----
+
+    public static float[] Map()
+    {
+        const float bpm = 108, beat = 60 / bpm;
+        const int bars = 8;
+        float loop = bars * 4 * beat, tail = 3f;
+        var x = Buffer(loop + tail);
+        var rng = new Noise(960);
+        string[] chords = { "G", "D", "Em", "C", "G", "C", "D", "D" };
+        var notes = new Dictionary<string, int[]>
+        {
+            ["G"] = new[] { 55, 59, 62, 67 }, ["D"] = new[] { 50, 57, 62, 66 }, ["Em"] = new[] { 52, 59, 64, 67 },
+            ["C"] = new[] { 48, 55, 60, 64 },
+        };
+        var bassNote = new Dictionary<string, int> { ["G"] = 43, ["D"] = 38, ["Em"] = 40, ["C"] = 36 };
+        // every note starts a little after the bar line, so the loop's seam falls between notes rather than on an attack
+        const float lead = 0.03f;
+        for (int bar = 0; bar < bars; bar++)
+        {
+            float t0 = lead + bar * 4 * beat;
+            var nt = notes[chords[bar]];
+            // lute: a rolling pattern on the eighths
+            int[] order = { 0, 2, 1, 3, 2, 1, 3, 2 };
+            for (int e = 0; e < 8; e++)
+                Pluck(x, t0 + e * beat / 2, Midi(nt[order[e]] + 12), beat * 1.2f, 0.26f, rng, 0.6f, 0.997f, 0.3f);
+            Pad(x, t0, nt.Take(3).Select(n => Midi(n)).ToArray(), 4 * beat * 0.97f, 0.12f);
+            Pluck(x, t0, Midi(bassNote[chords[bar]]), beat * 1.5f, 0.5f, rng, 0.3f, 0.998f, 0.45f);
+            Pluck(x, t0 + 2 * beat, Midi(bassNote[chords[bar]] + 7), beat * 1.5f, 0.38f, rng, 0.3f, 0.998f, 0.45f);
+            // marching drum: boom on 1 and 3, light taps between
+            Tom(x, t0, 100, 0.4f, (uint)(6000 + bar));
+            Tom(x, t0 + 2 * beat, 100, 0.34f, (uint)(6100 + bar));
+            for (int e = 1; e < 8; e += 2) Snare(x, t0 + e * beat / 2, 0.07f, (uint)(6200 + bar * 8 + e));
+        }
+        string melody =
+            "D5:1 G5:1 F#5:0.5 E5:0.5 D5:1 " + "A4:1.5 B4:0.5 C5:1 D5:1 " + "E5:1 G5:1 F#5:1 E5:1 " + "E5:2 C5:1 r:1 " +
+            "B4:1 D5:1 G5:1.5 F#5:0.5 " + "E5:1 C5:1 E5:1 G5:1 " + "F#5:1.5 E5:0.5 D5:1 A4:1 " + "D5:2 E5:1 F#5:1";
+        foreach (var (b, n, len) in Parse(melody))
+            Flute(x, lead + b * beat, Midi(n), len * beat * 0.93f, 0.3f, rng);
+        Reverb(x, 0.6f, 0.35f, 0.3f);
+        var y = WrapLoop(x, Idx(loop));
+        Sfx.RemoveDcLoop(y);
+        Normalize(y, 0.65f);
+        return y;
+    }
+
+    /// <summary>Length of <see cref="Jingle"/>.</summary>
+    public const float JingleSeconds = 2.4f;
+
     /// <summary>The short fanfare when the menu first opens.</summary>
     public static float[] Jingle()
     {
-        var x = Buffer(2.4f);
+        var x = Buffer(JingleSeconds);
         var rng = new Noise(990);
         float[] at = { 0, 0.13f, 0.26f, 0.42f, 0.58f };
         int[] mel = { 62, 67, 71, 74, 79 };

@@ -1,64 +1,107 @@
 using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Content.Art;
+using Wallwarden.Enemies.Visual;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
+using Wallwarden.UI;
 
 namespace Wallwarden.Content.Scenes;
 
-/// <summary>The main menu: for now a title, the coin count and one button that starts level 1.</summary>
+/// <summary>
+/// The menu scene, the hub between levels: the title screen with its buttons and links, the world map, the shop,
+/// the settings with their resets, the questions, the loading screen and the black fade. Each panel is a canvas of
+/// its own over the ones before it.
+/// </summary>
 public static class MenuSceneBuilder
 {
+    /// <summary>Sorting orders of the menu's panels: map, shop and settings, the not-enough-coins warning, questions, loading, the fade.</summary>
+    public const int MapOrder = 10, ShopOrder = 20, WarningOrder = 25, QuestionOrder = 30, LoadingOrder = 35, FadeOrder = 40;
+
+    /// <summary>The links of the three channel buttons (settings of the menu; an empty link leaves its button greyed).</summary>
+    public static class Links
+    {
+        public const string Home = "";
+        public const string News = "https://twitter.com/";
+        public const string Group = "https://qm.qq.com/";
+    }
+
     public static IEnumerator Build(Scene scene)
     {
-        var camGo = new SceneObject("Main Camera");
-        camGo.AddComponent<Camera>().backgroundColor = new ColorRGBA(0.12f, 0.16f, 0.22f, 1);
+        // a menu loaded first (tests, tools) still knows how many levels there are and what they cost
+        GameContent.EnsureLevelSetup();
+        GameContent.EnsureGameMode();
+        new SceneObject("Main Camera").AddComponent<Camera>().backgroundColor = new ColorRGBA(0.12f, 0.16f, 0.22f, 1);
         var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
         SoundSetup.Fill(sound, SoundSetup.Music.Menu);
-        yield return 0.4f;
+        yield return 0.3f;
 
         var root = UiBuild.Canvas("MenuCanvas", 0);
-        UiBuild.FullImage(root, "Background", GameArt.MenuBackground, null, false);
-        UiBuild.Image(root, "Logo", 0.5f, 0.5f, 0, 120, 300, 300, GameArt.SplashLogo);
-        var menu = root.AddComponent<SimpleMainMenu>();
-        UiBuild.Button(root, "Play", 0.5f, 0.5f, 0, -110, 320, 96, GameArt.UiButtonGreen, "开始 Level 1", menu.PlayLevelOne, null, 34);
-        UiBuild.Image(root, "CoinIcon", 1, 1, -170, -16, 44, 44, GameArt.IconCoin);
-        menu.coinTxt = UiBuild.Text(root, "Coins", 1, 1, -24, -16, 130, 44, "0", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
-        menu.progress = UiBuild.Bar(root, "Loading", 0.5f, 0, 0, 60, 520, 26, GameArt.BarBack, GameArt.BarFillGreen);
-        menu.progress.gameObject.SetActive(false);
+        var home = root.AddComponent<MainMenuHomeScene>();
+        home.facebookLink = Links.Home;
+        home.twitterLink = Links.News;
+        home.qqLink = Links.Group;
+        var coinLabels = new List<UIText?>();
+        HomeScreen(root, home, coinLabels);
+        yield return 0.45f;
+
+        var map = MenuMap.Build(root, home, coinLabels);
+        yield return 0.7f;
+        var shop = MenuShop.Build(root, home, coinLabels);
+        var confirm = MenuPanels.Question(root);
+        MenuPanels.Settings(root, home, confirm);
+        MenuPanels.Loading(root, home);
+        MenuPanels.BlackScreen(root);
+        home.coinTxt = coinLabels.ToArray();
+
+        var keys = root.AddComponent<MenuKeys>();
+        keys.menu = home;
+        keys.map = map;
+        keys.confirm = confirm;
+        keys.notEnoughCoins = shop;
         yield return 1f;
     }
-}
 
-/// <summary>The menu's one action: start level 1 behind a loading bar.</summary>
-public sealed class SimpleMainMenu : Component
-{
-    public UIText? coinTxt;
-    public UISlider? progress;
-    bool loading;
-
-    protected internal override void Update()
+    /// <summary>The title screen: the logo, play (the map), shop, how to play and settings, the switches, the coins, the links and exit.</summary>
+    static void HomeScreen(SceneObject root, MainMenuHomeScene home, List<UIText?> coinLabels)
     {
-        if (coinTxt != null) coinTxt.text = GlobalValue.SavedCoins.ToString();
-    }
+        var bg = UiBuild.Image(root, "Background", 0.5f, 0.5f, 0, 0, 1280, 720, GameArt.MenuBackground);
+        bg.gameObject.AddComponent<CoverParent>();
+        UiBuild.Image(root, "Logo", 0.5f, 1, 0, -14, 540, 330, GameArt.SplashLogo);
 
-    public void PlayLevelOne()
-    {
-        if (loading) return;
-        loading = true;
-        SoundManager.Click();
-        GlobalValue.levelPlaying = 1;
-        StartCoroutine(LoadCo());
-    }
+        var play = UiBuild.Button(root, "Play", 0.5f, 0.5f, 0, -80, 340, 104, GameArt.UiButtonGreen, PlayerTexts.Play, () => home.OpenMap(true), null, 42);
+        play.gameObject.AddComponent<Pulse>().amount = 0.03f;
+        MenuParts.IconButton(root, "Shop", 0.5f, 0.5f, -232, -200, 214, 80, GameArt.UiButton, GameArt.IconShop, PlayerTexts.Shop, () => home.OpenShop(true));
+        MenuParts.IconButton(root, "HowToPlay", 0.5f, 0.5f, 0, -200, 214, 80, GameArt.UiButtonBlue, GameArt.IconBook, PlayerTexts.HowToPlay, home.Tutorial);
+        MenuParts.IconButton(root, "Settings", 0.5f, 0.5f, 232, -200, 214, 80, GameArt.UiButton, GameArt.IconSettings, PlayerTexts.Settings, () => home.Setting(true));
 
-    IEnumerator LoadCo()
-    {
-        progress?.gameObject.SetActive(true);
-        var op = SceneManager.LoadSceneAsync(Shared.SceneNames.Playing);
-        while (!op.isDone)
+        home.soundImage = MenuParts.IconOf(MenuParts.RoundButton(root, "Sound", 0, 1, 20, -20, 76, GameArt.IconSoundOn, home.TurnSound));
+        home.musicImage = MenuParts.IconOf(MenuParts.RoundButton(root, "Music", 0, 1, 108, -20, 76, GameArt.IconMusicOn, home.TurnMusic));
+        home.soundImageOn = GameArt.IconSoundOn;
+        home.soundImageOff = GameArt.IconSoundOff;
+        home.musicImageOn = GameArt.IconMusicOn;
+        home.musicImageOff = GameArt.IconMusicOff;
+        coinLabels.Add(MenuParts.CoinBox(root, "CoinBox", 1, 1, -20, -28));
+
+        var links = new (string name, Sprite icon, string caption, Action open, string link)[]
         {
-            if (progress != null) progress.value = Mathf.Clamp01(op.progress / 0.9f);
-            yield return null;
+            ("LinkHome", GameArt.IconCommunity, PlayerTexts.LinkHome, home.Facebook, home.facebookLink),
+            ("LinkNews", GameArt.IconNews, PlayerTexts.LinkNews, home.Twitter, home.twitterLink),
+            ("LinkGroup", GameArt.IconChat, PlayerTexts.LinkGroup, home.JoinQQ, home.qqLink),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            var (name, icon, caption, open, link) = links[i];
+            var b = MenuParts.RoundButton(root, name, 0, 0, 28 + i * 96, 44, 70, icon, open, caption);
+            // a channel without a link is shown greyed and cannot be pressed
+            if (string.IsNullOrWhiteSpace(link))
+            {
+                b.interactable = false;
+                b.disabledColor = new ColorRGBA(0.55f, 0.55f, 0.55f, 1);
+                MenuParts.IconOf(b).color = new ColorRGBA(0.6f, 0.6f, 0.6f, 1);
+            }
         }
+        MenuParts.RoundButton(root, "Exit", 1, 0, -28, 44, 76, GameArt.IconExit, home.ExitGame, PlayerTexts.Exit, GameArt.UiButtonRed);
     }
 }

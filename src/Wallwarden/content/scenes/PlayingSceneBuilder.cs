@@ -134,8 +134,10 @@ public static class PlayingSceneBuilder
         Span(ui.enemyWavePercentSlider.gameObject, 0.36f, 0.64f, 0, 0);
         ui.enemyWavePercentSlider.value = 0;
         ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", PlayerTexts.LevelPrefix + GlobalValue.levelPlaying, 20);
-        UiBuild.Image(top, "CoinIcon", 1, 0.5f, -152, 0, 40, 40, GameArt.IconCoin);
-        ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 76, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        // room for six digits at full size; a larger total is drawn smaller, never wrapped
+        UiBuild.Image(top, "CoinIcon", 1, 0.5f, -180, 0, 40, 40, GameArt.IconCoin);
+        ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 104, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        ui.coinTxt.shrinkToFit = true;
         UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
 
         // a developer's readout of the battle, shown only on request

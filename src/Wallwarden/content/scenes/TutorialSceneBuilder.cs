@@ -1,17 +1,128 @@
 using System.Collections;
+using Wallwarden.Audio;
 using Wallwarden.Content.Art;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
+using Wallwarden.UI;
 
 namespace Wallwarden.Content.Scenes;
 
-/// <summary>The tutorial scene's frame (its lessons live in the battle scene's first level for now).</summary>
+/// <summary>
+/// The how-to-play scene: five illustrated pages (aim, throw, boost arrows, archers, pause) built from the game's
+/// own pictures, paged with arrows, and the way back to the menu.
+/// </summary>
 public static class TutorialSceneBuilder
 {
+    static readonly ColorRGBA Ink = new(0.25f, 0.16f, 0.1f, 1);
+
     public static IEnumerator Build(Scene scene)
     {
-        new SceneObject("Main Camera").AddComponent<Camera>();
+        new SceneObject("Main Camera").AddComponent<Camera>().backgroundColor = new ColorRGBA(0.12f, 0.16f, 0.22f, 1);
+        var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        SoundSetup.Fill(sound, SoundSetup.Music.Menu);
         var root = UiBuild.Canvas("TutorialCanvas", 0);
-        UiBuild.FullImage(root, "Background", GameArt.MenuBackground, null, false);
+        var bg = UiBuild.Image(root, "Background", 0.5f, 0.5f, 0, 0, 1280, 720, GameArt.MenuBackground);
+        bg.gameObject.AddComponent<CoverParent>();
+        var guide = root.AddComponent<HowToPlay>();
+        UiBuild.Image(root, "Frame", 0.5f, 0.5f, 0, -10, 900, 600, GameArt.UiPanelWide);
+        UiBuild.Text(root, "Title", 0.5f, 0.5f, 0, 236, 600, 64, PlayerTexts.HowToPlayTitle, 46, ColorRGBA.yellow);
+        yield return 0.4f;
+
+        var pages = new List<SceneObject>
+        {
+            Page(root, 1, PlayerTexts.AimTitle, PlayerTexts.AimBody, AimPicture),
+            Page(root, 2, PlayerTexts.ThrowTitle, PlayerTexts.ThrowBody, ThrowPicture),
+            Page(root, 3, PlayerTexts.BoostTitle, PlayerTexts.BoostBody, BoostPicture),
+            Page(root, 4, PlayerTexts.ArcherTitle, PlayerTexts.ArcherBody, ArcherPicture),
+            Page(root, 5, PlayerTexts.PauseTitle, PlayerTexts.PauseBody, PausePicture),
+        };
+        guide.pages = pages.ToArray();
+        guide.dotOn = GameArt.DotOn;
+        guide.dotOff = GameArt.DotOff;
+        var dots = new UIImage[pages.Count];
+        for (int i = 0; i < dots.Length; i++)
+            dots[i] = UiBuild.Image(root, "Dot" + (i + 1), 0.5f, 0.5f, (i - (dots.Length - 1) / 2f) * 40, -254, 28, 28, GameArt.DotOff);
+        guide.dots = dots;
+        guide.prevButton = MenuParts.RoundButton(root, "Previous", 0.5f, 0.5f, -400, -10, 80, GameArt.IconPrev, guide.Previous).gameObject;
+        guide.nextButton = MenuParts.RoundButton(root, "Next", 0.5f, 0.5f, 400, -10, 80, GameArt.IconNext, guide.Next).gameObject;
+        MenuParts.IconButton(root, "Back", 0, 1, 20, -20, 190, 72, GameArt.UiButtonBlue, GameArt.IconHome, PlayerTexts.Back, guide.Back);
+
+        var loading = BattlePanels.Panel(root, "Loading", MenuSceneBuilder.LoadingOrder);
+        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
+        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
+        guide.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
+        guide.slider.value = 0;
+        guide.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
+        guide.loading = loading;
         yield return 1f;
+    }
+
+    /// <summary>One page: a picture over the battlefield's grass, its title and a few lines that say what to do.</summary>
+    static SceneObject Page(SceneObject root, int number, string title, string body, Action<SceneObject> picture)
+    {
+        var page = UiBuild.Group(root, "Page" + number, 0.5f, 0.5f, 0, -10, 700, 480);
+        var frame = UiBuild.Image(page, "Picture", 0.5f, 0.5f, 0, 60, 560, 250, GameArt.FieldBackground);
+        picture(frame.gameObject);
+        UiBuild.Text(page, "Heading", 0.5f, 0.5f, 0, -104, 600, 52, title, 38, ColorRGBA.yellow);
+        UiBuild.Text(page, "Body", 0.5f, 0.5f, 0, -172, 680, 84, body, 26, Ink, TextAnchor.MiddleCenter, 0);
+        return page;
+    }
+
+    static UIImage Put(SceneObject pic, string name, float x, float y, float w, float h, Sprite sprite) =>
+        UiBuild.Image(pic, name, 0.5f, 0.5f, x, y, w, h, sprite);
+
+    static void AimPicture(SceneObject pic)
+    {
+        Put(pic, "Walker", 130, 40, 90, 120, GameArt.EnemyFrames(EnemyKind.Walker, EnemyAnim.Walk)[0]);
+        Put(pic, "Crosshair", 130, 30, 96, 96, GameArt.Crosshair);
+        Put(pic, "Hand", 170, -16, 70, 70, GameArt.IconHand);
+        Put(pic, "Arrow", -150, 40, 18, 64, GameArt.ArrowNormal);
+        Put(pic, "CrossbowBase", -150, -90, 150, 100, GameArt.CrossbowBase);
+        Put(pic, "Crossbow", -150, -70, 130, 130, GameArt.CrossbowIdle[0]);
+    }
+
+    static void ThrowPicture(SceneObject pic)
+    {
+        Put(pic, "Button", -190, -70, 90, 90, GameArt.UiRoundButton);
+        Put(pic, "Grenade", -190, -70, 56, 56, GameArt.Grenade);
+        for (int i = 1; i <= 5; i++)
+            Put(pic, "Trail" + i, -190 + i * 58, -70 + i * 26, 16, 16, GameArt.SoftDot);
+        Put(pic, "Marker", 150, 60, 130, 130, GameArt.GrenadeMarker);
+        Put(pic, "Hand", 166, 30, 70, 70, GameArt.IconHand);
+        Put(pic, "Fuel", -60, -100, 44, 44, GameArt.IconFuel);
+    }
+
+    static void BoostPicture(SceneObject pic)
+    {
+        var kinds = new[] { (GameArt.IconLightning, GameArt.ArrowLightning), (GameArt.IconPoison, GameArt.ArrowPoison), (GameArt.IconFreeze, GameArt.ArrowFreeze) };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (icon, arrow) = kinds[i];
+            float x = (i - 1) * 150;
+            Put(pic, "Face" + i, x, -40, 96, 96, GameArt.UiRoundButton);
+            Put(pic, "Icon" + i, x, -40, 64, 64, icon);
+            Put(pic, "Arrow" + i, x, 60, 24, 76, arrow);
+        }
+    }
+
+    static void ArcherPicture(SceneObject pic)
+    {
+        Put(pic, "Wall", 0, -80, 560, 90, GameArt.WallSegment);
+        Put(pic, "Slot", -150, -40, 80, 80, GameArt.SlotAdd);
+        Put(pic, "Hand", -120, -80, 64, 64, GameArt.IconHand);
+        Put(pic, "Archer", 60, -10, 110, 110, GameArt.ArcherFrames(1, "idle")[0]);
+        Put(pic, "Upgrade", 140, 30, 64, 64, GameArt.SlotUpgrade);
+        Put(pic, "Coin", -60, 50, 50, 50, GameArt.IconCoin);
+    }
+
+    static void PausePicture(SceneObject pic)
+    {
+        Put(pic, "Button", -120, 0, 110, 110, GameArt.UiRoundButton);
+        Put(pic, "Icon", -120, 0, 70, 70, GameArt.IconPause);
+        foreach (var (name, x, label) in new[] { ("Esc", 70f, "Esc"), ("P", 190f, "P") })
+        {
+            var key = Put(pic, name, x, 0, 100, 80, GameArt.UiButtonYellow);
+            UiBuild.Text(key.gameObject, "Label", 0.5f, 0.5f, 0, 4, 90, 60, label, 34);
+        }
     }
 }

@@ -1,0 +1,85 @@
+using Wallwarden.Audio;
+using Wallwarden.Content.Art;
+using Wallwarden.Enemies.Visual;
+using Wallwarden.Platform;
+using Wallwarden.Progress;
+using Wallwarden.Shared;
+using Wallwarden.UI;
+
+namespace Wallwarden.Content.Scenes;
+
+/// <summary>The menu's smaller panels: settings with the two resets, the question before a reset, loading, and the black fade.</summary>
+public static class MenuPanels
+{
+    static readonly ColorRGBA Ink = new(0.25f, 0.16f, 0.1f, 1);
+
+    /// <summary>The sound and music switches, locking the levels again and erasing all progress, each reset asked first.</summary>
+    public static void Settings(SceneObject root, MainMenuHomeScene home, ConfirmPanel confirm)
+    {
+        const float w = 560, h = 480;
+        var panel = MenuParts.Framed(root, "Settings", MenuSceneBuilder.ShopOrder, w, h, GameArt.UiPanel, PlayerTexts.Settings);
+        home.Settings = panel;
+        MenuParts.CloseButton(panel, "CloseSettings", w, h, () => home.Setting(false));
+        Switch(panel, "SettingsSound", 96, PlayerTexts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
+        Switch(panel, "SettingsMusic", 10, PlayerTexts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
+
+        var reset = panel.AddComponent<ResetData>();
+        reset.confirm = confirm;
+        reset.resetQuestion = PlayerTexts.ResetLevelsQuestion;
+        reset.resetConfirm = PlayerTexts.ResetConfirm;
+        reset.resetGameQuestion = PlayerTexts.EraseAllQuestion;
+        reset.resetGameConfirm = PlayerTexts.EraseConfirm;
+        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -80, 320, 70, GameArt.UiButton, PlayerTexts.ResetLevels, reset.AskReset, null, 28);
+        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -162, 320, 70, GameArt.UiButtonRed, PlayerTexts.EraseAll, reset.AskResetGame, null, 28);
+    }
+
+    static void Switch(SceneObject panel, string name, float y, string label, Action flip, bool music, Sprite on, Sprite off)
+    {
+        UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, -70, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
+        var b = MenuParts.RoundButton(panel, name, 0.5f, 0.5f, 110, y, 76, on, flip);
+        var picture = b.gameObject.AddComponent<SwitchPicture>();
+        picture.music = music;
+        picture.image = MenuParts.IconOf(b);
+        picture.on = on;
+        picture.off = off;
+    }
+
+    /// <summary>The question before a reset: cancel, the default, stands first and larger.</summary>
+    public static ConfirmPanel Question(SceneObject root)
+    {
+        const float w = 640, h = 380;
+        var panel = BattlePanels.Panel(root, "Question", MenuSceneBuilder.QuestionOrder);
+        UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.6f));
+        UiBuild.Image(panel, "Frame", 0.5f, 0.5f, 0, 0, w, h, GameArt.UiPanel);
+        var confirm = root.AddComponent<ConfirmPanel>();
+        confirm.panel = panel;
+        confirm.questionTxt = UiBuild.Text(panel, "Text", 0.5f, 0.5f, 0, 44, w - 110, 170, "", 30, Ink, TextAnchor.MiddleCenter, 0);
+        UiBuild.Button(panel, "Cancel", 0.5f, 0.5f, -110, -110, 240, 84, GameArt.UiButtonGreen, PlayerTexts.Cancel, confirm.Cancel, null, 36);
+        var go = UiBuild.Button(panel, "Confirm", 0.5f, 0.5f, 130, -110, 190, 70, GameArt.UiButtonRed, "", confirm.Confirm, null, 30);
+        confirm.confirmTxt = go.gameObject.Find("Label")!.GetComponent<UIText>();
+        return confirm;
+    }
+
+    /// <summary>The loading screen while a level (or the menu again) loads.</summary>
+    public static void Loading(SceneObject root, MainMenuHomeScene home)
+    {
+        var loading = BattlePanels.Panel(root, "Loading", MenuSceneBuilder.LoadingOrder);
+        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
+        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
+        home.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
+        home.slider.value = 0;
+        home.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
+        home.Loading = loading;
+    }
+
+    /// <summary>The black overlay that fades in and out around page changes; it never catches a press.</summary>
+    public static BlackScreenUI BlackScreen(SceneObject root)
+    {
+        var fade = BattlePanels.Panel(root, "BlackScreen", MenuSceneBuilder.FadeOrder);
+        fade.AddComponent<CanvasGroup>().alpha = 0;
+        var image = fade.AddComponent<UIImage>();
+        image.color = ColorRGBA.black;
+        image.raycastTarget = false;
+        return fade.AddComponent<BlackScreenUI>();
+    }
+}
