@@ -58,6 +58,14 @@ public static class CommandLine
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --font: the file name is empty") : Ok(o with { FontPath = v })),
         Valued("--levels", "FILE", "level wave tables to use instead of the built-in ones (JSON)", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --levels: the file name is empty") : Ok(o with { LevelsFile = v })),
+        Valued("--link", "NAME=URL", "the link of a channel button on the menu: NAME is home, news or group (repeatable)", (o, v) =>
+        {
+            int eq = v.IndexOf('=');
+            string name = eq > 0 ? v[..eq] : "";
+            return name is "home" or "news" or "group"
+                ? Ok(o with { Links = o.Links.SetItem(name, v[(eq + 1)..]) })
+                : Bad($"bad value for --link: \"{v}\" (expected home=URL, news=URL or group=URL)");
+        }),
         // help is a switch of its own: the parser notices it by name
         new(HelpName, "-h", null, "show this help", (o, _) => Ok(o)),
     };
@@ -85,6 +93,8 @@ public static class CommandLine
     public const string KeysHelp =
         "\nKeys: Esc or P pauses and resumes a battle; the arrow keys or A and D pan the field; F3 shows or hides\n" +
         "the frame time (and in a battle a readout of its state); F11 or Alt+Enter toggles full screen.\n" +
+        "In the menu: Enter opens the map; on the map Left and Right turn the page and Enter plays the open level;\n" +
+        "Esc closes the question, the shop, the settings or the map on top (only the exit button quits).\n" +
         "Developer keys, with --dev only: R restarts a battle; Ctrl+R wipes the saved progress and starts again\n" +
         "from the splash; Ctrl+U opens every level and starts again from the splash (in a battle it wipes the rest\n" +
         "too); Ctrl+A opens every level; Ctrl+G adds 999999 coins.\n";

@@ -33,6 +33,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--link news=https://example.org/n", "news=https://example.org/n")]
+    // the link is taken as it stands: the menu refuses what is not a web link when it is pressed
+    [InlineData("--link=group=file:///etc/passwd --link home=", "group=file:///etc/passwd home=")]
+    [InlineData("--link news=a --link news=b", "news=b")]
+    public void Links_name_their_channel(string args, string links)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.Equal(links.Split(' ').Order(), r.Options.Links.Select(kv => kv.Key + "=" + kv.Value).Order());
+    }
+
+    [Theory]
     [InlineData("--seed 7", 7)]
     [InlineData("--seed -42", -42)]
     [InlineData("--seed=2147483647", int.MaxValue)]
@@ -63,6 +75,8 @@ public class CommandLineTests
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("level 3", "unexpected argument \"level\"")]
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
+    [InlineData("--link https://example.org", "bad value for --link")]
+    [InlineData("--link shop=https://example.org", "bad value for --link")]
     public void Bad_command_lines_are_refused_with_a_reason(string args, string reason)
     {
         var r = CommandLine.Parse(Split(args));

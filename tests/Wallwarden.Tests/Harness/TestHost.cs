@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Wallwarden.Hosting;
 using Wallwarden.Platform;
 
@@ -50,8 +51,13 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>The game's content installed, nothing loaded yet.</summary>
-    public static TestHost WithContent(int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null) =>
-        Create(Options(seed, 1280, 720) with { Autoplay = autoplay, LevelsFile = levelsFile }, store);
+    public static TestHost WithContent(int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null,
+        IReadOnlyDictionary<string, string>? links = null) =>
+        Create(Options(seed, 1280, 720) with
+        {
+            Autoplay = autoplay, LevelsFile = levelsFile,
+            Links = links == null ? System.Collections.Immutable.ImmutableDictionary<string, string>.Empty : links.ToImmutableDictionary(),
+        }, store);
 
     /// <summary>
     /// The real game as the program boots it: the battle of <paramref name="level"/>, or the splash when no level is

@@ -86,6 +86,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Links_given_at_launch_replace_the_games_own()
+    {
+        var store = PrefStore.InMemory();
+        using var host = Harness.TestHost.WithContent(store: store, links: new Dictionary<string, string> { ["news"] = "javascript:alert(1)", ["home"] = "https://example.org/home" });
+        host.Engine.Scenes.LoadSceneImmediate(SceneNames.Menu);
+        host.Step(2);
+        Assert.Equal(("https://example.org/home", "javascript:alert(1)", "https://qm.qq.com/"), (MainMenuHomeScene.Instance!.facebookLink, MainMenuHomeScene.Instance.twitterLink, MainMenuHomeScene.Instance.qqLink));
+        host.Tap(host.Engine.FindObjectsOfType<UIButton>().Single(b => b.name == "LinkNews"));
+        host.Tap(host.Engine.FindObjectsOfType<UIButton>().Single(b => b.name == "LinkHome"));
+        Assert.Equal(new[] { "https://example.org/home" }, host.Port.LinksAsked.Select(u => u.OriginalString));
+        Assert.Single(host.LinesOf(LogLevel.Warning), l => l.StartsWith("refused to open link \"javascript:alert(1)\""));
+    }
+
+    [Fact]
     public void The_channel_without_a_link_is_greyed_and_opens_nothing()
     {
         using var m = new MenuFixture();

@@ -19,12 +19,18 @@ public static class MenuSceneBuilder
     /// <summary>Sorting orders of the menu's panels: map, shop and settings, the not-enough-coins warning, questions, loading, the fade.</summary>
     public const int MapOrder = 10, ShopOrder = 20, WarningOrder = 25, QuestionOrder = 30, LoadingOrder = 35, FadeOrder = 40;
 
-    /// <summary>The links of the three channel buttons (settings of the menu; an empty link leaves its button greyed).</summary>
+    /// <summary>
+    /// The game's own links of the three channel buttons; --link NAME=URL gives others. An empty link leaves its
+    /// button greyed; anything but a web link is refused when pressed.
+    /// </summary>
     public static class Links
     {
         public const string Home = "";
         public const string News = "https://twitter.com/";
         public const string Group = "https://qm.qq.com/";
+
+        public static string Of(string channel, string ownLink) =>
+            Engine.Current.Options.Links.TryGetValue(channel, out var given) ? given : ownLink;
     }
 
     public static IEnumerator Build(Scene scene)
@@ -39,9 +45,9 @@ public static class MenuSceneBuilder
 
         var root = UiBuild.Canvas("MenuCanvas", 0);
         var home = root.AddComponent<MainMenuHomeScene>();
-        home.facebookLink = Links.Home;
-        home.twitterLink = Links.News;
-        home.qqLink = Links.Group;
+        home.facebookLink = Links.Of("home", Links.Home);
+        home.twitterLink = Links.Of("news", Links.News);
+        home.qqLink = Links.Of("group", Links.Group);
         var coinLabels = new List<UIText?>();
         HomeScreen(root, home, coinLabels);
         yield return 0.45f;
