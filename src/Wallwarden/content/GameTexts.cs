@@ -35,5 +35,6 @@ public static class GameTexts
         Progress.ShopTexts.Max,
         Progress.ShopTexts.ExtraDamage,
         "Esc",
-    }).Concat(EnemyTemplates.BossTitles).ToArray(); // and the bosses' names over their bar
+    }).Concat(EnemyTemplates.BossTitles) // and the bosses' names over their bar
+        .Concat(Worlds.All.Select(w => w.name)).ToArray(); // and the worlds' on their map pages
 }

@@ -9,7 +9,9 @@ namespace Wallwarden.Content;
 /// </summary>
 public static class MapLayout
 {
-    public const int Pages = 3, LevelsPerPage = 10;
+    /// <summary>A page per world of the campaign.</summary>
+    public static readonly int Pages = Worlds.Count;
+    public const int LevelsPerPage = 10;
     public const float PageWidth = 1280, PageHeight = 720;
 
     /// <summary>The buttons of one page from its first level to its last, relative to the page's centre (y up): a road that snakes up the page.</summary>

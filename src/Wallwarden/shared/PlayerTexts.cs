@@ -40,9 +40,8 @@ public static class PlayerTexts
     public const string LinkGroup = "玩家群";
 
     // the map
-    public const string World1 = "第一章  青青草原";
-    public const string World2 = "第二章  金秋山谷";
-    public const string World3 = "第三章  冰雪高原";
+    /// <summary>Put before a world's name on its map page.</summary>
+    public const string Chapter1 = "第一章  ", Chapter2 = "第二章  ", Chapter3 = "第三章  ";
     public const string UnlockAll = "开启全部";
 
     // the shop

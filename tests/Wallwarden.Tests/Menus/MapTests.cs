@@ -25,9 +25,23 @@ public class MapTests
 
     static string MapOf(MenuFixture m, int upTo) => string.Join(" ", Enumerable.Range(1, upTo).Select(n => Describe(m.Level(n))));
 
+    /// <summary>A level file of twelve small levels: ten in world 1, two in world 2.</summary>
+    sealed class TwelveLevels : IDisposable
+    {
+        public readonly string Path = System.IO.Path.GetTempFileName();
+
+        public TwelveLevels()
+        {
+            var level = (int world) => $"{{\"world\": {world}, \"waves\": [{{\"wait\": 1, \"lines\": [{{\"enemies\": [\"walker\"], \"numberWaves\": 1, \"spawnTogether\": 1}}]}}]}}";
+            File.WriteAllText(Path, "{\"levels\": [" + string.Join(", ", Enumerable.Range(1, 12).Select(n => level(n <= 10 ? 1 : 2))) + "]}");
+        }
+
+        public void Dispose() => File.Delete(Path);
+    }
+
     public static TheoryData<string, Action<PrefStore>?, string, int> Progress => new()
     {
-        // what is stored, the first 13 buttons (the built-in table holds 12 levels), the page the map opens on
+        // what is stored, the first 13 buttons (the table holds 12 levels), the page the map opens on
         { "fresh install", null, "O L L L L L L L L L L L -", 1 },
         { "five passed with 3, 1, 0 stars", s => { s.SetInt("LevelReached", 5); s.SetInt("LevelStars1", 3); s.SetInt("LevelStars2", 1); s.SetInt("LevelStars3", 0); },
             "P3 P1 P0 P0 P0 O L L L L L L -", 1 },
@@ -44,14 +58,28 @@ public class MapTests
     [MemberData(nameof(Progress))]
     public void Each_button_shows_its_lock_open_marker_or_passed_stars_and_the_map_opens_on_the_next_levels_page(string what, Action<PrefStore>? stored, string expected, int page)
     {
-        using var m = new MenuFixture(stored);
+        using var levels = new TwelveLevels();
+        using var m = new MenuFixture(stored, levelsFile: levels.Path);
         m.OpenMap();
         Assert.True(MapOf(m, 13) == expected, $"{what}: {MapOf(m, 13)}");
+        // buttons past the table's end are hidden
         Assert.All(Enumerable.Range(13, 18), n => Assert.False(m.Level(n).gameObject.activeSelf));
         Assert.Equal(page - 1, m.Map.CurrentPage);
         Assert.Equal($"{page}/3", m.Map.worldTxt!.text);
         // the strip shows the page: its x is minus a page width per page
         Assert.Equal(-(page - 1) * m.Map.step, m.Map.BlockLevel!.anchoredPosition.x);
+    }
+
+    [Fact]
+    public void The_map_shows_every_level_of_the_game_ten_to_a_world()
+    {
+        using var m = new MenuFixture();
+        m.OpenMap();
+        int total = Wallwarden.Battle.GameLevelSetup.Instance!.getTotalLevels();
+        Assert.Equal(30, total);
+        Assert.Equal("O " + string.Join(" ", Enumerable.Repeat("L", total - 1)), MapOf(m, total));
+        Assert.All(Enumerable.Range(1, total), n => Assert.Equal((n - 1) / 10 + 1, m.Level(n).world));
+        Assert.Equal(3, m.Map.howManyBlocks);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Wallwarden.Content.Scenes;
 /// </summary>
 public static class MenuMap
 {
-    static readonly string[] WorldTitles = { PlayerTexts.World1, PlayerTexts.World2, PlayerTexts.World3 };
+    static readonly string[] Chapters = { PlayerTexts.Chapter1, PlayerTexts.Chapter2, PlayerTexts.Chapter3 };
     const float NodeSize = 104, LastNodeSize = 124;
     static readonly ColorRGBA Frame = new(0.16f, 0.11f, 0.07f, 1);
 
@@ -60,7 +60,7 @@ public static class MenuMap
         var p = UiBuild.Group(strip, "World" + page, 0.5f, 0.5f, (page - 1) * MapLayout.PageWidth, 0, MapLayout.PageWidth, MapLayout.PageHeight);
         UiBuild.Image(p, "Picture", 0.5f, 0.5f, 0, 0, MapLayout.PageWidth, MapLayout.PageHeight, GameArt.MapPage(page));
         var banner = UiBuild.Image(p, "TitlePlate", 0.5f, 1, 0, -22, 440, 64, GameArt.CoinPlate);
-        UiBuild.Text(banner.gameObject, "Title", 0.5f, 0.5f, 0, 0, 420, 56, WorldTitles[page - 1], 32, ColorRGBA.yellow);
+        UiBuild.Text(banner.gameObject, "Title", 0.5f, 0.5f, 0, 0, 420, 56, Chapters[page - 1] + Worlds.Of(page).name, 32, ColorRGBA.yellow);
         for (int i = 1; i <= MapLayout.LevelsPerPage; i++)
             LevelButton(p, page, (page - 1) * MapLayout.LevelsPerPage + i, i == MapLayout.LevelsPerPage);
     }

@@ -61,7 +61,7 @@ public static class TutorialSceneBuilder
     static SceneObject Page(SceneObject root, int number, string title, string body, Action<SceneObject> picture)
     {
         var page = UiBuild.Group(root, "Page" + number, 0.5f, 0.5f, 0, -10, 700, 480);
-        var frame = UiBuild.Image(page, "Picture", 0.5f, 0.5f, 0, 60, 560, 250, GameArt.FieldBackground);
+        var frame = UiBuild.Image(page, "Picture", 0.5f, 0.5f, 0, 60, 560, 250, GameArt.Battlefield(1).Field);
         picture(frame.gameObject);
         UiBuild.Text(page, "Heading", 0.5f, 0.5f, 0, -104, 600, 52, title, 38, ColorRGBA.yellow);
         UiBuild.Text(page, "Body", 0.5f, 0.5f, 0, -172, 680, 84, body, 26, Ink, TextAnchor.MiddleCenter, 0);
