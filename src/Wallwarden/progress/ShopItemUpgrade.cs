@@ -46,6 +46,8 @@ public sealed class ShopItemUpgrade : Component
         }
         else
         {
+            // nothing more to buy: a next step's bonus beside the maximum marker would say otherwise
+            nextUpgradeTxt?.gameObject.SetActive(false);
             if (coinTxt != null) coinTxt.text = ShopTexts.Max;
             if (upgradeButton != null)
             {

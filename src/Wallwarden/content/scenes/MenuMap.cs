@@ -44,7 +44,7 @@ public static class MenuMap
 
         MenuParts.RoundButton(panel, "Back", 0, 1, 20, -20, 76, GameArt.IconHome, () => home.OpenMap(false));
         coinLabels.Add(MenuParts.CoinBox(panel, "CoinBox", 1, 1, -20, -28));
-        MenuParts.RoundButton(panel, "MapShop", 1, 1, -264, -20, 76, GameArt.IconShop, () => home.OpenShop(true));
+        MenuParts.RoundButton(panel, "MapShop", 0, 1, 108, -20, 76, GameArt.IconShop, () => home.OpenShop(true));
         MenuParts.RoundButton(panel, "Previous", 0, 0.5f, 16, -10, 88, GameArt.IconPrev, map.Pre);
         MenuParts.RoundButton(panel, "Next", 1, 0.5f, -16, -10, 88, GameArt.IconNext, map.Next);
         var indicator = UiBuild.Image(panel, "PageIndicator", 0.5f, 0, 0, 14, 130, 50, GameArt.CoinPlate);
