@@ -1,4 +1,3 @@
-using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Platform;
 using Wallwarden.Shared;
@@ -69,17 +68,6 @@ public sealed class HowToPlay : Component
         leaving = true;
         SoundManager.Click();
         loading?.SetActive(true);
-        StartCoroutine(LoadCo(SceneManager.LoadSceneAsync(SceneNames.Menu)));
-    }
-
-    IEnumerator LoadCo(AsyncLoad op)
-    {
-        while (!op.isDone)
-        {
-            float f = Mathf.Clamp01(op.progress / 0.9f);
-            if (slider != null) slider.value = f;
-            if (progressText != null) progressText.text = (int)(f * 100) + "%";
-            yield return null;
-        }
+        StartCoroutine(LoadingProgress.Follow(SceneManager.LoadSceneAsync(SceneNames.Menu), slider, progressText));
     }
 }

@@ -98,7 +98,7 @@ public sealed class MainMenuHomeScene : Component
         if (loading) return;
         loading = true;
         Loading?.SetActive(true);
-        StartCoroutine(LoadAsynchronouslyCo(SceneManager.LoadSceneAsync(sceneNamage)));
+        StartCoroutine(LoadingProgress.Follow(SceneManager.LoadSceneAsync(sceneNamage), slider, progressText));
     }
 
     /// <summary>Loads a scene by its build index behind the loading panel (the reset's reload).</summary>
@@ -107,18 +107,7 @@ public sealed class MainMenuHomeScene : Component
         if (loading) return;
         loading = true;
         Loading?.SetActive(true);
-        StartCoroutine(LoadAsynchronouslyCo(SceneManager.LoadSceneAsync(buildIndex)));
-    }
-
-    IEnumerator LoadAsynchronouslyCo(AsyncLoad op)
-    {
-        while (!op.isDone)
-        {
-            float f = Mathf.Clamp01(op.progress / 0.9f);
-            if (slider != null) slider.value = f;
-            if (progressText != null) progressText.text = (int)(f * 100) + "%";
-            yield return null;
-        }
+        StartCoroutine(LoadingProgress.Follow(SceneManager.LoadSceneAsync(buildIndex), slider, progressText));
     }
 
     // ---- buttons ----------------------------------------------------------------------------

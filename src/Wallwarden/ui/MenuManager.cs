@@ -198,13 +198,6 @@ public sealed class MenuManager : Component, IListener
     IEnumerator LoadAsynchronously(string scene)
     {
         LoadingUI?.SetActive(true);
-        var op = SceneManager.LoadSceneAsync(scene);
-        while (!op.isDone)
-        {
-            float f = Mathf.Clamp01(op.progress / 0.9f);
-            if (slider != null) slider.value = f;
-            if (progressText != null) progressText.text = (int)(f * 100) + "%";
-            yield return null;
-        }
+        return LoadingProgress.Follow(SceneManager.LoadSceneAsync(scene), slider, progressText);
     }
 }

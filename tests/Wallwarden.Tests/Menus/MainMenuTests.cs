@@ -63,7 +63,7 @@ public class MainMenuTests
         Assert.Equal((700, 3, 2, 5), (GlobalValue.SavedCoins, GlobalValue.LevelStar(1), GlobalValue.UpgradeStrongWall, GlobalValue.ItemPoison));
     }
 
-    public static TheoryData<string, string, string?> Links => new()
+    public static TheoryData<string, string?, string?> Links => new()
     {
         // button, link set on the menu (null: the game's own), the link the host is asked to open (null: none)
         { "LinkNews", null, "https://twitter.com/" },

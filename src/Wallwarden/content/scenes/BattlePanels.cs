@@ -131,15 +131,19 @@ public static class BattlePanels
     }
 
     /// <summary>The slider and the percentage while the next scene loads.</summary>
-    static void LoadingPanel(SceneObject root, MenuManager mm)
+    static void LoadingPanel(SceneObject root, MenuManager mm) =>
+        (mm.LoadingUI, mm.slider, mm.progressText) = LoadingScreen(root, "LoadingUI", PanelOrder);
+
+    /// <summary>An opaque screen with its title, the slider and the percentage, for any scene that loads another behind one.</summary>
+    public static (SceneObject panel, UISlider slider, UIText percent) LoadingScreen(SceneObject root, string name, int order)
     {
-        var loading = Panel(root, "LoadingUI");
+        var loading = Panel(root, name, order);
         UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
         UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
-        mm.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
-        mm.slider.value = 0;
-        mm.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
-        mm.LoadingUI = loading;
+        var slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
+        slider.value = 0;
+        var percent = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
+        return (loading, slider, percent);
     }
 }
 

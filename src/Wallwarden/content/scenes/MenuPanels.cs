@@ -61,16 +61,8 @@ public static class MenuPanels
     }
 
     /// <summary>The loading screen while a level (or the menu again) loads.</summary>
-    public static void Loading(SceneObject root, MainMenuHomeScene home)
-    {
-        var loading = BattlePanels.Panel(root, "Loading", MenuSceneBuilder.LoadingOrder);
-        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
-        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
-        home.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
-        home.slider.value = 0;
-        home.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
-        home.Loading = loading;
-    }
+    public static void Loading(SceneObject root, MainMenuHomeScene home) =>
+        (home.Loading, home.slider, home.progressText) = BattlePanels.LoadingScreen(root, "Loading", MenuSceneBuilder.LoadingOrder);
 
     /// <summary>The black overlay that fades in and out around page changes; it never catches a press.</summary>
     public static BlackScreenUI BlackScreen(SceneObject root)

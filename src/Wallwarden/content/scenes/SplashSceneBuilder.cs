@@ -42,13 +42,6 @@ public sealed class SplashLoader : Component
     IEnumerator LoadCo()
     {
         yield return new WaitForSeconds(delay);
-        var op = SceneManager.LoadSceneAsync(sceneToLoad);
-        while (!op.isDone)
-        {
-            float f = Mathf.Clamp01(op.progress / 0.9f);
-            if (slider != null) slider.value = f;
-            if (progressText != null) progressText.text = (int)(f * 100) + "%";
-            yield return null;
-        }
+        yield return UI.LoadingProgress.Follow(SceneManager.LoadSceneAsync(sceneToLoad), slider, progressText);
     }
 }

@@ -47,13 +47,7 @@ public static class TutorialSceneBuilder
         guide.nextButton = MenuParts.RoundButton(root, "Next", 0.5f, 0.5f, 400, -10, 80, GameArt.IconNext, guide.Next).gameObject;
         MenuParts.IconButton(root, "Back", 0, 1, 20, -20, 190, 72, GameArt.UiButtonBlue, GameArt.IconHome, PlayerTexts.Back, guide.Back);
 
-        var loading = BattlePanels.Panel(root, "Loading", MenuSceneBuilder.LoadingOrder);
-        UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
-        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
-        guide.slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
-        guide.slider.value = 0;
-        guide.progressText = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);
-        guide.loading = loading;
+        (guide.loading, guide.slider, guide.progressText) = BattlePanels.LoadingScreen(root, "Loading", MenuSceneBuilder.LoadingOrder);
         yield return 1f;
     }
 
