@@ -58,7 +58,7 @@ public static class PlayerTexts
     public const string LightningAbout = "击中时电晕敌人";
     public const string PoisonAbout = "让敌人持续中毒";
     public const string FreezeAbout = "让敌人冻住不动";
-    public const string ArchersAbout = "弓箭手在战斗中雇佣在城墙上;\n这里购买的伤害对所有弓箭手有效";
+    public const string ArchersAbout = "弓箭手在战斗中雇佣在城墙上;\n在这里为每一种弓箭手购买额外伤害";
     public const string CoinsAbout = "击败敌人会掉落金币, 稍后自动收下;\n还没通过的关卡掉落得更多。\n失败会损失一半金币。";
     public const string NotEnoughCoinsTitle = "金币不足!";
     public const string NotEnoughCoinsBody = "观看一段视频即可获得金币";

@@ -123,12 +123,12 @@ public static class MenuShop
         }
     }
 
-    /// <summary>The archers' damage upgrades: their rows are laid in the holder, one per kind of archer.</summary>
+    /// <summary>The archers' damage upgrades: a line on what they do, and under it the holder of the rows, one per kind of archer, stacked from its top.</summary>
     static void ArcherPanel(SceneObject panel)
     {
-        UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -300, 30, 170, 170, GameArt.IconBow);
-        UiBuild.Text(panel, "About", 0.5f, 0.5f, 90, 30, 560, 120, PlayerTexts.ArchersAbout, 28, ColorRGBA.white);
-        UiBuild.Group(panel, "ArcherRows", 0.5f, 0.5f, 0, -100, W - 120, 160);
+        UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -330, 150, 64, 64, GameArt.IconBow);
+        UiBuild.Text(panel, "About", 0.5f, 0.5f, 40, 150, 680, 70, PlayerTexts.ArchersAbout, 26, ColorRGBA.white);
+        UiBuild.Group(panel, "ArcherRows", 0.5f, 0.5f, 0, -40, W - 120, 270);
     }
 
     /// <summary>Where coins come from; the place under the words is for an offer of coins.</summary>
