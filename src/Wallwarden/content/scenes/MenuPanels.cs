@@ -20,8 +20,8 @@ public static class MenuPanels
         var panel = MenuParts.Framed(root, "Settings", MenuSceneBuilder.ShopOrder, w, h, GameArt.UiPanel, PlayerTexts.Settings);
         home.Settings = panel;
         MenuParts.CloseButton(panel, "CloseSettings", w, h, () => home.Setting(false));
-        Switch(panel, "SettingsSound", 96, PlayerTexts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
-        Switch(panel, "SettingsMusic", 10, PlayerTexts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
+        Switch(panel, "SettingsSound", 104, PlayerTexts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
+        Switch(panel, "SettingsMusic", 20, PlayerTexts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
 
         var reset = panel.AddComponent<ResetData>();
         reset.confirm = confirm;
@@ -29,8 +29,8 @@ public static class MenuPanels
         reset.resetConfirm = PlayerTexts.ResetConfirm;
         reset.resetGameQuestion = PlayerTexts.EraseAllQuestion;
         reset.resetGameConfirm = PlayerTexts.EraseConfirm;
-        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -80, 320, 70, GameArt.UiButton, PlayerTexts.ResetLevels, reset.AskReset, null, 28);
-        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -162, 320, 70, GameArt.UiButtonRed, PlayerTexts.EraseAll, reset.AskResetGame, null, 28);
+        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -62, 320, 70, GameArt.UiButton, PlayerTexts.ResetLevels, reset.AskReset, null, 28);
+        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -138, 320, 70, GameArt.UiButtonRed, PlayerTexts.EraseAll, reset.AskResetGame, null, 28);
     }
 
     static void Switch(SceneObject panel, string name, float y, string label, Action flip, bool music, Sprite on, Sprite off)
