@@ -149,7 +149,7 @@ static void MockBattle(List<ArtCatalog.AtlasPage> pages, string path, int world)
     Draw(GameArt.WallTower, -7.5f, -5); Draw(GameArt.WallTower, 7.5f, -5);
     Draw(GameArt.CrossbowBase, 0, -4.1f);
     Draw(GameArt.CrossbowIdle[0], 0, -4.1f, 1, 10);
-    Draw(GameArt.ArcherFrames(1, "idle")[0], -4, -4.1f); Draw(GameArt.ArcherFrames(2, "shoot")[1], 4, -4.1f); Draw(GameArt.ArcherFrames(3, "idle")[0], -2.2f, -4.1f);
+    Draw(GameArt.ArcherIdle(ArcherKind.Bowman, 1)[0], -4, -4.1f); Draw(GameArt.ArcherShot(ArcherKind.Crossbowman, 2, ArcherAim.RightUp)[1], 4, -4.1f); Draw(GameArt.ArcherShot(ArcherKind.Bowman, 3, ArcherAim.LeftUp)[0], -2.2f, -4.1f);
     Draw(GameArt.SlotAdd, 2.2f, -3.7f, 0.7f); Draw(GameArt.SlotLock, 5.8f, -3.7f, 0.7f);
     Draw(GameArt.ArcherBullet, 4.3f, -2.6f, 1, 80);
     bitmaps.ForEach(b => b.Dispose());

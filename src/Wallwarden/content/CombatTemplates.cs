@@ -39,6 +39,9 @@ public static class CombatTemplates
         Add(content, "ArrowPoison", Arrow("ArrowPoison", GameArt.ArrowPoison, puff), 30);
         Add(content, "EnemyBullet", Bullet("EnemyBullet", GameArt.Bullet, puff, LayerSet.Of(Layers.Fortress, Layers.Player), GameSounds.BulletHit, 6), 60);
         Add(content, "ArcherBullet", Bullet("ArcherBullet", GameArt.ArcherBullet, puff, LayerSet.Of(Layers.Enemy), GameSounds.ArrowHitEnemy, 12), 40);
+        Add(content, "ArcherBolt", Bullet("ArcherBolt", GameArt.ArcherBolt, puff, LayerSet.Of(Layers.Enemy), GameSounds.ArrowHitEnemy, 12), 24);
+        // a hire or an upgrade on the wall: four slots are never bought all at once
+        Add(content, "ArcherUpgradeFX", FramesFX("ArcherUpgradeFX", GameArt.UpgradeBurst, 0.6f, Vec2.one, Vec2.one), 4);
     }
 
     static void Add(GameContent.InstalledContent content, string name, SceneObject template, int pooled)

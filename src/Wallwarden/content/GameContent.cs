@@ -29,6 +29,8 @@ public static class GameContent
         public readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
         /// <summary>Templates the battle scene's object pool preloads, with their clone counts.</summary>
         public readonly List<(SceneObject template, int count)> Pooled = new();
+        /// <summary>The upgradable character kinds by identifier: what the archers on the wall and the shop's rows share.</summary>
+        public readonly Dictionary<string, Progress.UpgradedCharacterParameter> Characters = new(StringComparer.Ordinal);
 
         /// <summary>Adds a template to the battle scene's pool (once; a second call keeps the larger count).</summary>
         public void Pool(SceneObject template, int count)
@@ -54,6 +56,7 @@ public static class GameContent
         Current = c;
         CombatTemplates.Build(c, engine);
         WeaponTemplates.Build(c, engine);
+        ArcherTemplates.Build(c);
         EnemyTemplates.Build(c);
         if (levelsFile != null) c.LevelsFile = levelsFile;
         c.Levels = LoadLevels(levelsFile);

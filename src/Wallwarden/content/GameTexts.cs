@@ -19,6 +19,8 @@ public static class GameTexts
         // level map, upgrades and HUD
         "Lv",
         "解锁",
+        "最大",
+        "升级伤害 = ",
         "Level ",
         "%",
         "/",

@@ -1,14 +1,16 @@
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Progress;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Drivers;
 
 /// <summary>
 /// A test-and-demo driver, not part of the game: a simple player for --autoplay and tests. It taps the field
-/// at the nearest enemy every second or two, and drags a grenade onto the thickest group of enemies (or a flame
-/// bottle onto the busiest row) whenever one is ready. It plays through the pointer, as a person would, so every
-/// press goes through the UI; the battle scene gets one when the run was launched with autoplay.
+/// at the nearest enemy every second or two, drags a grenade onto the thickest group of enemies (or a flame
+/// bottle onto the busiest row) whenever one is ready, and taps the hire slot with the cheapest next archer it
+/// can pay for. It plays through the pointer, as a person would, so every press goes through the UI; the battle
+/// scene gets one when the run was launched with autoplay.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -20,12 +22,22 @@ public sealed class AutoplayBot : Component
     public float leadDistance = 0.6f;
     /// <summary>How far below an enemy a tap is made: about where it is when the arrow arrives.</summary>
     public float tapLead = 0.4f;
+    /// <summary>The lowest world height the bot taps to aim: above the wall and its slots.</summary>
+    public float lowestTap = -2.5f;
+    /// <summary>
+    /// Whether the bot hires and upgrades archers on its own. Without, it buys only what a hint of the first level
+    /// holds the battle for, as a player must.
+    /// </summary>
+    public bool hireArchers = true;
+    /// <summary>Unscaled seconds between two looks at the slots.</summary>
+    public float shopInterval = 0.5f;
 
     struct Step { public Vec2 pos; public bool held; }
 
     readonly Step[] steps = new Step[32];
     int stepCount, stepIndex;
-    float nextTap, nextThink;
+    float nextTap, nextThink, nextShop;
+    AddAndUpgradePlayer[]? slots;
     readonly List<CastHit> hits = new(128);
     static readonly LayerSet EnemyLayer = LayerSet.Of(Layers.Enemy);
 
@@ -54,6 +66,11 @@ public sealed class AutoplayBot : Component
         {
             nextThink = now + thinkInterval;
             if (TryThrow(cam)) return;
+        }
+        if (now >= nextShop)
+        {
+            nextShop = now + shopInterval;
+            if (TryBuy(cam, aim)) return;
         }
         if (now >= nextTap)
         {
@@ -88,12 +105,45 @@ public sealed class AutoplayBot : Component
     void TryTap(Camera cam, CrossbowShootPointBtn aim)
     {
         if (!Nearest(aim, out var at)) return;
-        var screen = ToScreen(cam, new Vec2(at.x, at.y - tapLead));
+        // on the field, never on the wall below it, where a press on a slot would buy an archer
+        var screen = ToScreen(cam, new Vec2(at.x, Math.Max(at.y - tapLead, lowestTap)));
         // only where the field itself is under the finger, never on a HUD control
         var top = gameObject.Engine!.UI.RaycastTopmost(screen);
         if (top == null || top.gameObject != aim.gameObject) return;
         for (int i = 0; i < 3; i++) Queue(screen, true);
         Queue(screen, false);
+    }
+
+    /// <summary>Taps the slot whose next archer is the cheapest the coins pay for (a hire before an upgrade of the same price).</summary>
+    bool TryBuy(Camera cam, CrossbowShootPointBtn aim)
+    {
+        // the first level's hint holds the battle until its slot is bought: do as it says
+        var menu = UI.MenuManager.Instance;
+        bool hintUp = menu != null && (menu.hireMeTutorial is { activeSelf: true } || menu.upgradeMeTutorial is { activeSelf: true });
+        var held = hintUp ? menu!.hintTarget?.GetComponent<AddAndUpgradePlayer>() : null;
+        if (!hireArchers && held == null) return false;
+        slots ??= gameObject.Engine!.FindObjectsOfType<AddAndUpgradePlayer>().ToArray();
+        int coins = GlobalValue.SavedCoins;
+        AddAndUpgradePlayer? best = held;
+        if (best == null)
+        {
+            foreach (var s in slots)
+            {
+                if (!s.Exists || !s.IsOpen) continue;
+                int p = s.NextPrice;
+                if (p < 0 || p > coins) continue;
+                if (best == null || p < best.NextPrice || (p == best.NextPrice && s.CurrentPlayer < best.CurrentPlayer)) best = s;
+            }
+        }
+        if (best == null || best.NextPrice < 0 || best.NextPrice > coins) return false;
+        var touch = best.GetComponent<Collider2D>();
+        var screen = ToScreen(cam, touch != null ? touch.WorldCenter : (Vec2)best.transform.position);
+        // only where the slot itself is under the finger (the field's touch area, or the opening of a hint)
+        var top = gameObject.Engine!.UI.RaycastTopmost(screen);
+        if (top != null && top.gameObject != aim.gameObject) return false;
+        for (int i = 0; i < 3; i++) Queue(screen, true);
+        Queue(screen, false);
+        return true;
     }
 
     void QueueDrag(UIButton button, Vec2 to)

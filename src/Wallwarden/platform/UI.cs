@@ -224,6 +224,13 @@ public sealed class UISystem
     /// <summary>The button the pointer's press is working, from the frame it went down until it is released.</summary>
     public UIButton? PressedButton => pressTarget;
 
+    /// <summary>
+    /// Whether this frame's press reached what lies under the UI: it went down on no widget at all, or on
+    /// <paramref name="fieldArea"/> (a see-through area that stands for the world below it). A press that any
+    /// other control took is that control's own.
+    /// </summary>
+    public bool PressReachesField(UIButton? fieldArea) => !PointerOverUI || (fieldArea != null && pressTarget == fieldArea);
+
     internal UISystem(Engine engine) { this.engine = engine; }
 
     public float Scale => Math.Max(1, engine.Screen.height) / ReferenceHeight;

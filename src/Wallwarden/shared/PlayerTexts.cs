@@ -25,6 +25,24 @@ public static class PlayerTexts
     public const string HireHint = "点击空位雇佣弓箭手";
     public const string UpgradeHint = "点击弓箭手升级";
 
+    // the archers on the wall, by rank, and the shop rows that sell their damage
+    public const string Bowman1 = "弓手";
+    public const string Bowman2 = "老练弓手";
+    public const string Bowman3 = "神射手";
+    public const string Crossbowman1 = "弩手";
+    public const string Crossbowman2 = "重甲弩手";
+    public const string Crossbowman3 = "精英弩手";
+    public const string BowmanDamage = "弓手伤害";
+    public const string CrossbowmanDamage = "弩手伤害";
+
+    // what the pointer over a slot tells: what the next purchase brings and what it costs
+    public const string HoverHire = "雇佣 {0}";
+    public const string HoverUpgrade = "升级为 {0}";
+    public const string HoverTop = "{0} · 已满级";
+    public const string HoverStats = "伤害 {0} · 每 {1} 秒一发 · 射程 {2}";
+    public const string HoverStatsBought = "伤害 {0} (+{1}) · 每 {2} 秒一发 · 射程 {3}";
+    public const string HoverPrice = "{0} 金币";
+
     public const string LessonTitle = "投掷武器";
     public const string LessonBody = "按住手雷或燃烧瓶, 拖到战场上松开";
     public const string LessonClose = "知道了";

@@ -23,7 +23,7 @@ public sealed class CameraController : Component
     public float keyPanSpeed = 12;
     /// <summary>
     /// The touch area over the field. A press on it, or on no widget at all, starts a drag; a press that a control
-    /// takes (a button, a panel, a throw's button) is that control's own and moves nothing.
+    /// takes (a button, a panel, a throw's button), or a press on a hire slot, is that one's own and moves nothing.
     /// </summary>
     public UIButton? dragArea;
 
@@ -100,11 +100,8 @@ public sealed class CameraController : Component
         else if (Time.timeScale > 0) PanByKeys(p);
     }
 
-    bool PressReachesField()
-    {
-        var ui = gameObject.Engine!.UI;
-        return !ui.PointerOverUI || (dragArea != null && ui.PressedButton == dragArea);
-    }
+    // a press that hires or upgrades an archer is the slot's alone
+    bool PressReachesField() => gameObject.Engine!.UI.PressReachesField(dragArea) && !Weapons.GetTouchListener.TakesThisPress;
 
     void PanByKeys(Vec3 p)
     {

@@ -113,6 +113,12 @@ public sealed class MenuManager : Component, IListener
     public void ShowHireMeTutorial(bool show) { hireMeTutorial?.SetActive(show); SoundManager.Click(); }
     public void ShowUpgradeMeTutorial(bool show) { upgradeMeTutorial?.SetActive(show); SoundManager.Click(); }
 
+    /// <summary>What the hire and upgrade hints point at: the touch area of a slot on the battlefield.</summary>
+    public Collider2D? hintTarget { get; private set; }
+
+    /// <summary>Points the hire and upgrade hints at a spot of the battlefield (they follow it as the view moves).</summary>
+    public void PointHintsAt(Collider2D? target) => hintTarget = target;
+
     // ---- buttons ----------------------------------------------------------------------------
     public void Pause()
     {

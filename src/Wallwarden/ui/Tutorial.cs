@@ -41,7 +41,9 @@ public sealed class Tutorial : Component, IThrowablesLesson
         while (isWorking)
         {
             var fuel = FuelBarController.Instance;
-            if (fuel != null && (fuel.canUseGrenade || fuel.canUseFlameBottle))
+            // not while something else holds the battle (the pause, a hint on hiring): two holds would fight
+            // over the time scale, and the first one let go would set the battle running under the other
+            if (fuel != null && (fuel.canUseGrenade || fuel.canUseFlameBottle) && Time.timeScale > 0)
             {
                 Time.timeScale = 0;
                 tutContainer?.SetActive(true);

@@ -85,8 +85,7 @@ public class GameFlowTests
     public void Level_one_with_stand_ins_is_won_and_stored()
     {
         using var host = TestHost.Boot(level: 1, seed: 7);
-        host.CloseTheLesson();
-        var outcome = HeadlessRunner.RunBattle(host.Engine, 300);
+        var outcome = host.PlayFollowingTheLessons();
         Assert.Equal(HeadlessRunner.Outcome.Victory, outcome);
         Assert.Contains(new LogLine(LogLevel.Info, "KVL_GameManager ++ Victory ++"), host.Lines);
         Assert.Equal(1, GlobalValue.LevelPass);

@@ -85,7 +85,12 @@ public class ArtTests : IClassFixture<RenderedArt>
         foreach (var k in Enum.GetValues<EnemyKind>())
             foreach (var a in Enum.GetValues<EnemyAnim>())
                 list.AddRange(GameArt.EnemyFrames(k, a));
-        for (int l = 1; l <= 3; l++) { list.AddRange(GameArt.ArcherFrames(l, "idle")); list.AddRange(GameArt.ArcherFrames(l, "shoot")); }
+        foreach (var k in Enum.GetValues<ArcherKind>())
+            for (int r = 1; r <= GameArt.ArcherRanks; r++)
+            {
+                list.AddRange(GameArt.ArcherIdle(k, r));
+                foreach (var a in Enum.GetValues<ArcherAim>()) list.AddRange(GameArt.ArcherShot(k, r, a));
+            }
         return list.Distinct();
     }
 
@@ -150,37 +155,69 @@ public class ArtTests : IClassFixture<RenderedArt>
         }
     }
 
-    [Theory]
-    [InlineData(1, "idle", 2)]
-    [InlineData(2, "idle", 2)]
-    [InlineData(3, "idle", 2)]
-    [InlineData(1, "shoot", 4)]
-    [InlineData(2, "shoot", 4)]
-    [InlineData(3, "shoot", 4)]
-    public void Archers_have_idle_and_shoot_frames_per_level(int level, string anim, int count)
+    public static TheoryData<ArcherKind, int> ArcherRanks()
     {
-        var frames = GameArt.ArcherFrames(level, anim);
-        Assert.Equal(count, frames.Length);
-        AssertAnimated(frames);
+        var d = new TheoryData<ArcherKind, int>();
+        foreach (var k in Enum.GetValues<ArcherKind>())
+            for (int r = 1; r <= GameArt.ArcherRanks; r++) d.Add(k, r);
+        return d;
     }
 
     [Theory]
-    [InlineData(0, "idle")]
-    [InlineData(4, "idle")]
-    [InlineData(1, "walk")]
-    public void Asking_for_an_archer_that_does_not_exist_fails_loudly(int level, string anim)
+    [MemberData(nameof(ArcherRanks))]
+    public void Archers_stand_ready_and_shoot_towards_each_aim_with_their_feet_at_one_place(ArcherKind kind, int rank)
     {
-        Assert.ThrowsAny<ArgumentException>(() => GameArt.ArcherFrames(level, anim));
+        var idle = GameArt.ArcherIdle(kind, rank);
+        Assert.Equal(2, idle.Length);
+        AssertAnimated(idle);
+        foreach (var aim in Enum.GetValues<ArcherAim>())
+        {
+            var shot = GameArt.ArcherShot(kind, rank, aim);
+            Assert.Equal(4, shot.Length);
+            AssertAnimated(shot);
+            // switching between clips never makes the archer jump
+            Assert.All(shot, f => Assert.Equal((idle[0].width, idle[0].height, idle[0].pivot), (f.width, f.height, f.pivot)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ArcherRanks))]
+    public void An_archer_shooting_left_holds_his_weapon_left_of_where_he_shoots_right(ArcherKind kind, int rank)
+    {
+        // the weapon is the upper part of the picture: its weight lies to the side of the aim
+        double left = UpperCentreX(GameArt.ArcherShot(kind, rank, ArcherAim.Left)[0]);
+        double up = UpperCentreX(GameArt.ArcherShot(kind, rank, ArcherAim.Up)[0]);
+        double right = UpperCentreX(GameArt.ArcherShot(kind, rank, ArcherAim.Right)[0]);
+        Assert.True(left < up - 4 && up < right - 4, $"left {left:0.0}, up {up:0.0}, right {right:0.0}");
+    }
+
+    [Theory]
+    [InlineData(ArcherKind.Bowman, 0)]
+    [InlineData(ArcherKind.Crossbowman, 4)]
+    [InlineData((ArcherKind)7, 1)]
+    public void Asking_for_an_archer_that_does_not_exist_fails_loudly(ArcherKind kind, int rank)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => GameArt.ArcherIdle(kind, rank));
     }
 
     [Fact]
-    public void The_three_archer_levels_look_different()
+    public void Each_rank_and_each_kind_of_archer_looks_different()
     {
-        var a = GameArt.ArcherFrames(1, "idle")[0];
-        var b = GameArt.ArcherFrames(2, "idle")[0];
-        var c = GameArt.ArcherFrames(3, "idle")[0];
-        double ab = Difference(a, b), bc = Difference(b, c), ac = Difference(a, c);
-        Assert.True(ab > 0.01 && bc > 0.01 && ac > 0.01, $"{ab:0.000} {bc:0.000} {ac:0.000}");
+        var all = Enum.GetValues<ArcherKind>().SelectMany(k => Enumerable.Range(1, GameArt.ArcherRanks).Select(r => GameArt.ArcherIdle(k, r)[0])).ToList();
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+                Assert.True(Difference(all[i], all[j]) > 0.01, $"{all[i].name} and {all[j].name} look alike");
+    }
+
+    /// <summary>Mean x of the opaque pixels in the top 40 % of a sprite.</summary>
+    double UpperCentreX(Sprite s)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < s.height * 2 / 5; y++)
+            for (int x = 0; x < s.width; x++)
+                if (art.Alpha(s, x, y) > 64) { sum += x; n++; }
+        return n == 0 ? s.width / 2.0 : sum / n;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Wallwarden.Battle;
 using Wallwarden.Hosting;
 using Wallwarden.Platform;
 
@@ -189,12 +190,31 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
-    /// <summary>Runs until the first level's lesson on throwables offers its close button, and presses it, as a player would.</summary>
-    public void CloseTheLesson(float limitSeconds = 20)
+    /// <summary>The slot a hint on hiring or upgrading holds the battle for, or null.</summary>
+    public static Collider2D? HeldHint()
+    {
+        var menu = UI.MenuManager.Instance;
+        bool up = menu != null && (menu.hireMeTutorial is { activeSelf: true } || menu.upgradeMeTutorial is { activeSelf: true });
+        return up && Time.timeScale == 0 ? menu!.hintTarget : null;
+    }
+
+    /// <summary>
+    /// Plays a battle to its end as <see cref="HeadlessRunner.RunBattle"/> does, doing what the first level's lessons
+    /// ask, as a player would: closes the lesson on throwables when its button comes, and presses the slot a hint on
+    /// hiring or upgrading points at. Nothing else is pressed.
+    /// </summary>
+    public HeadlessRunner.Outcome PlayFollowingTheLessons(float limitSeconds = 300)
     {
         Engine.MakeCurrent();
-        RunUntil(() => UI.Tutorial.Instance is { closeBtn.activeInHierarchy: true }, limitSeconds);
-        Tap(UI.Tutorial.Instance!.closeBtn!.GetComponent<UIButton>()!);
+        float t = 0;
+        while (t < limitSeconds && GameManager.Instance is not { State: GameState.Success or GameState.GameOver })
+        {
+            if (UI.Tutorial.Instance is { closeBtn.activeInHierarchy: true } lesson) Tap(lesson.closeBtn!.GetComponent<UIButton>()!);
+            else if (HeldHint() is { } slot) TapWorld(slot.WorldCenter);
+            else Step();
+            t += Dt;
+        }
+        return HeadlessRunner.RunBattle(Engine, Math.Max(1, limitSeconds - t));
     }
 
     /// <summary>How many times a clip has been played.</summary>

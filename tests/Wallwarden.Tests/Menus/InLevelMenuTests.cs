@@ -259,11 +259,11 @@ public class InLevelMenuTests
         b.StartBattle();
         int coins = GlobalValue.SavedCoins;
         b.RunUntil(() => LevelEnemyManager.Instance!.SpawnedEnemies.Count(e => e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.DEATH) >= 3, 60);
-        b.Run(2.5f); // the last coins land
-        int kills = LevelEnemyManager.Instance!.SpawnedEnemies.Count(e => e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.DEATH);
-        int gained = GlobalValue.SavedCoins - coins;
         b.GM.Victory();
         b.Run(1.6f);
+        // the panel follows the battle: a coin still on its way when the battle ended counts when it lands
+        int kills = LevelEnemyManager.Instance!.SpawnedEnemies.Count(e => e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.DEATH);
+        int gained = GlobalValue.SavedCoins - coins;
         var report = Menu.VictotyUI!.GetComponentInChildren<BattleReport>()!;
         var wall = World.FindObjectOfType<TheFortrest>()!;
         Assert.Equal((BattleReport.Signed(gained), kills.ToString(), $"{(int)wall.currentHealth}/{(int)wall.maxHealth}"),

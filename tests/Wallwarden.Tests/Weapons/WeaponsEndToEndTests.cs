@@ -82,6 +82,12 @@ public class WeaponsEndToEndTests
                 Step();
                 aimed |= aim.isWorking;
                 if (finger.Busy || frame % 45 != 0) continue;
+                // the hints on hiring and upgrading hold the battle until their slot is pressed
+                if (TestHost.HeldHint() is { } slot)
+                {
+                    finger.Tap(Screen(slot.WorldCenter));
+                    continue;
+                }
                 var target = Lowest();
                 if (target == null) continue;
                 var at = (Vec2)target.transform.position;
@@ -121,10 +127,9 @@ public class WeaponsEndToEndTests
         {
             using var host = TestHost.Boot(level: level, seed: 7, autoplay: bot);
             var engine = host.Engine;
-            // the first level's lesson holds the battle until it is closed (the bot throws, as it asks)
-            if (!bot && level == 1) host.CloseTheLesson();
+            // the first level's lessons hold the battle until they are answered (the bot does as they ask)
             {
-                var outcome = HeadlessRunner.RunBattle(engine, 300);
+                var outcome = bot ? HeadlessRunner.RunBattle(engine, 300) : host.PlayFollowingTheLessons();
                 var wall = World.FindObjectOfType<TheFortrest>(includeInactive: true)!;
                 if (bot)
                 {

@@ -211,6 +211,28 @@ internal static class FxArt
         }
     }
 
+    /// <summary>Frame <paramref name="i"/> of <paramref name="n"/> of a hire or an upgrade: a golden ring spreads and sparks rise and fade.</summary>
+    public static void UpgradeBurst(SKCanvas c, int w, int h, int i, int n)
+    {
+        float cx = w / 2f, cy = h * 0.62f, t = (i + 0.5f) / n;
+        float fade = 1 - t * t;
+        var gold = Hex(0xffd84a);
+        Glow(c, cx, cy, w * (0.18f + 0.2f * t), A(Hex(0xfff2b0), 0.55f * fade));
+        using (var ring = Ellipse(cx, cy, w * (0.12f + 0.34f * t), h * (0.04f + 0.12f * t)))
+        {
+            Stroke(c, ring, A(Hex(0x8a5a10), 0.6f * fade), 5);
+            Stroke(c, ring, A(gold, fade), 2.6f);
+        }
+        var rng = new Rng(11);
+        for (int k = 0; k < 9; k++)
+        {
+            float a = k / 9f * MathF.PI * 2 + rng.Range(-0.2f, 0.2f);
+            float spread = w * (0.1f + 0.3f * t) * rng.Range(0.7f, 1f);
+            float rise = h * (0.05f + 0.45f * t) * rng.Range(0.6f, 1f);
+            Sparkle(c, cx + MathF.Cos(a) * spread, cy + MathF.Sin(a) * spread * 0.3f - rise, 5 * (1 - t * 0.6f), A(k % 3 == 0 ? SKColors.White : gold, fade));
+        }
+    }
+
     public static void BulletDestroy(SKCanvas c, int w, int h, int i)
     {
         float cx = w / 2f, cy = h / 2f, t = i / 3f;

@@ -286,37 +286,53 @@ public static class GameArt
 
     // ---------------- archers and slots ----------------
 
-    static readonly Dictionary<(int, string), Sprite[]> archerFrames = new();
+    /// <summary>Ranks of each archer kind: recruit, veteran, champion.</summary>
+    public const int ArcherRanks = 3;
+
+    static readonly Dictionary<(ArcherKind, int, ArcherAim?), Sprite[]> archerFrames = new();
 
     /// <summary>
-    /// An archer seen from behind on the wall, aiming up the field: <paramref name="level"/> 1..3
-    /// (recruit, veteran, champion); <paramref name="anim"/> "idle" (2 frames) or "shoot" (4 frames:
-    /// draw, full draw, release, recover). About 1 unit, pivot at the feet.
+    /// An archer of a kind and rank (1..3) seen from behind on the wall, standing ready and facing up the field:
+    /// 2 frames. About 1.45 × 1.25 units, pivot at the feet.
     /// </summary>
-    public static Sprite[] ArcherFrames(int level, string anim)
+    public static Sprite[] ArcherIdle(ArcherKind kind, int rank) => ArcherSprites(kind, rank, null);
+
+    /// <summary>
+    /// The shot of an archer towards <paramref name="aim"/>: 4 frames (bowman: draw, full draw, release, recover;
+    /// crossbowman: aim, shot, reload, ready). The last frame is also its stance after the shot.
+    /// </summary>
+    public static Sprite[] ArcherShot(ArcherKind kind, int rank, ArcherAim aim) => ArcherSprites(kind, rank, aim);
+
+    static Sprite[] ArcherSprites(ArcherKind kind, int rank, ArcherAim? aim)
     {
-        if (level < 1 || level > 3) throw new ArgumentOutOfRangeException(nameof(level), level, "archer levels are 1 to 3");
-        if (anim != "idle" && anim != "shoot") throw new ArgumentException($"unknown archer animation '{anim}'", nameof(anim));
+        if (rank < 1 || rank > ArcherRanks) throw new ArgumentOutOfRangeException(nameof(rank), rank, "archer ranks are 1 to 3");
+        if (!Enum.IsDefined(kind)) throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such archer kind");
         lock (archerFrames)
         {
-            if (archerFrames.TryGetValue((level, anim), out var f)) return f;
-            var pivot = new Vec2(0.5f, 6f / 112f);
-            f = anim == "idle"
-                ? F($"archer/l{level}-idle", 2, 100, 112, pivot, (c, i) => { WeaponArt.Archer(c, 100, 112, level, 0.15f, true, i == 1 ? 1.2f : 0, 0); })
-                : F($"archer/l{level}-shoot", 4, 100, 112, pivot, (c, i) =>
-                {
-                    switch (i)
-                    {
-                        case 0: WeaponArt.Archer(c, 100, 112, level, 0.55f, true, 0, 0); break;
-                        case 1: WeaponArt.Archer(c, 100, 112, level, 1f, true, 0.5f, 0); break;
-                        case 2: WeaponArt.Archer(c, 100, 112, level, 0f, false, -0.5f, 1); break;
-                        default: WeaponArt.Archer(c, 100, 112, level, 0.1f, false, 0, 0); break;
-                    }
-                });
-            archerFrames[(level, anim)] = f;
+            if (archerFrames.TryGetValue((kind, rank, aim), out var f)) return f;
+            var pivot = new Vec2(0.5f, ArcherArt.FootPad / ArcherArt.Height);
+            string who = $"archer/{kind.ToString().ToLowerInvariant()}-r{rank}";
+            const int w = ArcherArt.Width, h = ArcherArt.Height;
+            f = aim is { } a
+                ? F($"{who}-shoot-{a.ToString().ToLowerInvariant()}", 4, w, h, pivot,
+                    (c, i) => ArcherArt.Draw(c, w, h, kind, rank, ArcherArt.Degrees(a), ArcherArt.ShotPose(kind, i)))
+                : F($"{who}-idle", 2, w, h, pivot, (c, i) => ArcherArt.Draw(c, w, h, kind, rank, 90, ArcherArt.IdlePose(kind, i)));
+            archerFrames[(kind, rank, aim)] = f;
             return f;
         }
     }
+
+    static Sprite? archerBolt, rangeRing, priceTag;
+    static Sprite[]? upgradeBurst;
+
+    /// <summary>A crossbowman's bolt pointing along +x (right), 0.5 × 0.17 units, pivot in the centre.</summary>
+    public static Sprite ArcherBolt => archerBolt ??= D("arrow/bolt", 48, 16, Centre, c => WeaponArt.CrossbowBolt(c, 48, 16));
+    /// <summary>The circle an archer searches for targets: a thin ring with a faint fill, 2 units across (scale it to the radius).</summary>
+    public static Sprite RangeRing => rangeRing ??= D("slot/range-ring", 512, 512, Centre, c => UiArt.RangeRing(c, 512, 512), 256);
+    /// <summary>The tag under a slot that carries the next price: a coin on a dark plate with a gold up-arrow, 0.92 × 0.38 units.</summary>
+    public static Sprite PriceTag => priceTag ??= D("slot/price-tag", 88, 36, Centre, c => UiArt.PriceTag(c, 88, 36));
+    /// <summary>The flourish of a hire or an upgrade: a golden ring of sparks rising; 6 frames, 1.5 units.</summary>
+    public static Sprite[] UpgradeBurst => upgradeBurst ??= F("fx/upgrade", 6, 144, 144, Centre, (c, i) => FxArt.UpgradeBurst(c, 144, 144, i, 6));
 
     static Sprite? slotAdd, slotUpgrade, slotLock;
 
@@ -463,7 +479,12 @@ public static class GameArt
         foreach (EnemyKind k in Enum.GetValues<EnemyKind>())
             foreach (EnemyAnim a in Enum.GetValues<EnemyAnim>())
                 EnemyFrames(k, a);
-        for (int l = 1; l <= 3; l++) { ArcherFrames(l, "idle"); ArcherFrames(l, "shoot"); }
+        foreach (ArcherKind k in Enum.GetValues<ArcherKind>())
+            for (int r = 1; r <= ArcherRanks; r++)
+            {
+                ArcherIdle(k, r);
+                foreach (ArcherAim a in Enum.GetValues<ArcherAim>()) ArcherShot(k, r, a);
+            }
         for (int w = 1; w <= WorldCount; w++) Battlefield(w);
     }
 }

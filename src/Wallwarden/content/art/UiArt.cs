@@ -206,6 +206,35 @@ internal static class UiArt
         c.Restore();
     }
 
+    /// <summary>An archer's search circle: a faint disc inside a dashed light ring.</summary>
+    public static void RangeRing(SKCanvas c, int w, int h)
+    {
+        float cx = w / 2f, cy = h / 2f, r = w / 2f - 3;
+        using (var disc = Circle(cx, cy, r))
+            FillRadial(c, disc, new SKPoint(cx, cy), r, new[] { A(SKColors.White, 0.02f), A(SKColors.White, 0.06f), A(Hex(0xfff4c0), 0.16f) }, new[] { 0f, 0.85f, 1f });
+        using var ring = Circle(cx, cy, r);
+        using var dash = SKPathEffect.CreateDash(new[] { 9f, 7f }, 0);
+        using var paint = StrokePaint(A(Hex(0xfff4c0), 0.9f), 1.4f);
+        paint.PathEffect = dash;
+        using var under = StrokePaint(A(Outline, 0.4f), 2.8f);
+        under.PathEffect = dash;
+        c.DrawPath(ring, under);
+        c.DrawPath(ring, paint);
+    }
+
+    /// <summary>The tag that carries a slot's next price: a dark rounded plate, a gold up-arrow at its left and room for the number.</summary>
+    public static void PriceTag(SKCanvas c, int w, int h)
+    {
+        using (var plate = RRect(2, 2, w - 4, h - 4, (h - 4) / 2f))
+        {
+            Fill(c, plate, A(Hex(0x24180f), 0.88f));
+            Stroke(c, plate, A(Gold, 0.85f), 2);
+        }
+        float ax = h / 2f + 1, ay = h / 2f;
+        using var arrow = Poly(ax, ay - 10, ax + 8, ay, ax + 3, ay, ax + 3, ay + 9, ax - 3, ay + 9, ax - 3, ay, ax - 8, ay);
+        Part(c, arrow, Gold, 2);
+    }
+
     // ---- logo ----
 
     public static void Logo(SKCanvas c, int w, int h)

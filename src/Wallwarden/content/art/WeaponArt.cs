@@ -3,7 +3,7 @@ using static Wallwarden.Content.Art.Ink;
 
 namespace Wallwarden.Content.Art;
 
-/// <summary>Arrows, bullets, throwables, coins, pickups and the archers on the wall.</summary>
+/// <summary>Arrows, bolts, bullets, throwables, coins and pickups (the archers themselves are <see cref="ArcherArt"/>).</summary>
 internal static class WeaponArt
 {
     public enum ArrowStyle { Normal, Freeze, Lightning, Poison }
@@ -90,6 +90,20 @@ internal static class WeaponArt
         }
         using var head = Poly(w - 2, cy, w - 16, cy - h * 0.36f, w - 13, cy, w - 16, cy + h * 0.36f);
         Metal(c, head, Hex(0xc8d0da), 2);
+    }
+
+    /// <summary>A crossbow bolt pointing right: short and thick, with a broad head and stiff vanes.</summary>
+    public static void CrossbowBolt(SKCanvas c, int w, int h)
+    {
+        float cy = h / 2f;
+        using (var shaft = RRect(6, cy - 2.5f, w - 20, 5, 2.5f)) Part(c, shaft, Hex(0x9b6a3c), 2, false);
+        foreach (int side in new[] { -1, 1 })
+        {
+            using var f = Poly(13, cy + side * 2, 5, cy + side * (h * 0.42f), 1, cy + side * (h * 0.42f), 5, cy + side * 2);
+            Part(c, f, Hex(0xd8dde4), 1.6f, false);
+        }
+        using var head = Poly(w - 1, cy, w - 15, cy - h * 0.42f, w - 12, cy, w - 15, cy + h * 0.42f);
+        Metal(c, head, Hex(0xaab3bf), 2);
     }
 
     // ---- throwables ----
@@ -243,118 +257,6 @@ internal static class WeaponArt
         using (var lockP = RRect(30, 27, 12, 14, 3)) Metal(c, lockP, Hex(0xe8c050), 2.4f);
         using (var hole = Circle(36, 33, 2)) Fill(c, hole, Outline);
         FxArt.Sparkle(c, 58, 12, 5, Hex(0xfff6c0));
-        c.Restore();
-    }
-
-    // ---- archers (seen from behind, standing on the wall, aiming up the field) ----
-
-    /// <summary>An archer of upgrade level 1..3. <paramref name="draw"/> 0..1 pulls the string; <paramref name="loaded"/> shows the nocked arrow.</summary>
-    public static void Archer(SKCanvas c, int w, int h, int level, float draw, bool loaded, float bob, float flash)
-    {
-        float s = w / 100f;
-        c.Save(); c.Scale(s, s);
-        var (cloak, trim, helm, bowCol) = level switch
-        {
-            3 => (Hex(0xb8322e), Hex(0xf0c24a), Hex(0xe8c050), Hex(0xe8c050)),
-            2 => (Hex(0x3a6fb0), Hex(0xd8dde4), Hex(0xa9b2be), Hex(0x8b5e37)),
-            _ => (Hex(0x4f8f3a), Hex(0xc8a070), Hex(0x3f7a2e), Hex(0x9b6a3c)),
-        };
-        var skin = Hex(0xf0c8a0);
-        float cx = 50, by = 108;
-        Shadow(c, cx, by - 2, 24, 6, 0.35f);
-        // legs and boots
-        foreach (int side in new[] { -1, 1 })
-        {
-            using var leg = Capsule(cx + side * 7, by - 26, 5, cx + side * 8, by - 6, 4.5f);
-            Part(c, leg, Hex(0x5a4636), 2.6f, false);
-            using var boot = Ellipse(cx + side * 9, by - 5, 7.5f, 5);
-            Part(c, boot, Hex(0x4a3222), 2.6f);
-        }
-        c.Save(); c.Translate(0, bob);
-        // cloak / tunic from behind
-        using (var body = Blob(cx - 18, by - 50, cx, by - 54, cx + 18, by - 50, cx + 17, by - 26, cx + 12, by - 20, cx - 12, by - 20, cx - 17, by - 26))
-            Part(c, body, cloak, 2.8f);
-        using (var hem = RRect(cx - 14, by - 26, 28, 5, 2)) Fill(c, hem, trim);
-        using (var beltP = RRect(cx - 16, by - 36, 32, 4, 1.5f)) Fill(c, beltP, Hex(0x4a3222));
-        // quiver on the back with fletchings sticking out
-        c.Save(); c.RotateDegrees(22, cx + 6, by - 40);
-        foreach (float dx in new[] { 0f, 4f, 8f })
-        {
-            using var f = Poly(cx + 1 + dx, by - 56, cx + 3 + dx, by - 65, cx + 5 + dx, by - 56);
-            Part(c, f, level == 3 ? Hex(0xf0c24a) : Hex(0xd9473a), 1.6f, false);
-        }
-        using (var quiver = RRect(cx, by - 58, 12, 28, 4)) Part(c, quiver, Hex(0x8b5e37), 2.6f);
-        c.Restore();
-        if (level >= 2)
-        {
-            foreach (int side in new[] { -1, 1 })
-            {
-                using var pd = Ellipse(cx + side * 15, by - 49, 8, 6);
-                Metal(c, pd, level == 3 ? Hex(0xe8c050) : Hex(0xaab3bf), 2.4f);
-            }
-        }
-        // head from behind: hood for the recruit, helmets for the veterans
-        float hy2 = by - 60;
-        using (var head = Circle(cx, hy2, 11.5f))
-        {
-            if (level == 1) Part(c, head, helm, 2.8f);
-            else Metal(c, head, helm, 2.8f);
-        }
-        if (level == 1)
-        {
-            using var point = Poly(cx - 6, hy2 + 6, cx, hy2 + 17, cx + 6, hy2 + 6);
-            Part(c, point, helm, 2.4f, false);
-        }
-        else
-        {
-            using var rim = RRect(cx - 12.5f, hy2 + 2, 25, 5, 2);
-            Metal(c, rim, level == 3 ? Hex(0xc9a040) : Hex(0x8a93a0), 2.2f);
-            if (level == 3)
-            {
-                using var plume = Blob(cx - 3, hy2 + 4, cx - 4, hy2 - 6, cx, hy2 - 13, cx + 4, hy2 - 6, cx + 3, hy2 + 4);
-                Part(c, plume, Hex(0xd83a32), 2.2f);
-            }
-        }
-        // arms up to the bow held out in front (further up the field) of the head
-        float bowY = by - 84, stringY = bowY + 6 + draw * 14;
-        var sleeve = Darken(cloak, 0.12f);
-        var bowHand = new SKPoint(cx - 2, bowY - 1);
-        var strHand = new SKPoint(cx + 1, stringY);
-        using (var armL = Capsule(cx - 15, by - 49, 5, bowHand.X - 3, bowHand.Y + 3, 4)) Part(c, armL, sleeve, 2.6f, false);
-        using (var armR = Capsule(cx + 15, by - 49, 5, strHand.X + 4, strHand.Y + 2, 4)) Part(c, armR, sleeve, 2.6f, false);
-        // the bow across the top, limbs curving back towards the archer
-        float tipX = 34 - draw * 3, tipBack = 8 + draw * 7;
-        using (var bow = new SKPath())
-        {
-            bow.MoveTo(cx - tipX, bowY + tipBack);
-            bow.QuadTo(cx - tipX * 0.6f, bowY - 10, cx, bowY - 6);
-            bow.QuadTo(cx + tipX * 0.6f, bowY - 10, cx + tipX, bowY + tipBack);
-            Stroke(c, bow, Outline, 8.5f);
-            Stroke(c, bow, bowCol, 5f);
-            if (level == 3) Stroke(c, bow, A(Hex(0xfff6c0), 0.6f), 1.6f);
-        }
-        using (var str = Line2(cx - tipX, bowY + tipBack, cx, stringY, cx + tipX, bowY + tipBack)) { Stroke(c, str, Outline, 3); Stroke(c, str, Hex(0xf1e6c8), 1.4f); }
-        if (loaded)
-        {
-            using var shaft = RRect(cx - 1.5f, bowY - 16, 3, stringY - bowY + 16, 1.5f);
-            Part(c, shaft, Hex(0xc89a5a), 1.6f, false);
-            using var head = Poly(cx, bowY - 22, cx + 4.5f, bowY - 13, cx - 4.5f, bowY - 13);
-            Metal(c, head, Hex(0xc8d0da), 1.8f);
-        }
-        foreach (var hnd in new[] { bowHand, strHand })
-        {
-            using var hand = Circle(hnd.X, hnd.Y, 4.5f);
-            Part(c, hand, skin, 2.2f, false);
-        }
-        if (flash > 0)
-        {
-            for (int k = -1; k <= 1; k++)
-            {
-                using var l = Line2(cx + k * 6, bowY - 14, cx + k * 10, bowY - 24);
-                Stroke(c, l, A(SKColors.White, flash), 2.6f);
-            }
-        }
-        c.Restore();
         c.Restore();
     }
 }

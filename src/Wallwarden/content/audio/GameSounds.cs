@@ -53,6 +53,8 @@ public static class GameSounds
         ["throw"] = Sfx.Throw,
         ["archer-show"] = Sfx.ArcherShow,
         ["archer-shoot"] = Sfx.ArcherShoot,
+        ["crossbowman-show"] = Sfx.CrossbowmanShow,
+        ["crossbowman-shoot"] = Sfx.CrossbowmanShoot,
         ["add-archer"] = Sfx.AddArcher,
         ["upgrade-archer"] = Sfx.UpgradeArcher,
         ["wall-hit"] = Sfx.WallHit,
@@ -208,6 +210,10 @@ public static class GameSounds
     public static SoundClip ArcherShow => One("archer-show");
     /// <summary>An archer's bow: a lighter twang.</summary>
     public static SoundClip ArcherShoot => One("archer-shoot");
+    /// <summary>A crossbowman taking his place on the wall: armour, boots, the lock cocked.</summary>
+    public static SoundClip CrossbowmanShow => One("crossbowman-show");
+    /// <summary>A crossbowman's shot: a heavy snap and the bolt's hiss.</summary>
+    public static SoundClip CrossbowmanShoot => One("crossbowman-shoot");
     /// <summary>An archer hired: a plucked chord and a chime.</summary>
     public static SoundClip AddArcher => One("add-archer");
     /// <summary>An archer upgraded: a short brass call.</summary>

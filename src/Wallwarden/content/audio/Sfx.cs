@@ -470,6 +470,41 @@ internal static class Sfx
         return Done(x, 0.04f);
     }
 
+    /// <summary>A crossbowman taking his place: armour clinks, boots on stone, the crossbow's lock cocked.</summary>
+    public static float[] CrossbowmanShow()
+    {
+        var x = Buffer(0.8f);
+        Thud(x, 0, 80, 0.06f, 0.6f, 352);
+        Thud(x, 0.14f, 75, 0.06f, 0.5f, 353);
+        var rng = new Noise(354);
+        for (int k = 0; k < 5; k++)
+        {
+            float at = 0.03f + k * 0.045f + rng.Range(0, 0.02f);
+            NoiseBand(x, at, 0.05f, 355 + (uint)k, _ => rng.Range(2500, 5000), 6, t => 0.22f * Perc(t, 0.0005f, 0.015f));
+        }
+        // the lock: two hard clicks and a short ratchet
+        NoiseBand(x, 0.36f, 0.02f, 362, _ => 3200, 4, t => 0.7f * Perc(t, 0.0003f, 0.004f));
+        for (int k = 0; k < 4; k++) NoiseBand(x, 0.42f + k * 0.03f, 0.015f, 363 + (uint)k, _ => 2400, 5, t => 0.35f * Perc(t, 0.0003f, 0.003f));
+        NoiseBand(x, 0.56f, 0.02f, 368, _ => 2800, 4, t => 0.8f * Perc(t, 0.0003f, 0.004f));
+        Reverb(x, 0.3f, 0.35f, 0.2f);
+        return Done(x, 0.08f);
+    }
+
+    /// <summary>A crossbowman's shot: the heavy snap of a steel prod, the lock's clack and the bolt's hiss.</summary>
+    public static float[] CrossbowmanShoot()
+    {
+        var x = Buffer(0.42f);
+        var rng = new Noise(365);
+        var s = Buffer(0.35f);
+        Pluck(s, 0, 131, 0.35f, 0.8f, rng, 0.9f, 0.99f, 0.06f);
+        Tone(s, 0, 0.2f, Wave.Triangle, t => Glide(t, 320, 140, 0.03f), t => 0.4f * Perc(t, 0.001f, 0.04f));
+        Svf(s, FilterKind.LowPass, 4500, 1.3f);
+        Mix(x, s, 0);
+        NoiseBand(x, 0, 0.015f, 366, _ => 3600, 2, t => 0.9f * Perc(t, 0.0003f, 0.003f));
+        NoiseBand(x, 0.01f, 0.18f, 367, t => Glide(t, 5000, 1500, 0.05f), 2, t => 0.28f * Perc(t, 0.004f, 0.04f));
+        return Done(x, 0.04f);
+    }
+
     public static float[] AddArcher()
     {
         var x = Buffer(0.9f);

@@ -8,13 +8,15 @@ namespace Wallwarden.Content.Scenes;
 
 /// <summary>
 /// What the battle teaches and tells: the tap hint of the first seconds, the hire and upgrade hints the archers'
-/// panel asks for, the swipe hint and the toasts (<see cref="Build"/>), and the first level's lesson on
+/// slots ask for, the swipe hint and the toasts (<see cref="Build"/>), and the first level's lesson on
 /// throwables (<see cref="Lesson"/>, built with the throwables it teaches).
 /// </summary>
 public static class BattleHints
 {
     /// <summary>Sorting order of the lesson's canvas: over the HUD, under the throwables it teaches and the panels.</summary>
     public const int LessonOrder = 15;
+    /// <summary>Sorting order of the hints on hiring and upgrading: over the HUD, so that only their slot takes a press.</summary>
+    public const int HintOrder = 14;
     /// <summary>Sorting order of the throwables' own canvas, so that they stay usable over the lesson's dimming.</summary>
     public const int ThrowablesOrder = 16;
     /// <summary>Sorting order of the toasts: over every panel (a reward is announced over the panel it was won on).</summary>
@@ -26,8 +28,8 @@ public static class BattleHints
     public static void Build(SceneObject root, SceneObject hud, MenuManager mm)
     {
         mm.tapOnScreenTutorial = TapHint(hud);
-        mm.hireMeTutorial = PointingHint(hud, "HireMeHint", PlayerTexts.HireHint);
-        mm.upgradeMeTutorial = PointingHint(hud, "UpgradeMeHint", PlayerTexts.UpgradeHint);
+        mm.hireMeTutorial = SpotlightHint(root, "HireMeHint", PlayerTexts.HireHint);
+        mm.upgradeMeTutorial = SpotlightHint(root, "UpgradeMeHint", PlayerTexts.UpgradeHint);
         SwipeHint(root, hud);
         Toasts(root);
     }
@@ -45,16 +47,39 @@ public static class BattleHints
         return hint;
     }
 
-    /// <summary>A hand pointing at what to press, with the words under it.</summary>
-    static SceneObject PointingHint(SceneObject hud, string name, string text)
+    /// <summary>
+    /// A hint on hiring or upgrading: the battle dimmed (the HUD too, so nothing but the slot takes a press) but for
+    /// the slot the menu manager points it at, a ring and a tapping hand on the slot and the words over it.
+    /// </summary>
+    static SceneObject SpotlightHint(SceneObject root, string name, string text)
     {
-        var hint = UiBuild.Group(hud, name, 0.5f, 0, -300, 170, 340, 150);
-        var hand = UiBuild.Image(hint, "Hand", 0.5f, 1, 0, 0, 80, 80, GameArt.IconHand);
-        UiBuild.Text(hint, "Text", 0.5f, 0, 0, 0, 340, 60, text, 28, ColorRGBA.yellow);
-        var motion = hint.AddComponent<HintMotion>();
+        var panel = BattlePanels.Panel(root, name, HintOrder);
+        var dim = new ColorRGBA(0, 0, 0, 0.5f);
+        var spot = panel.AddComponent<HintSpotlight>();
+        spot.dims = new[] { "DimBottom", "DimTop", "DimLeft", "DimRight" }
+            .Select(n => DimPart(panel, n, dim)).ToArray();
+        var hole = UiBuild.Group(panel, "Spot", 0, 0, 0, 0, 10, 10);
+        var ring = UiBuild.Image(hole, "Ring", 0.5f, 0.5f, 0, 0, 10, 10, GameArt.Crosshair, new ColorRGBA(1, 1, 1, 0.8f));
+        ring.Rect.Stretch();
+        var hand = UiBuild.Image(hole, "Hand", 0.5f, 0, 18, -58, 86, 86, GameArt.IconHand);
+        var motion = hole.AddComponent<HintMotion>();
         motion.kind = HintMotion.Kind.Tap;
         motion.mover = hand.Rect;
-        return hint;
+        motion.ring = ring;
+        var box = UiBuild.Image(panel, "Box", 0, 0, 0, 0, 380, 64, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.85f));
+        box.Rect.pivot = new Vec2(0.5f, 0);
+        UiBuild.Text(box.gameObject, "Text", 0.5f, 0.5f, 0, 0, 370, 56, text, 30, ColorRGBA.yellow);
+        spot.spot = hole.GetComponent<UIRect>();
+        spot.words = box.Rect;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static UIRect DimPart(SceneObject panel, string name, ColorRGBA color)
+    {
+        var img = UiBuild.Image(panel, name, 0, 0, 0, 0, 0, 0, null, color, raycast: true);
+        img.Rect.pivot = Vec2.zero;
+        return img.Rect;
     }
 
     /// <summary>
@@ -211,5 +236,63 @@ public sealed class LessonDemo : Component
         token.anchoredPosition = new Vec2(from.x + (to.x - from.x) * move, from.y + (to.y - from.y) * move);
         var img = token.GetComponent<UIImage>();
         if (img != null) img.color = new ColorRGBA(1, 1, 1, 0.85f * (c < 0.8f ? 1 : 1 - (c - 0.8f) / 0.2f));
+    }
+}
+
+/// <summary>
+/// Keeps a hint's opening on the battlefield spot the menu manager points the hints at (a slot's touch area), as the
+/// view pans and the wall shakes: the dim covers the window around it, the ring and hand sit on it, the words above.
+/// </summary>
+public sealed class HintSpotlight : Component
+{
+    /// <summary>The dim's four parts: below, above, left of and right of the opening.</summary>
+    public UIRect[] dims = Array.Empty<UIRect>();
+    /// <summary>The opening, sized to the spot (the ring and hand hang on it).</summary>
+    public UIRect? spot;
+    /// <summary>The words, placed over the opening.</summary>
+    public UIRect? words;
+    /// <summary>Canvas units of room around the spot.</summary>
+    public float margin = 10;
+
+    protected internal override void OnEnable() => Place();
+    protected internal override void LateUpdate() => Place();
+
+    void Place()
+    {
+        var ui = gameObject.Engine?.UI;
+        var target = MenuManager.Instance?.hintTarget;
+        if (ui == null || dims.Length < 4) return;
+        float w = ui.CanvasWidth, h = ui.CanvasHeight;
+        if (target == null || !target.Exists || Camera.main is not { } cam)
+        {
+            // nothing to point at: the whole battle is dimmed
+            Set(dims[0], 0, 0, w, h);
+            for (int i = 1; i < 4; i++) Set(dims[i], 0, 0, 0, 0);
+            return;
+        }
+        target.GetBounds(out var min, out var max);
+        float k = ui.Scale;
+        var a = cam.WorldToScreenPoint(new Vec3(min.x, min.y, 0));
+        var b = cam.WorldToScreenPoint(new Vec3(max.x, max.y, 0));
+        float x0 = Mathf.Clamp(a.x / k - margin, 0, w), y0 = Mathf.Clamp(a.y / k - margin, 0, h);
+        float x1 = Mathf.Clamp(b.x / k + margin, 0, w), y1 = Mathf.Clamp(b.y / k + margin, 0, h);
+        Set(dims[0], 0, 0, w, y0);
+        Set(dims[1], 0, y1, w, h - y1);
+        Set(dims[2], 0, y0, x0, y1 - y0);
+        Set(dims[3], x1, y0, w - x1, y1 - y0);
+        if (spot != null) Set(spot, x0, y0, x1 - x0, y1 - y0);
+        if (words != null)
+        {
+            float half = words.sizeDelta.x / 2;
+            words.anchoredPosition = new Vec2(Mathf.Clamp((x0 + x1) / 2, half, w - half), Math.Min(y1 + 16, h - words.sizeDelta.y - 72));
+        }
+    }
+
+    static void Set(UIRect r, float x, float y, float width, float height)
+    {
+        r.anchorMin = r.anchorMax = Vec2.zero;
+        r.pivot = Vec2.zero;
+        r.anchoredPosition = new Vec2(x, y);
+        r.sizeDelta = new Vec2(Math.Max(0, width), Math.Max(0, height));
     }
 }

@@ -8,7 +8,7 @@ using Wallwarden.Weapons;
 
 namespace Wallwarden.Content.Scenes;
 
-/// <summary>The player's weapons in the battle scene: crossbow, aim point, boosts, throwables and fuel, and the first level's lesson on throwables.</summary>
+/// <summary>The player's weapons in the battle scene: crossbow, aim point, boosts, throwables and fuel, the archers' slots, and the first level's lesson on throwables.</summary>
 public static class WeaponSceneParts
 {
     /// <summary>Where the crossbow turns, in the middle of the wall.</summary>
@@ -32,6 +32,7 @@ public static class WeaponSceneParts
         BuildThrowables(ctx.Hud, fuel, KitOf(content));
         BattleHints.Lesson(ctx.UiRoot);
         BuildBoosts(ctx.Hud, ctx.TopBar, boosts);
+        ArcherSceneParts.Build(ctx, aim.GetComponent<UIButton>()!);
 
         // a run launched with autoplay gets a bot in every battle
         if (ctx.Scene.Engine.Options.Autoplay) new SceneObject("AutoplayBot").AddComponent<Drivers.AutoplayBot>();
@@ -39,7 +40,8 @@ public static class WeaponSceneParts
 
     // ---- crossbow ---------------------------------------------------------------------------
 
-    static SceneObject? FindWall()
+    /// <summary>The wall of the battle scene being built (the crossbow and the archers stand on it).</summary>
+    internal static SceneObject? FindWall()
     {
         foreach (var root in Engine.Current.Scenes.ConstructionScene.RootObjects)
         {
@@ -124,8 +126,8 @@ public static class WeaponSceneParts
         aim.crosshairObj = cross.Rect;
         aim.autoShootingBtn = auto.gameObject;
         aim.tutorialTxt = hint.gameObject;
-        // the press's own position is the aim point
-        touch.onPointerDown += d => aim.SetPoint(d.position);
+        // the press's own position is the aim point, unless the press hires or upgrades an archer
+        touch.onPointerDown += d => { if (!GetTouchListener.TakesThisPress) aim.SetPoint(d.position); };
         cross.gameObject.SetActive(false);
         auto.gameObject.SetActive(false);
         return aim;
