@@ -12,6 +12,7 @@ namespace Wallwarden.Bench;
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
 /// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies, and the
 /// minions their callers call, are made too tough to die so the crowd stays the same),
+/// --archers (every hire slot bought to its top archer, shooting into the crowd, which is made too tough to die),
 /// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
 /// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
 /// cost from the cost of what a hit on the wall sets off).
@@ -64,6 +65,7 @@ static class BattleBench
         string slow = string.Join(", ", slowest.Select(i => $"#{i} {times[i]:0.00} ms"));
         Array.Sort(times);
         if (siege.Weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
+        if (siege.Archers) Console.WriteLine("  with every hire slot's top archer shooting");
         Console.WriteLine($"battle: {field}, {frames} frames");
         Console.WriteLine("  " + s.DescribeWall(relaunchedBefore, frames));
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");

@@ -2,6 +2,7 @@ using Wallwarden.Battle;
 using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Progress;
 using Wallwarden.Weapons;
 
 namespace Wallwarden.Bench;
@@ -19,6 +20,10 @@ sealed record SiegeOptions
     public bool Weapons { get; init; }
     /// <summary>The wall only counts its hits.</summary>
     public bool SilentWall { get; init; }
+    /// <summary>Every hire slot bought to its top archer, shooting into the crowd; the enemies are too tough to die.</summary>
+    public bool Archers { get; init; }
+    /// <summary>The crowd cannot die: the weapons or the archers would thin it out.</summary>
+    public bool Tough => Weapons || Archers;
 
     /// <summary>Reads the siege options from the arguments it knows; returns the others.</summary>
     public static (SiegeOptions options, List<string> rest) Parse(string[] args)
@@ -35,6 +40,7 @@ sealed record SiegeOptions
                 case "--with-crossbow": o = o with { Crossbow = true }; break;
                 case "--weapons": o = o with { Weapons = true, Crossbow = true }; break;
                 case "--silent-wall": o = o with { SilentWall = true }; break;
+                case "--archers": o = o with { Archers = true }; break;
                 default: rest.Add(args[i]); break;
             }
         }
@@ -50,6 +56,7 @@ sealed record SiegeOptions
         if (Weapons) yield return "--weapons";
         else if (Crossbow) yield return "--with-crossbow";
         if (SilentWall) yield return "--silent-wall";
+        if (Archers) yield return "--archers";
     }
 }
 
@@ -140,7 +147,7 @@ sealed class Siege
         var roster = GameContent.Current.Enemies.All.Values.ToArray();
         // what the callers call is as tough as the rest: a minion that died would be called again, and a called
         // minion is a new enemy, as the spawner's are
-        if (o.Weapons)
+        if (o.Tough)
             foreach (var t in roster)
                 if (t.GetComponent<EnemyCallMinion>()?.minion?.GetComponent<Enemy>() is { } minion) minion.health = 1_000_000_000;
         var rng = new Random01(3);
@@ -150,7 +157,7 @@ sealed class Siege
             // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
             var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
             // health is read before the first frame: a crowd that cannot die keeps the load steady
-            if (o.Weapons) e.GetComponent<Enemy>()!.health = 1_000_000_000;
+            if (o.Tough) e.GetComponent<Enemy>()!.health = 1_000_000_000;
         }
         if (o.Weapons)
         {
@@ -160,6 +167,17 @@ sealed class Siege
                 var z = SceneObject.Instantiate(zone, new Vec3(i % 2 == 0 ? -4 : 4, i < 2 ? -2.5f : 0.5f, 0));
                 z.GetComponent<FlameFireZone>()!.Init(1e9f, -1);
             }
+        }
+
+        if (o.Archers)
+        {
+            // each slot bought up to its last archer, as a player with the coins would
+            foreach (var slot in World.FindObjectsOfType<AddAndUpgradePlayer>())
+                while (slot.NextSoldier != null)
+                {
+                    GlobalValue.SavedCoins = slot.NextPrice;
+                    slot.TouchEvent();
+                }
         }
 
         var bulletTemplate = GameContent.Current.Template("EnemyBullet");
@@ -184,7 +202,9 @@ sealed class Siege
         }
         int flying = 0;
         foreach (var b in rain.bullets) if (b.activeSelf) flying++;
-        return $"{alive} enemies on the field ({attacking} attacking), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}";
+        int archers = World.FindObjectsOfType<SoldierController>().Count;
+        return $"{alive} enemies on the field ({attacking} attacking), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
+            + (archers > 0 ? $", {archers} archers shooting" : "");
     }
 
     public string DescribeWall(long relaunchedBefore, int frames) => silent != null

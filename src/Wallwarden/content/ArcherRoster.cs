@@ -32,7 +32,10 @@ public static class ArcherRoster
 
     /// <summary>Slots may not stand closer than this (world units): their touch areas would overlap.</summary>
     public const float MinSlotGap = 1.6f;
-    /// <summary>How far from the middle of the wall a slot may stand: within the view at every pan.</summary>
+    /// <summary>
+    /// How far from the middle of the wall a slot may stand: in view at every pan of the first world's field, where
+    /// the first level's hints point at a slot.
+    /// </summary>
     public const float MaxSlotX = 6f;
 
     public static readonly Character[] Characters =
@@ -57,10 +60,10 @@ public static class ArcherRoster
 
     public static readonly Slot[] Slots =
     {
-        new("WestSlot", -2.3f, 1, "Bowman", new[] { 30, 40, 80 }),
-        new("EastSlot", 2.3f, 2, "Bowman", new[] { 30, 40, 80 }),
-        new("FarWestSlot", -4.7f, 3, "Crossbowman", new[] { 60, 80, 140 }),
-        new("FarEastSlot", 4.7f, 5, "Crossbowman", new[] { 60, 80, 140 }),
+        new("WestSlot", -2.3f, 1, "Bowman", new[] { 25, 35, 70 }),
+        new("EastSlot", 2.3f, 2, "Bowman", new[] { 25, 35, 70 }),
+        new("FarWestSlot", -4.7f, 3, "Crossbowman", new[] { 50, 70, 120 }),
+        new("FarEastSlot", 4.7f, 5, "Crossbowman", new[] { 50, 70, 120 }),
     };
 
     /// <summary>The character of that identifier.</summary>
@@ -115,7 +118,7 @@ public static class ArcherRoster
                 if (slot.Prices[i] < 0) throw new ArcherDataException($"{where}: field \"Prices\": price {i + 1} ({slot.Prices[i]}) is negative");
             if (slot.UnlockAtLevel < 0) throw new ArcherDataException($"{where}: field \"UnlockAtLevel\": {slot.UnlockAtLevel} is negative");
             if (!float.IsFinite(slot.X) || MathF.Abs(slot.X) > MaxSlotX)
-                throw new ArcherDataException($"{where}: field \"X\": {Num(slot.X)} is off the part of the wall always in view (-{Num(MaxSlotX)} to {Num(MaxSlotX)})");
+                throw new ArcherDataException($"{where}: field \"X\": {Num(slot.X)} is too far along the wall (-{Num(MaxSlotX)} to {Num(MaxSlotX)}, the part the first level's view always shows)");
             for (int j = 0; j < k; j++)
                 if (MathF.Abs(slots[j].X - slot.X) < MinSlotGap)
                     throw new ArcherDataException($"{where}: field \"X\": {Num(slot.X)} is closer than {Num(MinSlotGap)} to slot \"{slots[j].Name}\" at {Num(slots[j].X)}");

@@ -178,8 +178,13 @@ public sealed class StartupTests : IDisposable
         disk.Fill();
         var full = GameProcess.Run("--headless", "--level", "2", "--seed", "7", "--autoplay", "--data-dir", data);
         Assert.Equal(0, full.code);
-        var warning = Assert.Single(full.ErrorLines, l => l.Contains("PrefStore"));
-        Assert.Contains("cannot save progress", warning);
+        // said once per stretch of trouble: on a full disk a small write can still get through now and then, which
+        // ends a stretch ("saved ... again"), and the next refusal starts another
+        var warnings = full.ErrorLines.Where(l => l.Contains("PrefStore")).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.Contains("cannot save progress", w));
+        int recovered = full.stdout.Split('\n').Count(l => l.Contains("PrefStore: progress is saved to") && l.Contains("again"));
+        Assert.True(warnings.Count <= 1 + recovered, $"{warnings.Count} warnings for {recovered} recoveries");
 
         disk.Free();
         var next = GameProcess.Run("--headless", "--level", "1", "--seed", "7", "--exit-after", "1", "--data-dir", data);

@@ -140,8 +140,15 @@ public class WeaponsEndToEndTests
                 else
                 {
                     Assert.Equal(idleLoses ? HeadlessRunner.Outcome.Defeat : HeadlessRunner.Outcome.Victory, outcome);
-                    Assert.True(wall.currentHealth < wall.maxHealth);
                     Assert.Empty(engine.FindObjectsOfType<Grenade>(includeInactive: true));
+                    // the first level's walk-through puts an archer beside the crossbow; later the wall is the crossbow's alone
+                    var hired = engine.FindObjectsOfType<AddAndUpgradePlayer>().Where(s => s.CurrentPlayer >= 0).ToList();
+                    if (level == 1) Assert.NotEmpty(hired);
+                    else
+                    {
+                        Assert.Empty(hired);
+                        Assert.True(wall.currentHealth < wall.maxHealth);
+                    }
                 }
             }
         }

@@ -93,7 +93,8 @@ public sealed class ArcherHover : Component
         {
             if (!s.Exists || !s.IsOpen || s.GetComponent<BoxCollider2D>() is not { } box) continue;
             box.GetBounds(out var min, out var max);
-            float head = Math.Max(max.y, s.transform.position.y + archerHeight);
+            // an archer standing there widens it to his head; an empty slot is its marker and tag alone
+            float head = s.CurrentSoldier != null ? Math.Max(max.y, s.transform.position.y + archerHeight) : max.y;
             if (at.x >= min.x && at.x <= max.x && at.y >= min.y && at.y <= head) { found = s; break; }
         }
         if (found == null) return null;

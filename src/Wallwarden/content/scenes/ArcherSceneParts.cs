@@ -48,6 +48,8 @@ public static class ArcherSceneParts
         UpgradedCharacterParameter upgrades, GameContent.InstalledContent content)
     {
         var go = new SceneObject(data.Name, wall) { layer = Layers.Touch };
+        // switched on once whole: the slot wakes with its variants and markers in place
+        go.SetActive(false);
         go.transform.position = new Vec3(data.X, StandY, 0);
         var touch = go.AddComponent<BoxCollider2D>();
         touch.size = TouchSize;
@@ -73,6 +75,7 @@ public static class ArcherSceneParts
         slot.unlockAtLevelTxt = unlock;
         var bullet = content.Template(character.Bullet).GetComponent<SimpleProjectile>();
         slot.Players = character.Variants.Select((v, i) => Archer(go, character, i, v, upgrades, bullet)).ToArray();
+        go.SetActive(true);
         return slot;
     }
 
