@@ -41,7 +41,7 @@ public static class CombatTemplates
         Add(content, "ArcherBullet", Bullet("ArcherBullet", GameArt.ArcherBullet, puff, LayerSet.Of(Layers.Enemy), GameSounds.ArrowHitEnemy, 12), 40);
         Add(content, "ArcherBolt", Bullet("ArcherBolt", GameArt.ArcherBolt, puff, LayerSet.Of(Layers.Enemy), GameSounds.ArrowHitEnemy, 12), 24);
         // a hire or an upgrade on the wall: four slots are never bought all at once
-        Add(content, "ArcherUpgradeFX", FramesFX("ArcherUpgradeFX", GameArt.UpgradeBurst, 0.6f, Vec2.one, Vec2.one), 4);
+        Add(content, "ArcherUpgradeFX", FramesFX("ArcherUpgradeFX", GameArt.UpgradeBurst, 0.7f, new Vec2(1.7f, 1.7f), new Vec2(1.7f, 1.7f)), 4);
     }
 
     static void Add(GameContent.InstalledContent content, string name, SceneObject template, int pooled)

@@ -23,7 +23,7 @@ public static class PlayerTexts
     public const string SwipeHint = "拖动战场\n左右查看";
     public const string DontShowAgain = "不再显示";
     public const string HireHint = "点击空位雇佣弓箭手";
-    public const string UpgradeHint = "点击弓箭手升级";
+    public const string UpgradeHint = "点击价签升级弓箭手";
 
     // the archers on the wall, by rank, and the shop rows that sell their damage
     public const string Bowman1 = "弓手";

@@ -217,7 +217,10 @@ internal static class FxArt
         float cx = w / 2f, cy = h * 0.62f, t = (i + 0.5f) / n;
         float fade = 1 - t * t;
         var gold = Hex(0xffd84a);
-        Glow(c, cx, cy, w * (0.18f + 0.2f * t), A(Hex(0xfff2b0), 0.55f * fade));
+        Glow(c, cx, cy, w * (0.18f + 0.2f * t), A(Hex(0xfff2b0), 0.75f * fade));
+        // a column of light rising from the slot
+        using (var beam = RRect(cx - w * 0.12f, h * (0.62f - 0.55f * MathF.Min(1, t * 2)), w * 0.24f, h * 0.55f * MathF.Min(1, t * 2), w * 0.1f))
+            FillV(c, beam, A(Hex(0xfff6c8), 0), A(Hex(0xffe070), 0.6f * fade));
         using (var ring = Ellipse(cx, cy, w * (0.12f + 0.34f * t), h * (0.04f + 0.12f * t)))
         {
             Stroke(c, ring, A(Hex(0x8a5a10), 0.6f * fade), 5);

@@ -150,8 +150,9 @@ public sealed class ArcherHover : Component
         if (price != null && next != null) price.color = GlobalValue.SavedCoins >= slot.NextPrice ? affordableColor : tooDearColor;
         if (note == null || Camera.main is not { } cam) return;
         // above the slot's touch area, kept inside the window
+        // over the archer's head (or where it will stand), clear of him
         var box = slot.GetComponent<BoxCollider2D>();
-        float top = box != null ? box.WorldCenter.y + box.size.y / 2 : at.y + 2;
+        float top = Math.Max(box != null ? box.WorldCenter.y + box.size.y / 2 : at.y, at.y + archerHeight);
         var screen = cam.WorldToScreenPoint(new Vec3(at.x, top + 0.15f, 0));
         var ui = gameObject.Engine!.UI;
         float k = ui.Scale, half = note.sizeDelta.x / 2;

@@ -15,14 +15,14 @@ public static class ArcherSceneParts
     /// <summary>World height of an archer's feet: on the wall's walkway.</summary>
     public const float StandY = CombatSceneParts.WallFaceTopY - 0.05f;
     /// <summary>Drawn size of an archer against its sprite.</summary>
-    public const float ArcherScale = 1.45f;
+    public const float ArcherScale = 1.75f;
     /// <summary>
     /// A slot's touch area: the wall's face with the price tag, the walkway and the archer's legs. It stays below the
     /// field, so that a press aimed at an enemy at the wall never buys an archer.
     /// </summary>
     public static readonly Vec2 TouchSize = new(1.5f, 1.7f), TouchOffset = new(0, -0.15f);
     /// <summary>Height of an archer over its feet, for the pointer's hover.</summary>
-    public const float ArcherHeight = 1.8f;
+    public const float ArcherHeight = 2.05f;
     /// <summary>Where the price tag and the lock's text sit, below the feet on the wall's face; the hire marker and the lock on the walkway.</summary>
     static readonly Vec3 TagAt = new(0, -0.72f, 0), MarkerAt = new(0, 0.25f, 0);
     /// <summary>Drawing order of the archers: over the wall (2000), under the crossbow (2100).</summary>

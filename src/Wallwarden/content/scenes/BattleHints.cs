@@ -253,6 +253,8 @@ public sealed class HintSpotlight : Component
     public UIRect? words;
     /// <summary>Canvas units of room around the spot.</summary>
     public float margin = 10;
+    /// <summary>Canvas units from the top of the opening to the words: clear of an archer standing over a slot.</summary>
+    public float wordsRise = 84;
 
     protected internal override void OnEnable() => Place();
     protected internal override void LateUpdate() => Place();
@@ -284,7 +286,7 @@ public sealed class HintSpotlight : Component
         if (words != null)
         {
             float half = words.sizeDelta.x / 2;
-            words.anchoredPosition = new Vec2(Mathf.Clamp((x0 + x1) / 2, half, w - half), Math.Min(y1 + 16, h - words.sizeDelta.y - 72));
+            words.anchoredPosition = new Vec2(Mathf.Clamp((x0 + x1) / 2, half, w - half), Math.Min(y1 + wordsRise, h - words.sizeDelta.y - 72));
         }
     }
 
