@@ -190,6 +190,33 @@ public class ArcherSlotTests
         Assert.True(open.addIcon!.activeSelf);
     }
 
+    public static TheoryData<int[], int> UnsoundPrices => new()
+    {
+        // prices the start-up check refuses, set on a live slot; how many variants can still be bought
+        { new[] { -5, 35, 70 }, 0 },   // a negative price would pay the player
+        { new[] { 25 }, 1 },           // no price for the upgrades
+        { new[] { 25, -1, 70 }, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundPrices))]
+    public void A_slot_never_sells_for_a_price_that_is_missing_or_negative_and_the_coins_never_go_below_zero(int[] prices, int sold)
+    {
+        using var b = new RealBattle(level: 2);
+        b.StopSpawner();
+        b.StartBattle();
+        var slot = Slot("WestSlot");
+        slot.prices = prices.ToList();
+        GlobalValue.SavedCoins = 100;
+        for (int i = 0; i < 4; i++) slot.TouchEvent();
+        Assert.Equal(sold - 1, slot.CurrentPlayer);
+        Assert.Equal(100 - prices.Take(sold).Sum(), GlobalValue.SavedCoins);
+        Assert.True(GlobalValue.SavedCoins >= 0);
+        // the tag shows no price it would not sell for
+        b.Run(0.3f);
+        Assert.Equal("", slot.priceTxt!.text);
+    }
+
     [Fact]
     public void A_slot_without_archers_says_so_and_stays_inert()
     {
