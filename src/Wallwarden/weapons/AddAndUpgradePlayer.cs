@@ -200,6 +200,8 @@ public sealed class AddAndUpgradePlayer : Component, IGetTouchEvent
     /// <summary>Shows a hint pointing at this slot and holds the battle, or hides it and lets the battle go.</summary>
     void Hint(bool hire, bool show)
     {
+        // the markers as they stand now: the refresh waits on game time, which the hint stops
+        RefreshStatus();
         var menu = MenuManager.Instance;
         if (menu != null)
         {

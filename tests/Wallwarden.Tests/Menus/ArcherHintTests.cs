@@ -73,6 +73,8 @@ public class ArcherHintTests
         b.Frame();
         Assert.True(Menu.upgradeMeTutorial.activeSelf);
         Assert.Equal(0, Time.timeScale);
+        // the tag says the coins reach the price, though the battle's time stands still
+        Assert.Equal((slot.prices[1].ToString(), slot.affordableColor), (slot.priceTxt!.text, slot.priceTxt.color));
         b.Tap(ArcherSlotTests.PressPoint(slot));
         Assert.Equal(1, slot.CurrentPlayer);
         Assert.False(Menu.upgradeMeTutorial.activeSelf);
