@@ -92,10 +92,11 @@ public sealed class ShopCharacterUpgrade : Component
         var step = characterID.NextStep;
         if (step == null) return;
         // a negative price would pay the player (the content check refuses one; this never sells for it)
-        if (step.price < 0 || GlobalValue.SavedCoins < step.price) return;
-        GlobalValue.SavedCoins = GlobalValue.SavedCoins - step.price;
+        if (step.price < 0 || !ShopPurchase.CanPay(step.price)) return;
+        // the coins and the step reach the file together or not at all
+        var character = characterID;
+        ShopPurchase.Pay(step.price, character.UpgradeCharacter);
         SoundManager.PlaySfx(SoundManager.Instance?.soundUpgrade);
-        characterID.UpgradeCharacter();
         Refresh();
     }
 }

@@ -103,7 +103,7 @@ public static class PlayerTexts
     public const string BoostTitle = "强化箭";
     public const string BoostBody = "打开强化面板, 选择闪电箭、毒箭或冰冻箭,\n一段时间内每支箭都带上它的效果。";
     public const string ArcherTitle = "弓箭手";
-    public const string ArcherBody = "点击城墙上的空位, 花金币雇佣弓箭手;\n点击弓箭手可以升级。";
+    public const string ArcherBody = "点击城墙上的空位, 花金币雇佣弓箭手;\n点击他脚下的价签可以升级。";
     public const string PauseBody = "点击右上角的暂停按钮, 或按 Esc、P 键,\n战斗就会暂停。";
 
     public const string DevCoinsAdded = "金币 +999999";

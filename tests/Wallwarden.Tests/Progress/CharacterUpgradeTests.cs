@@ -19,12 +19,12 @@ public class CharacterUpgradeTests
     /// <summary>A row on the battle rig's canvas, past its first frame.</summary>
     static ShopCharacterUpgrade Row(BattleRig rig, UpgradedCharacterParameter kind)
     {
-        var row = ShopRows.CharacterUpgradeRow(rig.Canvas, kind, "弓手伤害", null, 0, 0);
+        var row = ShopRows.CharacterUpgradeRow(rig.Canvas, kind, "弓手伤害", null, 0);
         rig.Step();
         return row;
     }
 
-    static void Buy(BattleRig rig, ShopCharacterUpgrade row) => rig.Host.Tap(row.gameObject.Find("UpgradeButton")!.GetComponent<UIButton>()!);
+    static void Buy(BattleRig rig, ShopCharacterUpgrade row) => rig.Host.Tap(row.gameObject.GetComponentInChildren<UIButton>()!);
 
     /// <summary>What the row shows: the price, the increment (null when hidden), the dots lit and the total.</summary>
     static (string price, string? step, int lit, string total) Shows(ShopCharacterUpgrade row) =>
@@ -121,20 +121,24 @@ public class CharacterUpgradeTests
     }
 
     [Fact]
-    public void Damage_bought_in_the_shop_row_is_in_the_bullets_of_the_next_battle_and_after_a_restart()
+    public void Damage_bought_in_the_shops_archer_tab_is_in_the_bullets_of_the_next_battle_and_after_a_restart()
     {
         var dir = Directory.CreateTempSubdirectory("ww-archer-upgrades-").FullName;
         try
         {
-            // the shop: a row for the game's own bowman kind, two steps bought
-            using (var shop = new BattleRig(TestHost.Bare(store: PrefStore.Open(dir, GameLog.Capturing()))))
+            // the real menu's shop, its archer tab, the bowman's row: two steps bought
+            using (var menu = new Menus.MenuFixture(store: PrefStore.Open(dir, GameLog.Capturing())))
             {
-                var bowman = ArcherTemplates.Character(ArcherRoster.CharacterOf("Bowman"));
-                var row = Row(shop, bowman);
                 GlobalValue.SavedCoins = 1000;
-                Buy(shop, row);
-                Buy(shop, row);
-                Assert.Equal(2, bowman.CurrentUpgrade);
+                menu.Press("Shop");
+                menu.Press("Tab2");
+                var row = menu.Home.ShopUI!.GetComponentsInChildren<ShopCharacterUpgrade>().Single(r => r.characterID!.ID == "Bowman");
+                Assert.True(row.gameObject.activeInHierarchy);
+                var buy = row.gameObject.GetComponentInChildren<UIButton>()!;
+                menu.Host.Tap(buy);
+                menu.Host.Tap(buy);
+                Assert.Equal(2, row.characterID!.CurrentUpgrade);
+                Assert.Equal(1000 - ArcherRoster.CharacterOf("Bowman").Steps.Take(2).Sum(st => st.price), GlobalValue.SavedCoins);
             }
             int bought = ArcherRoster.CharacterOf("Bowman").Steps.Take(2).Sum(s => s.rangeDamageStep);
 

@@ -206,15 +206,6 @@ internal static class UiArt
         c.Restore();
     }
 
-    /// <summary>A progress dot of a shop row: a gold gem for a bought step, an empty dark socket for an open one.</summary>
-    public static void Dot(SKCanvas c, int w, int h, bool on)
-    {
-        float cx = w / 2f, cy = h / 2f, r = w * 0.38f;
-        using var dot = Circle(cx, cy, r);
-        if (on) { Part(c, dot, Gold, 2.4f); FxArt.Sparkle(c, cx - r * 0.35f, cy - r * 0.35f, r * 0.35f, SKColors.White); }
-        else { Fill(c, dot, A(Hex(0x24180f), 0.8f)); Stroke(c, dot, A(Gold, 0.6f), 2); }
-    }
-
     /// <summary>An archer's search circle: a faint disc inside a dashed light ring.</summary>
     public static void RangeRing(SKCanvas c, int w, int h)
     {

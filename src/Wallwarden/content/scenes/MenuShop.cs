@@ -64,7 +64,7 @@ public static class MenuShop
     }
 
     /// <summary>A buy button: the coin and the price (or the maximum marker) on a green face.</summary>
-    static (UIButton button, UIText price) BuyButton(SceneObject parent, float x, float y, float w, Action onClick)
+    internal static (UIButton button, UIText price) BuyButton(SceneObject parent, float x, float y, float w, Action onClick)
     {
         var b = UiBuild.Button(parent, "Buy", 0.5f, 0.5f, x, y, w, 72, GameArt.UiButtonGreen, null, onClick);
         // the coin goes with the button's face when the entry is at its maximum
@@ -123,12 +123,13 @@ public static class MenuShop
         }
     }
 
-    /// <summary>The archers' damage upgrades: a line on what they do, and under it the holder of the rows, one per kind of archer, stacked from its top.</summary>
+    /// <summary>The archers' damage upgrades: a line on what they do, and under it a row per kind of archer, stacked from the top.</summary>
     static void ArcherPanel(SceneObject panel)
     {
         UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -330, 150, 64, 64, GameArt.IconBow);
         UiBuild.Text(panel, "About", 0.5f, 0.5f, 40, 150, 680, 70, PlayerTexts.ArchersAbout, 26, ColorRGBA.white);
-        UiBuild.Group(panel, "ArcherRows", 0.5f, 0.5f, 0, -40, W - 120, 270);
+        var rows = UiBuild.Group(panel, "ArcherRows", 0.5f, 0.5f, 0, -40, W - 120, 270);
+        ShopRows.CharacterUpgradeRows(rows, GameContent.Current);
     }
 
     /// <summary>Where coins come from; the place under the words is for an offer of coins.</summary>

@@ -104,8 +104,9 @@ public static class TutorialSceneBuilder
         Put(pic, "Wall", 0, -80, 560, 90, GameArt.WallSegment);
         Put(pic, "Slot", -150, -40, 80, 80, GameArt.SlotAdd);
         Put(pic, "Hand", -120, -80, 64, 64, GameArt.IconHand);
-        Put(pic, "Archer", 60, -10, 110, 110, GameArt.ArcherFrames(1, "idle")[0]);
-        Put(pic, "Upgrade", 140, 30, 64, 64, GameArt.SlotUpgrade);
+        Put(pic, "Archer", 60, -10, 120, 110, GameArt.ArcherIdle(ArcherKind.Bowman, 1)[0]);
+        // the price tag at his feet, on the wall: a press there upgrades him
+        Put(pic, "Upgrade", 60, -78, 88, 36, GameArt.PriceTag);
         Put(pic, "Coin", -60, 50, 50, 50, GameArt.IconCoin);
     }
 
