@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Wallwarden.Battle;
 using Wallwarden.Hosting;
 using Wallwarden.Platform;
+using Wallwarden.Weapons;
 
 namespace Wallwarden.Bench;
 
@@ -16,6 +18,9 @@ namespace Wallwarden.Bench;
 /// --alloc-types (samples what the measured frames allocate, by type, from the runtime's allocation events),
 /// --silent-wall (the wall only counts its hits: no numbers, no health bar, no shake; tells the enemies' own
 /// cost from the cost of what a hit on the wall sets off).
+/// --hit-cost ROUNDS (with --weapons: after the measured frames, what one fire-zone hit costs, split into the
+/// zone's overlap query, the receiver look-up and the hit itself; see <see cref="HitCost"/>).
+/// --digest (a fingerprint of the battle after the measured frames: the same for two builds that play the same battle),
 /// Also prints the slowest frames with their numbers, and the peak resident memory.
 /// </summary>
 static class BattleBench
@@ -26,6 +31,8 @@ static class BattleBench
         int frames = 600;
         float warmup = 60;
         bool allocTypes = false;
+        bool digest = false;
+        int hitRounds = 0;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -33,6 +40,8 @@ static class BattleBench
                 case "--frames": frames = int.Parse(rest[++i]); break;
                 case "--warmup": warmup = float.Parse(rest[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--alloc-types": allocTypes = true; break;
+                case "--digest": digest = true; break;
+                case "--hit-cost": hitRounds = int.Parse(rest[++i]); break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -71,11 +80,17 @@ static class BattleBench
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");
         Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  peak RSS {ProcessMemory.PeakRssMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
+        if (digest) Console.WriteLine($"  state after the measured frames: {StateDigest.Of(engine)}");
         if (sampler != null)
         {
             Console.WriteLine("  sampled allocations by type (one sample per ~100 KB allocated):");
             foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
                 Console.WriteLine($"    {n,5}  {type}");
+        }
+        if (hitRounds > 0)
+        {
+            if (!siege.Weapons) { Console.Error.WriteLine("--hit-cost needs --weapons (the fire zones it measures)"); return 2; }
+            HitCost.Measure(engine, hitRounds);
         }
         engine.Shutdown();
         return 0;
@@ -103,5 +118,61 @@ static class BattleBench
         }
 
         public void Stop() => stopped = true;
+    }
+}
+
+/// <summary>
+/// What one fire-zone hit costs, in parts. Each round does what every burning zone does on its tick (the
+/// overlap query of its box, the receiver look-up of each hit, the hit), timed part by part, then runs a
+/// frame so that what the hits set off (texts, bars, effects) goes on as in the battle. Prints the
+/// nanoseconds per hit of the fastest and the median round: the fastest is the one least disturbed by
+/// whatever else the machine runs.
+/// </summary>
+static class HitCost
+{
+    public static void Measure(Engine engine, int rounds)
+    {
+        var zones = World.FindObjectsOfType<FlameFireZone>();
+        var hits = new List<CastHit>(4096);
+        var receivers = new List<ICanTakeDamage>(4096);
+        var query = new double[rounds];
+        var lookup = new double[rounds];
+        var hit = new double[rounds];
+        long count = 0;
+        double toNs = 1e9 / Stopwatch.Frequency;
+        for (int r = 0; r < rounds; r++)
+        {
+            receivers.Clear();
+            long tq = 0, tl = 0, th = 0;
+            int n = 0;
+            foreach (var z in zones)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Physics2D.OverlapBoxNonAlloc((Vec2)z.transform.position, z.boxZone, z.targetAsLayer, hits);
+                long t1 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < hits.Count; i++)
+                    if (hits[i].sceneObject.GetComponent<ICanTakeDamage>() is { } receiver) receivers.Add(receiver);
+                long t2 = Stopwatch.GetTimestamp();
+                tq += t1 - t0; tl += t2 - t1;
+                n += hits.Count;
+            }
+            long t3 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < receivers.Count; i++)
+                receivers[i].TakeDamage(zones[0].damage, Vec2.zero, Vec2.zero, zones[0].gameObject, BODYPART.NONE, null, WEAPON_EFFECT.NORMAL);
+            th = Stopwatch.GetTimestamp() - t3;
+            engine.RunFrame(Siege.FrameTime);
+            query[r] = tq * toNs / Math.Max(1, n);
+            lookup[r] = tl * toNs / Math.Max(1, n);
+            hit[r] = th * toNs / Math.Max(1, receivers.Count);
+            count = n;
+        }
+        static string Row(double[] v) { var s = (double[])v.Clone(); Array.Sort(s); return $"{s[0],6:0} {s[s.Length / 2],6:0}"; }
+        Console.WriteLine($"  one fire-zone hit, ns ({count} hits a round from {zones.Count} zones, {rounds} rounds; fastest, median round):");
+        Console.WriteLine($"    overlap query {Row(query)}");
+        Console.WriteLine($"    receiver look-up {Row(lookup)}");
+        Console.WriteLine($"    the hit {Row(hit)}");
+        var total = new double[rounds];
+        for (int r = 0; r < rounds; r++) total[r] = query[r] + lookup[r] + hit[r];
+        Console.WriteLine($"    all {Row(total)}");
     }
 }

@@ -8,7 +8,8 @@ static class Program
     {
         ("spine", "300 stand-in walkers and 2,000 physics queries a frame: median frame time, bytes per frame"),
         ("battle", "the battle scene with 300 enemies at the wall and 500 bullets in flight: median, p99 and slowest frames, bytes per frame, peak RSS\n"
-            + "               --enemies N --bullets N --frames N --warmup SECONDS --sideways --with-crossbow --weapons --archers --silent-wall --alloc-types"),
+            + "               --enemies N --bullets N --frames N --warmup SECONDS --sideways --with-crossbow --weapons --archers --silent-wall --alloc-types\n"
+            + "               --digest (a fingerprint of the battle's state) --hit-cost ROUNDS (with --weapons: one fire-zone hit, in parts)"),
         ("frame", "the busy battle in a real window against a bare MonoGame program drawing the same, in turns: frame times, draw calls, fill, memory, ratios\n"
             + "               --rounds N --frames N --warmup N --size WxH --shot FILE --keep-frame FILE, and the battle's --enemies, --bullets, --weapons ..."),
         ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program, in turns; the headless whole level\n"
