@@ -21,9 +21,17 @@ public sealed class SpawnSystemHelper : Component
     public bool hideObjectsInHierarchy;
 
     bool allObjectsLoaded;
-    // keyed by the template's identity number, so equally named templates never share a pool
-    readonly Dictionary<int, List<SceneObject>> instantiatedObjects = new();
-    readonly Dictionary<int, int> poolCursors = new();
+    /// <summary>One template's clones and the index of the next one to hand out.</summary>
+    sealed class Pool
+    {
+        public readonly List<SceneObject> clones;
+        public int cursor;
+        public Pool(int capacity) { clones = new List<SceneObject>(capacity); }
+    }
+
+    // keyed by the template's identity number, so equally named templates never share a pool; one look-up
+    // per clone handed out (a fire zone's tick hands out thousands)
+    readonly Dictionary<int, Pool> pools = new();
 
     static readonly Vec3 ParkingPosition = new(0, 100, 0);
 
@@ -42,37 +50,38 @@ public sealed class SpawnSystemHelper : Component
         allObjectsLoaded = true;
     }
 
-    static SpawnSystemHelper Pool => instance ?? throw new InvalidOperationException("no " + nameof(SpawnSystemHelper) + " in the scene");
+    static SpawnSystemHelper Current => instance ?? throw new InvalidOperationException("no " + nameof(SpawnSystemHelper) + " in the scene");
 
     /// <summary>Whether the start-up preloading has finished.</summary>
-    public static bool AllObjectsLoaded => Pool.allObjectsLoaded;
+    public static bool AllObjectsLoaded => Current.allObjectsLoaded;
 
     /// <summary>The next clone of <paramref name="sourceObj"/>'s pool, activated when asked; null when it was never preloaded.</summary>
-    public static SceneObject? GetNextObject(SceneObject sourceObj, bool activateObject) => Pool.Next(sourceObj, null, activateObject);
+    public static SceneObject? GetNextObject(SceneObject sourceObj, bool activateObject) => Current.Next(sourceObj, null, activateObject);
 
     /// <summary>The same, with the clone moved to (position, 0) before it becomes active.</summary>
-    public static SceneObject? GetNextObject(SceneObject sourceObj, Vec2 position, bool activateObject) => Pool.Next(sourceObj, position, activateObject);
+    public static SceneObject? GetNextObject(SceneObject sourceObj, Vec2 position, bool activateObject) => Current.Next(sourceObj, position, activateObject);
 
     /// <summary>Adds <paramref name="poolSize"/> clones of a template to its pool, creating the pool when needed.</summary>
-    public static void PreloadObject(SceneObject sourceObj, int poolSize) => Pool.addObjectToPool(sourceObj, poolSize);
+    public static void PreloadObject(SceneObject sourceObj, int poolSize) => Current.addObjectToPool(sourceObj, poolSize);
 
     /// <summary>Destroys the clones of a template and drops its pool.</summary>
-    public static void UnloadObjects(SceneObject sourceObj) => Pool.removeObjectsFromPool(sourceObj);
+    public static void UnloadObjects(SceneObject sourceObj) => Current.removeObjectsFromPool(sourceObj);
 
     SceneObject? Next(SceneObject sourceObj, Vec2? position, bool activateObject)
     {
         int key = sourceObj.id;
-        if (!poolCursors.TryGetValue(key, out int i))
+        if (!pools.TryGetValue(key, out var pool))
         {
             Log.Error("[" + Prefix + ".GetNextPoolObject()] Object hasn't been preloaded: " + sourceObj.name + " (ID:" + key + ")");
             return null;
         }
-        var list = instantiatedObjects[key];
+        var list = pool.clones;
         // A pool preloaded with size 0 has nothing to hand out: it yields none, like a template that was
         // never preloaded, but quietly, since the content asked for it.
         if (list.Count == 0) return null;
+        int i = pool.cursor;
         int next = i + 1;
-        poolCursors[key] = next >= list.Count ? 0 : next;
+        pool.cursor = next >= list.Count ? 0 : next;
         var obj = list[i];
         if (position.HasValue) obj.transform.position = new Vec3(position.Value.x, position.Value.y, 0);
         if (activateObject && obj.Exists) obj.SetActive(true);
@@ -82,12 +91,12 @@ public sealed class SpawnSystemHelper : Component
     void addObjectToPool(SceneObject sourceObj, int poolSize)
     {
         int key = sourceObj.id;
-        if (!instantiatedObjects.TryGetValue(key, out var list))
+        if (!pools.TryGetValue(key, out var pool))
         {
-            list = new List<SceneObject>(Math.Max(poolSize, 1));
-            instantiatedObjects[key] = list;
-            poolCursors[key] = 0;
+            pool = new Pool(Math.Max(poolSize, 1));
+            pools[key] = pool;
         }
+        var list = pool.clones;
         float rotation = sourceObj.transform.rotationZ;
         for (int n = 0; n < poolSize; n++)
         {
@@ -101,16 +110,16 @@ public sealed class SpawnSystemHelper : Component
     void removeObjectsFromPool(SceneObject sourceObj)
     {
         int key = sourceObj.id;
-        if (instantiatedObjects.TryGetValue(key, out var list))
+        if (pools.TryGetValue(key, out var pool))
         {
+            var list = pool.clones;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var obj = list[i];
                 list.RemoveAt(i);
                 SceneObject.Destroy(obj);
             }
-            instantiatedObjects.Remove(key);
-            poolCursors.Remove(key);
+            pools.Remove(key);
         }
         else
         {
@@ -120,9 +129,9 @@ public sealed class SpawnSystemHelper : Component
 
     /// <summary>Number of clones a template's pool holds (0 when it has none); for diagnostics and tests.</summary>
     public static int PoolSize(SceneObject sourceObj) =>
-        instance != null && instance.instantiatedObjects.TryGetValue(sourceObj.id, out var l) ? l.Count : 0;
+        instance != null && instance.pools.TryGetValue(sourceObj.id, out var p) ? p.clones.Count : 0;
 
     /// <summary>The clones of a template's pool in creation order (empty when it has none); for diagnostics and tests.</summary>
     public static IReadOnlyList<SceneObject> PooledObjects(SceneObject sourceObj) =>
-        instance != null && instance.instantiatedObjects.TryGetValue(sourceObj.id, out var l) ? l : Array.Empty<SceneObject>();
+        instance != null && instance.pools.TryGetValue(sourceObj.id, out var p) ? p.clones : Array.Empty<SceneObject>();
 }
