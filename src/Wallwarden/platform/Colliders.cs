@@ -27,7 +27,7 @@ public abstract class Collider2D : Component
     internal int physicsIndex = -1;
     internal int queryStamp;
     internal bool inWorld, dirty, inGrid, inBig;
-    internal int cellX0, cellY0, cellX1, cellY1;
+    internal int cellX0, cellY0, cellX1, cellY1, cellLayer;
     internal Vec2 boundsMin, boundsMax, cachedCenter;
     internal float cachedRadius;
     internal bool isCircle;

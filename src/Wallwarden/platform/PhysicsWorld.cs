@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wallwarden.Platform;
 
 /// <summary>
@@ -27,7 +29,6 @@ public sealed class PhysicsWorld
     public PhysicsWorld() { grid = new ColliderGrid(this); }
 
     static readonly Comparison<CastHit> byDistance = CompareDistance;
-    static readonly Comparison<CastHit> byCreation = CompareCreation;
 
     static int CompareDistance(CastHit a, CastHit b)
     {
@@ -35,7 +36,81 @@ public sealed class PhysicsWorld
         return c != 0 ? c : a.collider.creationIndex.CompareTo(b.collider.creationIndex);
     }
 
-    static int CompareCreation(CastHit a, CastHit b) => a.collider.creationIndex.CompareTo(b.collider.creationIndex);
+    // scratch of the overlap sort, grown to the largest overlap and then kept
+    ulong[] sortKeys = new ulong[64], sortSwap = new ulong[64];
+    CastHit[] sortedHits = new CastHit[64];
+    readonly int[] digitCounts = new int[DigitValues];
+    const int DigitBits = 11;
+    internal const int DigitValues = 1 << DigitBits;
+
+    /// <summary>
+    /// Puts overlap hits in collider creation order. Each collider appears once and every live collider has
+    /// its own creation number, so this is the one order any sort by that number gives. A fire zone sorts
+    /// thousands of hits at once, in no order at all: their numbers (less the smallest) are sorted a digit
+    /// at a time, each paired with the hit's place, and then every hit is moved once, into its place.
+    /// </summary>
+    void SortByCreation(List<CastHit> results)
+    {
+        int n = results.Count;
+        if (n < 2) return;
+        var hits = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results);
+        int min = hits[0].collider.creationIndex, max = min;
+        bool inOrder = true;
+        for (int j = 1; j < n; j++)
+        {
+            int k = hits[j].collider.creationIndex;
+            if (k < max) inOrder = false;
+            else max = k;
+            if (k < min) min = k;
+        }
+        if (inOrder) return;
+        if (sortKeys.Length < n)
+        {
+            int size = Math.Max(n, sortKeys.Length * 2);
+            sortKeys = new ulong[size];
+            sortSwap = new ulong[size];
+            sortedHits = new CastHit[size];
+        }
+        // key in the high half, place in the low half
+        var keys = sortKeys.AsSpan(0, n);
+        for (int j = 0; j < n; j++) keys[j] = ((ulong)(uint)(hits[j].collider.creationIndex - min) << 32) | (uint)j;
+        if (n <= 64) keys.Sort();
+        else keys = SortByHighHalf(keys, sortSwap.AsSpan(0, n), (uint)(max - min), digitCounts);
+        var sorted = sortedHits.AsSpan(0, n);
+        for (int j = 0; j < n; j++) sorted[j] = hits[(int)(uint)keys[j]];
+        sorted.CopyTo(hits);
+        sorted.Clear(); // hold no colliders past the query
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="keys"/> by their high halves, each at most <paramref name="spread"/>, keeping keys
+    /// with equal high halves in their order: one counting pass per digit that the spread needs. Returns the
+    /// span that holds the result (<paramref name="keys"/> or <paramref name="swap"/>, of the same length).
+    /// </summary>
+    internal static Span<ulong> SortByHighHalf(Span<ulong> keys, Span<ulong> swap, uint spread, Span<int> counts)
+    {
+        for (int shift = 32; shift < 64 && (spread >> (shift - 32)) != 0; shift += DigitBits)
+        {
+            RadixPass(keys, swap, shift, counts);
+            var t = keys; keys = swap; swap = t;
+        }
+        return keys;
+    }
+
+    /// <summary>One stable counting pass over the digit of <paramref name="from"/>'s keys at <paramref name="shift"/>.</summary>
+    static void RadixPass(Span<ulong> from, Span<ulong> to, int shift, Span<int> counts)
+    {
+        const int mask = (1 << DigitBits) - 1;
+        counts.Clear();
+        for (int j = 0; j < from.Length; j++) counts[(int)(from[j] >> shift) & mask]++;
+        int sum = 0;
+        for (int d = 0; d < counts.Length; d++) { int c = counts[d]; counts[d] = sum; sum += c; }
+        for (int j = 0; j < from.Length; j++)
+        {
+            ulong v = from[j];
+            to[counts[(int)(v >> shift) & mask]++] = v;
+        }
+    }
 
     /// <summary>Registered colliders (enabled or not).</summary>
     public int ColliderCount => colliders.Count;
@@ -125,7 +200,9 @@ public sealed class PhysicsWorld
         int s = NextStamp();
         var big = grid.Big;
         for (int i = 0; i < big.Count; i++) TestSegment(big[i], s, a, dir, len, mask, results);
-        if (grid.Count > 0)
+        // the layers of the grid that the mask asks for: the only buckets worth a look
+        int layers = grid.Layers & mask.mask;
+        if (grid.Count > 0 && layers != 0)
         {
             if (!(Finite(a.x) && Finite(a.y) && Finite(b.x) && Finite(b.y)))
                 ScanAll(s, a, dir, len, mask, results);
@@ -133,8 +210,8 @@ public sealed class PhysicsWorld
             {
                 Vec2 p0 = a + d * t0, p1 = a + d * t1;
                 float cells = (MathF.Abs(p1.x - p0.x) + MathF.Abs(p1.y - p0.y)) * InvCell + 2;
-                if (cells > grid.Count) ScanAll(s, a, dir, len, mask, results);
-                else SweepSegment(p0, p1, s, a, dir, len, mask, results);
+                if (cells * BitOperations.PopCount((uint)layers) > grid.Count) ScanAll(s, a, dir, len, mask, results);
+                else SweepSegment(p0, p1, layers, s, a, dir, len, mask, results);
             }
         }
         if (results.Count > 1) results.Sort(byDistance);
@@ -158,11 +235,14 @@ public sealed class PhysicsWorld
         results.Add(new CastHit { collider = c, distance = t, point = a + dir * t });
     }
 
-    void TestBucket(int x, int y, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    void TestCell(int x, int y, int layers, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
     {
-        var list = grid.Bucket(x, y);
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results);
+        for (int m = layers; m != 0; m &= m - 1)
+        {
+            var list = grid.Bucket(x, y, BitOperations.TrailingZeroCount(m));
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results);
+        }
     }
 
     /// <summary>Clips the segment a + d·t, t in [0, 1], to the occupied part of the grid.</summary>
@@ -185,7 +265,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Visits every cell the segment p0→p1 passes through (column by column, widened a little).</summary>
-    void SweepSegment(Vec2 p0, Vec2 p1, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    void SweepSegment(Vec2 p0, Vec2 p1, int layers, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
     {
         const float e = Pad * InvCell;
         float gx0 = p0.x * InvCell, gy0 = p0.y * InvCell, gx1 = p1.x * InvCell, gy1 = p1.y * InvCell;
@@ -205,7 +285,7 @@ public sealed class PhysicsWorld
                 ylo = MathF.Min(ya, yb); yhi = MathF.Max(ya, yb);
             }
             int iy0 = (int)MathF.Floor(ylo - e), iy1 = (int)MathF.Floor(yhi + e);
-            for (int iy = iy0; iy <= iy1; iy++) TestBucket(ix, iy, s, a, dir, len, mask, results);
+            for (int iy = iy0; iy <= iy1; iy++) TestCell(ix, iy, layers, s, a, dir, len, mask, results);
         }
     }
 
@@ -243,7 +323,8 @@ public sealed class PhysicsWorld
         int s = NextStamp();
         var big = grid.Big;
         for (int i = 0; i < big.Count; i++) TestOverlap(big[i], s, shape, center, radius, mn, mx, mask, results);
-        if (grid.Count > 0)
+        int layers = grid.Layers & mask.mask;
+        if (grid.Count > 0 && layers != 0)
         {
             if (!(Finite(mn.x) && Finite(mn.y) && Finite(mx.x) && Finite(mx.y)))
             {
@@ -255,24 +336,28 @@ public sealed class PhysicsWorld
                 int x1 = Math.Min(Cell(mx.x + Pad), grid.ExtX1), y1 = Math.Min(Cell(mx.y + Pad), grid.ExtY1);
                 if (x0 <= x1 && y0 <= y1)
                 {
-                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > grid.Count)
+                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * BitOperations.PopCount((uint)layers) > grid.Count)
                     {
                         for (int i = 0; i < colliders.Count; i++) TestOverlap(colliders[i], s, shape, center, radius, mn, mx, mask, results);
                     }
                     else
                     {
-                        for (int y = y0; y <= y1; y++)
-                            for (int x = x0; x <= x1; x++)
-                            {
-                                var list = grid.Bucket(x, y);
-                                if (list == null) continue;
-                                for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results);
-                            }
+                        for (int m = layers; m != 0; m &= m - 1)
+                        {
+                            int layer = BitOperations.TrailingZeroCount(m);
+                            for (int y = y0; y <= y1; y++)
+                                for (int x = x0; x <= x1; x++)
+                                {
+                                    var list = grid.Bucket(x, y, layer);
+                                    if (list == null) continue;
+                                    for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results);
+                                }
+                        }
                     }
                 }
             }
         }
-        if (results.Count > 1) results.Sort(byCreation);
+        SortByCreation(results);
         return results.Count;
     }
 

@@ -10,7 +10,18 @@ public sealed class SceneObject
     /// <summary>Identity number, unique within its engine and stable while the object exists.</summary>
     public readonly int id;
     /// <summary>Collision layer index (0..31).</summary>
-    public int layer;
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            // the broadphase files colliders by layer: re-filed before the next query
+            if (colliderCount > 0) PhysicsWorld.NotifyMoved(this);
+        }
+    }
+    int layerValue;
     /// <summary>Authoring display flag; no effect on play.</summary>
     public bool hideInHierarchy;
     public readonly Transform transform;

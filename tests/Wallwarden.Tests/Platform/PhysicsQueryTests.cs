@@ -297,11 +297,12 @@ public sealed class PhysicsQueryTests : EngineTest
     }
 
     [Fact]
-    public void Queries_match_a_scan_of_every_collider_through_moves_toggles_and_growth()
+    public void Queries_match_a_scan_of_every_collider_through_moves_toggles_growth_and_layer_changes()
     {
         var rng = new Random(1234);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var all = new List<Collider2D>();
+        var filler = new SceneObject("filler");
         for (int i = 0; i < 300; i++)
         {
             int layer = i % 3 == 0 ? Layers.Fortress : Layers.Enemy;
@@ -309,17 +310,22 @@ public sealed class PhysicsQueryTests : EngineTest
                 ? Circle($"c{i}", R(-60, 60), R(-40, 40), i % 50 == 0 ? R(10, 30) : R(0.05f, 2.5f), layer)
                 : Box($"b{i}", R(-60, 60), R(-40, 40), R(0.05f, 4), i % 47 == 0 ? R(20, 60) : R(0.05f, 4), layer);
             all.Add(c);
+            // other components made between the colliders spread their creation numbers far apart, as in a battle
+            for (int k = 0; k < 12; k++) filler.AddComponent<Filler>();
         }
         var expected = new List<CastHit>();
-        var masks = new[] { LayerSet.Everything, LayerSet.Of(Layers.Enemy), LayerSet.Of(Layers.Fortress) };
+        var masks = new[] { LayerSet.Everything, LayerSet.Of(Layers.Enemy), LayerSet.Of(Layers.Fortress), LayerSet.Of(Layers.Enemy, Layers.Projectile) };
+        // colliders are filed by layer; a layer number past 31 reads as that number modulo 32 in a mask
+        var layers = new[] { Layers.Enemy, Layers.Fortress, Layers.Projectile, Layers.Enemy + 32 };
 
         for (int round = 0; round < 60; round++)
         {
             for (int k = 0; k < 40; k++)
             {
                 var c = all[rng.Next(all.Count)];
-                switch (rng.Next(6))
+                switch (rng.Next(7))
                 {
+                    case 5: c.gameObject.layer = layers[rng.Next(layers.Length)]; break;
                     case 0: c.transform.position = new Vec3(R(-70, 70), R(-50, 50)); break;
                     case 1: c.transform.TranslateWorld(new Vec3(R(-1.5f, 1.5f), R(-1.5f, 1.5f))); break;
                     case 2: c.enabled = !c.enabled; break;
@@ -368,6 +374,27 @@ public sealed class PhysicsQueryTests : EngineTest
                 Assert.Equal(expected.Select(h => (h.collider.gameObject.name, h.distance)), hits.Select(h => (h.collider.gameObject.name, h.distance)));
             }
         }
+    }
+
+    sealed class Filler : Component { }
+
+    [Theory]
+    [InlineData(65, 0u)]
+    [InlineData(300, 1u)]
+    [InlineData(3000, 2047u)]
+    [InlineData(3000, 2048u)]
+    [InlineData(1000, 5_000_000u)]
+    [InlineData(2000, uint.MaxValue)]
+    public void Sorting_by_high_half_matches_a_comparison_sort_and_keeps_equal_keys_in_order(int n, uint spread)
+    {
+        var rng = new Random(n ^ (int)spread);
+        var keys = new ulong[n];
+        // few distinct values for the small spreads, so that many keys tie
+        for (int i = 0; i < n; i++) keys[i] = ((ulong)(uint)rng.NextInt64(0, (long)spread + 1) << 32) | (uint)i;
+        var expected = (ulong[])keys.Clone();
+        Array.Sort(expected); // the low halves are the places: a tie keeps its order
+        var sorted = PhysicsWorld.SortByHighHalf(keys, new ulong[n], spread, new int[PhysicsWorld.DigitValues]);
+        Assert.Equal(expected, sorted.ToArray());
     }
 
     /// <summary>What a query must return, found by testing every collider against the exact shape.</summary>
