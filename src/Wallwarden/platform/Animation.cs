@@ -33,19 +33,25 @@ public readonly record struct AnimCondition(string parameter, AnimConditionMode 
 /// <summary>A transition between two states ("*" as source: from any state).</summary>
 public sealed class AnimTransition
 {
-    public string from = "*", to = "";
-    public AnimCondition[] conditions = Array.Empty<AnimCondition>();
+    public string from { get; init; } = "*";
+    public string to { get; init; } = "";
+    public AnimCondition[] conditions { get; init; } = Array.Empty<AnimCondition>();
     /// <summary>When set, the transition waits until the source state has played this fraction (1 = to its end).</summary>
-    public float? exitTime;
+    public float? exitTime { get; init; }
 }
 
 /// <summary>A small state machine per template: states with clips and transitions on parameters.</summary>
+/// <remarks>
+/// Transitions are tried in the order they were added; a driver tries only those that can leave its state.
+/// The controller works that out once (its <see cref="Plan"/>) and again whenever a transition is added.
+/// </remarks>
 public sealed class AnimController
 {
     public readonly string name;
     public readonly Dictionary<string, AnimClip> states = new();
     public readonly List<AnimTransition> transitions = new();
     public string defaultState = "";
+    Plan? plan;
 
     public AnimController(string name) { this.name = name; }
 
@@ -64,6 +70,99 @@ public sealed class AnimController
 
     /// <summary>The clips of the controller in state order.</summary>
     public IEnumerable<AnimClip> Clips => states.Values;
+
+    /// <summary>The plan of the transitions as they are now (made again when transitions were added or removed).</summary>
+    internal Plan Current
+    {
+        get
+        {
+            var p = Volatile.Read(ref plan);
+            if (p == null || p.transitionCount != transitions.Count) Volatile.Write(ref plan, p = new Plan(this));
+            return p;
+        }
+    }
+
+    /// <summary>
+    /// What a driver needs to evaluate the transitions fast: a slot per parameter that a condition tests,
+    /// and per state the transitions that may leave it, in their order, with their conditions on slots.
+    /// Made whole before it is shared: templates, and so controllers, may serve engines on several threads.
+    /// </summary>
+    internal sealed class Plan
+    {
+        public readonly int transitionCount;
+        public readonly Dictionary<string, int> slots = new();
+        public readonly string[] slotNames;
+        readonly AnimTransition[] all;
+        readonly Dictionary<string, Step[]> byState = new();
+
+        internal readonly struct Test
+        {
+            public readonly int slot;
+            public readonly AnimConditionMode mode;
+            public readonly float threshold;
+            public Test(int slot, AnimConditionMode mode, float threshold) { this.slot = slot; this.mode = mode; this.threshold = threshold; }
+        }
+
+        internal sealed class Step
+        {
+            public readonly AnimTransition transition;
+            public readonly Test[] tests;
+            /// <summary>The trigger slots the transition uses up when it is taken.</summary>
+            public readonly int[] triggers;
+            public Step(AnimTransition t, Test[] tests, int[] triggers) { transition = t; this.tests = tests; this.triggers = triggers; }
+        }
+
+        public Plan(AnimController c)
+        {
+            all = c.transitions.ToArray();
+            transitionCount = all.Length;
+            var names = new List<string>();
+            foreach (var t in all)
+                foreach (var cond in t.conditions)
+                    if (slots.TryAdd(cond.parameter, names.Count)) names.Add(cond.parameter);
+            slotNames = names.ToArray();
+            var steps = new Step[all.Length];
+            for (int i = 0; i < all.Length; i++)
+            {
+                var t = all[i];
+                var tests = new Test[t.conditions.Length];
+                var triggers = new List<int>();
+                for (int k = 0; k < tests.Length; k++)
+                {
+                    var cond = t.conditions[k];
+                    tests[k] = new Test(slots[cond.parameter], cond.mode, cond.threshold);
+                    if (cond.mode == AnimConditionMode.Trigger) triggers.Add(tests[k].slot);
+                }
+                steps[i] = new Step(t, tests, triggers.ToArray());
+            }
+            // every state a driver can be in: the start, the default, the named states and every target
+            var known = new List<string> { "", c.defaultState };
+            known.AddRange(c.states.Keys);
+            foreach (var t in all) known.Add(t.to);
+            foreach (var s in known)
+                if (!byState.ContainsKey(s)) byState[s] = Collect(steps, s);
+            this.steps = steps;
+        }
+
+        readonly Step[] steps;
+
+        /// <summary>The transitions that may leave <paramref name="state"/>, in their order.</summary>
+        public Step[] From(string state) => byState.TryGetValue(state, out var s) ? s : Collect(steps, state);
+
+        static Step[] Collect(Step[] steps, string state)
+        {
+            var r = new List<Step>();
+            foreach (var step in steps)
+            {
+                var t = step.transition;
+                if (t.from != "*" && t.from != state) continue;
+                // a transition from any state does not restart its own target, unless a trigger asks for it
+                if (t.from == "*" && t.to == state && step.triggers.Length == 0) continue;
+                r.Add(step);
+            }
+            return r.ToArray();
+        }
+    }
 }
 
 /// <summary>
@@ -79,8 +178,17 @@ public sealed class AnimationDriver : Component
     public bool unscaledTime;
     public float speed = 1;
 
-    readonly Dictionary<string, float> values = new();
-    readonly HashSet<string> triggers = new();
+    // parameters that a transition tests live in the slots of the controller's plan; any other name lives in
+    // the dictionaries (made when first needed)
+    AnimController.Plan? plan;
+    float[] slotValues = Array.Empty<float>();
+    bool[] slotTriggers = Array.Empty<bool>();
+    Dictionary<string, float>? otherValues;
+    HashSet<string>? otherTriggers;
+    // the transitions that may leave the current state
+    AnimController.Plan.Step[] exits = Array.Empty<AnimController.Plan.Step>();
+    string? exitsState;
+    AnimController.Plan? exitsPlan;
     string state = "";
     AnimClip? clip;
     float stateTime;
@@ -100,18 +208,83 @@ public sealed class AnimationDriver : Component
     protected internal override void OnEnable()
     {
         // objects that are switched on again start from the default state, as pooled effects expect
-        if (controller != null) { triggers.Clear(); Enter(controller.defaultState); }
+        if (controller != null)
+        {
+            Array.Clear(slotTriggers);
+            otherTriggers?.Clear();
+            Enter(controller.defaultState);
+        }
     }
 
-    public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
-    public void SetBool(string name, bool v) => values[name] = v ? 1 : 0;
-    public void SetFloat(string name, float v) => values[name] = v;
-    public void SetInteger(string name, int v) => values[name] = v;
-    public bool GetBool(string name) => values.TryGetValue(name, out var v) && v != 0;
-    public float GetFloat(string name) => values.TryGetValue(name, out var v) ? v : 0;
-    public int GetInteger(string name) => values.TryGetValue(name, out var v) ? (int)v : 0;
-    public bool HasTrigger(string name) => triggers.Contains(name);
+    /// <summary>The plan the slots follow: the controller's current one, the values moved over when it changed.</summary>
+    AnimController.Plan? Plan()
+    {
+        var p = controller?.Current;
+        if (p != plan) Adopt(p);
+        return p;
+    }
+
+    void Adopt(AnimController.Plan? p)
+    {
+        var old = plan;
+        var oldValues = slotValues;
+        var oldTriggers = slotTriggers;
+        plan = p;
+        slotValues = p == null ? Array.Empty<float>() : new float[p.slotNames.Length];
+        slotTriggers = p == null ? Array.Empty<bool>() : new bool[p.slotNames.Length];
+        // names that had slots, and names that now have one, keep their values
+        if (old != null)
+            for (int i = 0; i < old.slotNames.Length; i++)
+            {
+                if (oldValues[i] != 0) StoreValue(old.slotNames[i], oldValues[i]);
+                if (oldTriggers[i]) StoreTrigger(old.slotNames[i], true);
+            }
+        if (p == null) return;
+        for (int i = 0; i < p.slotNames.Length; i++)
+        {
+            var n = p.slotNames[i];
+            if (otherValues != null && otherValues.Remove(n, out var v)) slotValues[i] = v;
+            if (otherTriggers != null && otherTriggers.Remove(n)) slotTriggers[i] = true;
+        }
+    }
+
+    int SlotOf(string name) => Plan() is { } p && p.slots.TryGetValue(name, out int i) ? i : -1;
+
+    void StoreValue(string name, float v)
+    {
+        int i = SlotOf(name);
+        if (i >= 0) slotValues[i] = v;
+        else (otherValues ??= new Dictionary<string, float>())[name] = v;
+    }
+
+    float ReadValue(string name)
+    {
+        int i = SlotOf(name);
+        if (i >= 0) return slotValues[i];
+        return otherValues != null && otherValues.TryGetValue(name, out var v) ? v : 0;
+    }
+
+    void StoreTrigger(string name, bool on)
+    {
+        int i = SlotOf(name);
+        if (i >= 0) slotTriggers[i] = on;
+        else if (on) (otherTriggers ??= new HashSet<string>()).Add(name);
+        else otherTriggers?.Remove(name);
+    }
+
+    public void SetTrigger(string name) => StoreTrigger(name, true);
+    public void ResetTrigger(string name) => StoreTrigger(name, false);
+    public void SetBool(string name, bool v) => StoreValue(name, v ? 1 : 0);
+    public void SetFloat(string name, float v) => StoreValue(name, v);
+    public void SetInteger(string name, int v) => StoreValue(name, v);
+    public bool GetBool(string name) => ReadValue(name) != 0;
+    public float GetFloat(string name) => ReadValue(name);
+    public int GetInteger(string name) => (int)ReadValue(name);
+    public bool HasTrigger(string name)
+    {
+        int i = SlotOf(name);
+        return i >= 0 ? slotTriggers[i] : otherTriggers != null && otherTriggers.Contains(name);
+    }
 
     /// <summary>Jumps to a state at once.</summary>
     public void Play(string stateName)
@@ -138,34 +311,35 @@ public sealed class AnimationDriver : Component
 
     void EvaluateTransitions()
     {
-        var list = controller!.transitions;
-        for (int i = 0; i < list.Count; i++)
+        var p = Plan()!;
+        if (!ReferenceEquals(exitsState, state) || exitsPlan != p)
         {
-            var t = list[i];
-            if (t.from != "*" && t.from != state) continue;
-            if (t.from == "*" && t.to == state && !HasTriggerCondition(t)) continue;
+            exits = p.From(state);
+            exitsState = state;
+            exitsPlan = p;
+        }
+        var list = exits;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var step = list[i];
+            var t = step.transition;
             if (t.exitTime.HasValue && NormalizedTime < t.exitTime.Value) continue;
-            if (!ConditionsHold(t)) continue;
-            foreach (var c in t.conditions) if (c.mode == AnimConditionMode.Trigger) triggers.Remove(c.parameter);
+            if (!TestsHold(step.tests)) continue;
+            foreach (int slot in step.triggers) slotTriggers[slot] = false;
             Enter(t.to);
             return;
         }
     }
 
-    static bool HasTriggerCondition(AnimTransition t)
+    bool TestsHold(AnimController.Plan.Test[] tests)
     {
-        foreach (var c in t.conditions) if (c.mode == AnimConditionMode.Trigger) return true;
-        return false;
-    }
-
-    bool ConditionsHold(AnimTransition t)
-    {
-        foreach (var c in t.conditions)
+        for (int i = 0; i < tests.Length; i++)
         {
-            float v = values.TryGetValue(c.parameter, out var x) ? x : 0;
+            var c = tests[i];
+            float v = slotValues[c.slot];
             bool ok = c.mode switch
             {
-                AnimConditionMode.Trigger => triggers.Contains(c.parameter),
+                AnimConditionMode.Trigger => slotTriggers[c.slot],
                 AnimConditionMode.If => v != 0,
                 AnimConditionMode.IfNot => v == 0,
                 AnimConditionMode.Greater => v > c.threshold,
