@@ -21,10 +21,15 @@ namespace Wallwarden.Bench;
 /// --hit-cost ROUNDS (with --weapons: after the measured frames, what one fire-zone hit costs, split into the
 /// zone's overlap query, the receiver look-up and the hit itself; see <see cref="HitCost"/>).
 /// --digest (a fingerprint of the battle after the measured frames: the same for two builds that play the same battle),
-/// Also prints the slowest frames with their numbers, and the peak resident memory.
+/// Also prints the slowest frames with their numbers, the frames over 4 ms, and the peak resident memory. Each
+/// frame is timed by the clock and by the CPU time of the thread that ran it: a frame that is slow by the clock
+/// only is one where the machine ran something else on that core.
 /// </summary>
 static class BattleBench
 {
+    /// <summary>A frame slower than this is counted (a quarter of a 60 Hz frame).</summary>
+    const double SlowFrameMs = 4;
+
     public static int Run(string[] args)
     {
         var (siege, rest) = SiegeOptions.Parse(args);
@@ -51,33 +56,47 @@ static class BattleBench
         GameHost.Boot(engine);
         var s = Siege.Start(engine, siege);
         const float dt = Siege.FrameTime;
-        for (int i = 0; i < (int)(warmup / dt); i++) engine.RunFrame(dt);
+        // A full collection starts the measured frames from a clean heap, but it moves the whole heap and leaves
+        // every cache cold for the frames right after it: it comes a second before them, not right before.
+        int warmupFrames = (int)(warmup / dt), collectAt = Math.Max(0, warmupFrames - (int)(1 / dt));
+        for (int i = 0; i < warmupFrames; i++)
+        {
+            if (i == collectAt) GC.Collect();
+            engine.RunFrame(dt);
+        }
+        if (warmupFrames == 0) GC.Collect();
         string field = s.Describe();
 
         var times = new double[frames];
+        var cpu = new double[frames];
         var sw = new Stopwatch();
-        GC.Collect();
         int gen0 = GC.CollectionCount(0);
         long relaunchedBefore = s.Relaunched;
         using var sampler = allocTypes ? new AllocationSampler() : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            double cpu0 = ThreadCpu.Ms();
             sw.Restart();
             engine.RunFrame(dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            cpu[i] = ThreadCpu.Ms() - cpu0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         sampler?.Stop();
         // the slowest frames in the order they came, before sorting loses it
         var slowest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(3).OrderBy(i => i).ToArray();
-        string slow = string.Join(", ", slowest.Select(i => $"#{i} {times[i]:0.00} ms"));
+        string slow = string.Join(", ", slowest.Select(i => $"#{i} {times[i]:0.00} ms (CPU {cpu[i]:0.00})"));
+        int overWall = times.Count(t => t > SlowFrameMs), overCpu = cpu.Count(t => t > SlowFrameMs);
         Array.Sort(times);
+        Array.Sort(cpu);
         if (siege.Weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
         if (siege.Archers) Console.WriteLine("  with every hire slot's top archer shooting");
         Console.WriteLine($"battle: {field}, {frames} frames");
         Console.WriteLine("  " + s.DescribeWall(relaunchedBefore, frames));
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");
+        Console.WriteLine($"  the thread's CPU time per frame: median {cpu[frames / 2]:0.000} ms, p99 {cpu[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {cpu[^1]:0.000} ms; "
+            + $"frames over {SlowFrameMs} ms: {overWall} by the clock, {overCpu} by the thread's CPU time");
         Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  peak RSS {ProcessMemory.PeakRssMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
         if (digest) Console.WriteLine($"  state after the measured frames: {StateDigest.Of(engine)}");
@@ -174,5 +193,22 @@ static class HitCost
         var total = new double[rounds];
         for (int r = 0; r < rounds; r++) total[r] = query[r] + lookup[r] + hit[r];
         Console.WriteLine($"    all {Row(total)}");
+    }
+}
+
+/// <summary>The CPU time the calling thread has run for, from the kernel (NaN where it does not tell).</summary>
+static class ThreadCpu
+{
+    struct Timespec { public long sec, nsec; }
+
+    const int ClockThreadCpuTime = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out Timespec time);
+
+    public static double Ms()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.sec * 1e3 + t.nsec / 1e6 : double.NaN;
     }
 }
