@@ -17,8 +17,9 @@ namespace Wallwarden.Bench;
 /// turns. Prints each run's median and p99 frame, draw calls, pixels filled and peak memory, and the ratios.
 /// Options: --rounds N (3), --frames N (300 measured frames per run), --warmup N (60 frames drawn first),
 /// --size WxH (1280x720), --shot FILE (a PNG of the game's frame after the measured ones), --keep-frame FILE
-/// (keeps the recorded frame the bare program draws: one line per sprite and line of text), and the siege's
-/// own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
+/// (keeps the recorded frame the bare program draws: one line per sprite and line of text), --overdraw (the
+/// last frame replayed on the CPU: how much of its fill is hidden behind opaque pixels drawn later, see
+/// <see cref="Overdraw"/>), and the siege's own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
 /// </summary>
 static class FrameBench
 {
@@ -28,6 +29,7 @@ static class FrameBench
         int rounds = 3, frames = 300, warmup = 60;
         string size = "1280x720";
         string? shot = null, keepFrame = null;
+        bool overdraw = false;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -38,6 +40,7 @@ static class FrameBench
                 case "--size": size = rest[++i]; break;
                 case "--shot": shot = Path.GetFullPath(rest[++i]); break;
                 case "--keep-frame": keepFrame = Path.GetFullPath(rest[++i]); break;
+                case "--overdraw": overdraw = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -50,6 +53,7 @@ static class FrameBench
         oursArgs.AddRange(common);
         oursArgs.AddRange(siege.ToArgs());
         if (shot != null) { oursArgs.Add("--shot"); oursArgs.Add(shot); }
+        if (overdraw) oursArgs.Add("--overdraw");
         var bareArgs = new List<string> { "frame", "--manifest", manifest };
         bareArgs.AddRange(common);
         foreach (var f in fontFiles) { bareArgs.Add("--font"); bareArgs.Add(f); }
@@ -60,10 +64,18 @@ static class FrameBench
         for (int r = 0; r < rounds; r++)
         {
             // the game first: it writes the frame the bare program draws
-            var o = ChildProcess.Run(ChildProcess.Self(oursArgs));
+            var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine);
             ours.Add(o);
             Console.WriteLine($"  ours  #{r + 1}: median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
-            var b = ChildProcess.Run(BareProgram.Start(bareArgs));
+            if (overdrawLine != null)
+            {
+                var d = new ChildResult(overdrawLine);
+                Console.WriteLine($"        the last frame, replayed: {d["drawn"]:0.00} screens drawn, of which {d["sprites-drawn"]:0.00} sprites; a pixel drawn before its last fully opaque cover is hidden:"
+                    + $" without those, {d["needed-whole-background"]:0.00} screens (sprites {d["sprites-needed"]:0.00}; {d["needed"]:0.00} with the background cut too);"
+                    + $" {d["hidden-quads"]:0} of {d["quads"]:0} quads are hidden whole, leaving them out leaves {d["after-hidden-quads"]:0.00} screens;"
+                    + $" quads cut to the tiles not hidden whole: {d["tiles8"]:0.00} screens with 8-pixel tiles, {d["tiles16"]:0.00} with 16-pixel tiles, {d["bands16"]:0.00} cut to one strip per row of 16-pixel tiles");
+            }
+            var b = ChildProcess.Run(BareProgram.Start(bareArgs), out _);
             bare.Add(b);
             Console.WriteLine($"  bare  #{r + 1}: median {b["median-ms"]:0.00} ms, p99 {b["p99-ms"]:0.00} ms, {b["sprites"]:0} sprites, {b["labels"]:0} labels, peak RSS {b["rss-mib"]:0} MiB");
         }
@@ -91,6 +103,7 @@ static class FrameBench
                     break;
                 case "--shot": o.Shot = rest[++i]; break;
                 case "--data-dir": o.DataDir = rest[++i]; break;
+                case "--overdraw": o.Overdraw = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -113,6 +126,7 @@ static class FrameBench
     sealed class ChildOptions
     {
         public string? Manifest, Shot, DataDir;
+        public bool Overdraw;
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
         public float SimulatedWarmup = 20;
@@ -196,7 +210,7 @@ static class FrameBench
         {
             int w = GraphicsDevice.Viewport.Width, h = GraphicsDevice.Viewport.Height;
             // one more frame, recorded for the bare program and saved as a picture
-            var record = new FrameRecorder(w, h);
+            var record = new FrameRecorder(w, h) { Overdraw = o.Overdraw ? new Overdraw() : null };
             renderer!.Recorder = record;
             using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
@@ -210,9 +224,16 @@ static class FrameBench
                 using var s = File.Create(o.Shot);
                 target.SaveAsPng(s, w, h);
             }
+            var inv = CultureInfo.InvariantCulture;
+            if (record.Overdraw != null)
+            {
+                var r = record.Overdraw.Analyse(w, h);
+                double screen = w * (double)h;
+                Console.WriteLine(string.Create(inv,
+                    $"overdraw drawn={r.drawn / screen:0.000} needed={r.needed / screen:0.000} needed-whole-background={r.neededWithWholeBackground / screen:0.000} hidden-quads={r.hiddenQuads} quads={r.quads} after-hidden-quads={r.afterHiddenQuads / screen:0.000} sprites-drawn={r.spriteDrawn / screen:0.000} sprites-needed={r.spriteNeeded / screen:0.000} tiles8={r.tiles8 / screen:0.000} tiles16={r.tiles16 / screen:0.000} bands16={r.bands16 / screen:0.000}"));
+            }
             var sorted = times.OrderBy(t => t).ToArray();
             int n = sorted.Length;
-            var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
                 $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0}"));
             Exit();
@@ -251,6 +272,12 @@ static class FrameBench
             => sb.Append(CultureInfo.InvariantCulture, $"label {px} {at.X:0.#} {at.Y:0.#} {(outlined ? 1 : 0)} {text.Replace('\n', ' ')}\n");
 
         public string ToText() => (background ? "background\n" : "") + sb;
+
+        /// <summary>When set, every quad is kept for the overdraw analysis too.</summary>
+        public Overdraw? Overdraw;
+
+        public void Textured(QuadKind kind, Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+            in VertexPositionColorTexture bl, in VertexPositionColorTexture br) => Overdraw?.Add(kind, texture, tl, tr, bl, br);
     }
 }
 
@@ -285,8 +312,17 @@ static class ChildProcess
     /// <summary>Runs it to the end and returns its result line; throws with its output when it has none.</summary>
     public static ChildResult Run(ProcessStartInfo psi) => new(RunForLine(psi, "result ", out _));
 
+    /// <summary>The same, also returning its "overdraw ..." line (null when it printed none).</summary>
+    public static ChildResult Run(ProcessStartInfo psi, out string? overdraw)
+    {
+        string? extra = null;
+        var r = new ChildResult(RunForLine(psi, "result ", out _, null, l => { if (l.StartsWith("overdraw ", StringComparison.Ordinal)) extra = l; }));
+        overdraw = extra;
+        return r;
+    }
+
     /// <summary>Runs it to the end; returns the first line that starts with the prefix and when it came.</summary>
-    public static string RunForLine(ProcessStartInfo psi, string prefix, out double atMs, Func<string, bool>? stopAt = null)
+    public static string RunForLine(ProcessStartInfo psi, string prefix, out double atMs, Func<string, bool>? stopAt = null, Action<string>? eachLine = null)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -302,6 +338,7 @@ static class ChildProcess
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             all.AppendLine(line);
+            eachLine?.Invoke(line);
             if (found == null && line.Contains(prefix, StringComparison.Ordinal))
             {
                 atMs = sw.Elapsed.TotalMilliseconds;

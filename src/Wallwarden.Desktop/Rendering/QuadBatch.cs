@@ -117,6 +117,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     void Put(Texture2D tex, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
         ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
     {
+        Recorder?.Textured(Kind, tex, tl, tr, bl, br);
         if (reordering) { Hold(tex, ref tl, ref tr, ref bl, ref br); return; }
         if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
         int v = quads * 4;
@@ -213,6 +214,12 @@ public interface IDrawRecorder
     void Quad(QuadKind kind, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br);
     /// <summary>A line of text at its top-left corner in pixels; outlined lines are drawn nine times.</summary>
     void Label(string text, int px, Vector2 at, bool outlined);
+    /// <summary>
+    /// Every quad as it goes to the batch, in the order given (glyphs too): texture, corners, colour. The
+    /// still background's quad is drawn without blending; every other quad is blended over what is there.
+    /// </summary>
+    void Textured(QuadKind kind, Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br) { }
 }
 
 /// <summary>
