@@ -370,15 +370,44 @@ public sealed class Engine
     void SortHookLists()
     {
         hookOrderDirty = false;
-        updateList.Sort(byCreation);
-        lateList.Sort(byCreation);
-        fixedList.Sort(byCreation);
+        RestoreCreationOrder(updateList);
+        RestoreCreationOrder(lateList);
+        RestoreCreationOrder(fixedList);
     }
 
     void SortLiveList()
     {
         liveOrderDirty = false;
-        allLive.Sort(byCreation);
+        RestoreCreationOrder(allLive!);
+    }
+
+    static readonly IComparer<Component?> creationOrder = Comparer<Component?>.Create(byCreation);
+    Component?[] mergeScratch = new Component?[256];
+
+    /// <summary>
+    /// Puts a list back in creation order. The lists are kept in that order and only grow at their end, so
+    /// what breaks it is what was added since it was last in order (a pooled clone woken long after it was
+    /// made): the part from the first break on is sorted and merged with the ordered part before it. That
+    /// is the order a sort of the whole list gives (creation numbers are unique) for the cost of one pass,
+    /// where a crowd of thousands of enemies gets pooled effects woken every few frames.
+    /// </summary>
+    void RestoreCreationOrder(List<Component?> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int n = items.Length, k = 1;
+        while (k < n && items[k - 1]!.creationIndex <= items[k]!.creationIndex) k++;
+        if (k >= n) return;
+        list.Sort(k, n - k, creationOrder);
+        // merge the ordered head (copied aside) and the sorted tail, front to back: the write position never
+        // passes the tail's read position
+        if (mergeScratch.Length < k) mergeScratch = new Component?[Math.Max(k, mergeScratch.Length * 2)];
+        var head = mergeScratch.AsSpan(0, k);
+        items[..k].CopyTo(head);
+        int i = 0, j = k, w = 0;
+        while (i < k && j < n)
+            items[w++] = head[i]!.creationIndex <= items[j]!.creationIndex ? head[i++] : items[j++];
+        while (i < k) items[w++] = head[i++];
+        head.Clear(); // hold no components past the merge
     }
 
     void Register(Component c)

@@ -112,6 +112,38 @@ public sealed class EngineLifecycleTests : EngineTest
         Assert.Equal(new[] { "early.Late", "middle.Late", "late.Late" }, journal.lines.Where(l => l.EndsWith(".Late")));
     }
 
+    [Fact]
+    public void Many_objects_woken_later_in_any_order_still_update_in_creation_order()
+    {
+        var rng = new Random(5);
+        var asleep = new List<SceneObject>();
+        int made = 0;
+        SceneObject MakeOne()
+        {
+            var o = new SceneObject($"o{made}");
+            if (rng.Next(2) == 0) { o.SetActive(false); asleep.Add(o); }
+            Make($"{made++:D3}", o);
+            return o;
+        }
+        for (int i = 0; i < 60; i++) MakeOne();
+        for (int frame = 0; frame < 12; frame++)
+        {
+            // a few woken, in no particular order, and a few new ones made beside them
+            for (int k = 0; k < 4 && asleep.Count > 0; k++)
+            {
+                int i = rng.Next(asleep.Count);
+                asleep[i].SetActive(true);
+                asleep.RemoveAt(i);
+            }
+            for (int k = 0; k < 3; k++) MakeOne();
+            Step();
+            journal.Clear();
+            Step();
+            var updates = journal.lines.Where(l => l.EndsWith(".Update")).ToList();
+            Assert.Equal(updates.OrderBy(l => l, StringComparer.Ordinal), updates);
+        }
+    }
+
     // Script steps: clone, frame, off, on, destroy, exists (records whether the clone still exists).
     [Theory]
     [InlineData(true, "clone", "Awake OnEnable")]
