@@ -56,7 +56,9 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component; it runs at once up to its first wait.</summary>
     public FrameRoutine StartCoroutine(IEnumerator routine) => OwnEngine.Routines.Start(this, routine);
     public void StopCoroutine(FrameRoutine? routine) { if (routine.HasValue) owner?.Engine?.Routines.Stop(routine.Value); }
-    public void StopAllCoroutines() => owner?.Engine?.Routines.StopAll(this);
+    // with nothing running or pending there is nothing to stop, and no engine to look up (an enemy's bar is told
+    // to stop its fades and its hide call with every hit it takes)
+    public void StopAllCoroutines() { if (routineList is { Count: > 0 }) owner?.Engine?.Routines.StopAll(this); }
 
     // ---- named delayed and repeated calls --------------------------------------------------
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds; named after the method.</summary>
@@ -64,8 +66,8 @@ public abstract class Component
     public void Invoke(string name, Action method, float delay) => OwnEngine.Invokes.Add(this, method, name, delay, -1);
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="rate"/> game seconds.</summary>
     public void InvokeRepeating(Action method, float delay, float rate) => OwnEngine.Invokes.Add(this, method, method.Method.Name, delay, rate);
-    public void CancelInvoke() => owner?.Engine?.Invokes.Cancel(this, null);
-    public void CancelInvoke(string name) => owner?.Engine?.Invokes.Cancel(this, name);
+    public void CancelInvoke() { if (invokeList is { Count: > 0 }) owner?.Engine?.Invokes.Cancel(this, null); }
+    public void CancelInvoke(string name) { if (invokeList is { Count: > 0 }) owner?.Engine?.Invokes.Cancel(this, name); }
     public bool IsInvoking(string name) => owner?.Engine?.Invokes.IsInvoking(this, name) ?? false;
 
     /// <summary>The engine of the scene this component's object is in.</summary>

@@ -286,6 +286,9 @@ public sealed class InvokeScheduler
 
     readonly Engine engine;
     readonly List<Entry> entries = new(128);
+    // dues[i] is entries[i].due: the frame's look for what is due reads one array in order, and touches an
+    // entry only when it is due (a crowd of thousands keeps a hide call pending per health bar)
+    double[] dues = new double[128];
     readonly List<Entry> added = new(32);
     readonly Stack<Entry> spare = new();
     bool ticking, anyDead;
@@ -298,7 +301,15 @@ public sealed class InvokeScheduler
         e.owner = owner; e.action = action; e.name = name; e.rate = rate; e.dead = false;
         e.due = engine.TimeState.gameTime + Math.Max(0, delay);
         (owner.invokeList ??= new List<Entry>(2)).Add(e);
-        if (ticking) added.Add(e); else entries.Add(e);
+        if (ticking) added.Add(e); else Append(e);
+    }
+
+    void Append(Entry e)
+    {
+        int n = entries.Count;
+        if (n == dues.Length) Array.Resize(ref dues, n * 2);
+        dues[n] = e.due;
+        entries.Add(e);
     }
 
     internal void Cancel(Component owner, string? name)
@@ -331,11 +342,13 @@ public sealed class InvokeScheduler
         {
             for (int i = 0; i < entries.Count; i++)
             {
+                // a call not yet due waits, whatever became of it (one cancelled goes at the next tidy-up,
+                // one whose component is gone is dropped unrun when it is due)
+                if (dues[i] > now) continue;
                 var e = entries[i];
                 if (e.dead) continue;
                 if (e.owner.destroyedComponent) { Retire(e); continue; }
-                if (e.due > now) continue;
-                if (e.rate > 0) e.due += e.rate;
+                if (e.rate > 0) dues[i] = e.due += e.rate;
                 else Retire(e);
                 try { e.action(); }
                 catch (Exception ex) when (!engine.ThrowOnComponentError) { engine.ReportError(e.owner, ex); }
@@ -350,14 +363,14 @@ public sealed class InvokeScheduler
             {
                 var e = entries[i];
                 if (e.dead) Recycle(e);
-                else entries[kept++] = e;
+                else { dues[kept] = dues[i]; entries[kept++] = e; }
             }
             entries.RemoveRange(kept, entries.Count - kept);
         }
         if (added.Count > 0)
         {
             foreach (var a in added)
-                if (!a.dead) entries.Add(a);
+                if (!a.dead) Append(a);
                 else Recycle(a);
             added.Clear();
         }

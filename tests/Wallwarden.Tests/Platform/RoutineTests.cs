@@ -276,6 +276,52 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(rearms, a.rearms);
     }
 
+    [Fact]
+    public void A_crowd_of_delayed_calls_each_runs_in_the_first_frame_it_is_due_in_the_order_they_were_made_unless_cancelled()
+    {
+        var rng = new Random(11);
+        var fired = new List<(int id, float time)>();
+        var made = new List<(int id, double due, Caller by)>();
+        var cancelledBefore = new Dictionary<int, double>();
+        var callers = new List<Caller>();
+        for (int i = 0; i < 40; i++) callers.Add(new SceneObject($"c{i}").AddComponent<Caller>());
+        void Make()
+        {
+            var c = callers[rng.Next(callers.Count)];
+            int id = made.Count;
+            float delay = (float)rng.NextDouble() * 0.8f;
+            made.Add((id, Time.time + delay, c));
+            c.Invoke($"call{id}", () => fired.Add((id, Time.time)), delay);
+        }
+        for (int i = 0; i < 120; i++) Make();
+        for (int frame = 0; frame < 70; frame++)
+        {
+            for (int k = 0; k < 4; k++) Make();
+            // some components drop their pending calls: the rest shift down the scheduler's list
+            if (rng.Next(3) == 0)
+            {
+                var c = callers[rng.Next(callers.Count)];
+                foreach (var m in made) if (m.by == c && !cancelledBefore.ContainsKey(m.id) && fired.All(f => f.id != m.id)) cancelledBefore[m.id] = Time.time;
+                c.CancelInvoke();
+            }
+            Step();
+        }
+        var byId = fired.ToDictionary(f => f.id, f => f.time);
+        foreach (var (id, due, _) in made)
+        {
+            bool cancelled = cancelledBefore.ContainsKey(id);
+            if (cancelled) { Assert.False(byId.ContainsKey(id), $"call {id} ran after it was cancelled"); continue; }
+            if (due > Time.time) continue;
+            Assert.True(byId.TryGetValue(id, out var t), $"call {id} due at {due:0.000} never ran");
+            Assert.InRange(t, due - 1e-5, due + Frame + 1e-5);
+        }
+        // calls that ran in one frame ran in the order they were made
+        foreach (var frameCalls in fired.GroupBy(f => f.time))
+            Assert.Equal(frameCalls.Select(f => f.id).OrderBy(x => x), frameCalls.Select(f => f.id));
+    }
+
+    public sealed class Caller : Component { }
+
     public sealed class Ticker : Component
     {
         public List<int>? calls;
