@@ -60,8 +60,9 @@ public sealed class SoundManager : Component
 
     public static void PlaySfx(SoundClip? clip, float volume)
     {
-        if (!HasLive || clip == null || !GlobalValue.isSound) return;
-        Live.soundFx.PlayOneShot(clip, SoundVolume * volume);
+        var live = Instance;
+        if (live is not { Exists: true } || clip == null || !GlobalValue.isSound) return;
+        live.soundFx.PlayOneShot(clip, live.soundFx.volume * volume);
     }
 
     public static void PlaySfx(SoundClip?[]? clips)
@@ -70,10 +71,14 @@ public sealed class SoundManager : Component
         PlaySfx(clips[Rng.Range(0, clips.Length)]);
     }
 
+    // every hit an enemy takes plays one of its hit sounds: the scene's manager is looked up once
     public static void PlaySfx(SoundClip?[]? clips, float volume)
     {
-        if (!HasLive || clips == null || clips.Length == 0) return;
-        PlaySfx(clips[Rng.Range(0, clips.Length)], volume);
+        var live = Instance;
+        if (live is not { Exists: true } || clips == null || clips.Length == 0) return;
+        var clip = clips[Rng.Range(0, clips.Length)];
+        if (clip == null || !GlobalValue.isSound) return;
+        live.soundFx.PlayOneShot(clip, live.soundFx.volume * volume);
     }
 
     public static void PlayMusic(SoundClip? clip)
