@@ -73,6 +73,7 @@ static class BattleBench
         int gen0 = GC.CollectionCount(0);
         long relaunchedBefore = s.Relaunched;
         using var sampler = allocTypes ? new AllocationSampler() : null;
+        ThreadCpu.Ms(); // binds the call before the count starts
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
