@@ -188,6 +188,11 @@ public sealed class PhysicsWorld
 
     static bool Eligible(Collider2D c, LayerSet mask) => c.inWorld && mask.Contains(c.owner!.layer);
 
+    // A collider found in a bucket was filed under its object's layer at the flush before the query (a layer
+    // change marks it for filing again), so the layer it was filed under tells without fetching the object; a
+    // bucket may hold another layer's colliders too, where two cells and layers share it.
+    static bool EligibleFiled(Collider2D c, LayerSet mask) => c.inWorld && mask.Contains(c.cellLayer);
+
     // ---- queries ---------------------------------------------------------------------------
     /// <summary>All colliders touched by the segment a→b, nearest first, including those that contain a.</summary>
     public int LineCast(Vec2 a, Vec2 b, LayerSet mask, List<CastHit> results)
@@ -223,9 +228,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++) TestSegment(colliders[i], s, a, dir, len, mask, results);
     }
 
-    static void TestSegment(Collider2D c, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results)
+    /// <param name="filed">Found in a bucket of the grid (see <see cref="EligibleFiled"/>).</param>
+    static void TestSegment(Collider2D c, int s, Vec2 a, Vec2 dir, float len, LayerSet mask, List<CastHit> results, bool filed = false)
     {
-        if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
+        if (!FirstVisit(c, s) || !(filed ? EligibleFiled(c, mask) : Eligible(c, mask))) return;
         // cheap reject on the bounds cached at the last re-binning, before the exact shape test
         var e = a + dir * len;
         if (MathF.Max(a.x, e.x) < c.boundsMin.x - Pad || MathF.Min(a.x, e.x) > c.boundsMax.x + Pad
@@ -241,7 +247,7 @@ public sealed class PhysicsWorld
         {
             var list = grid.Bucket(x, y, BitOperations.TrailingZeroCount(m));
             if (list == null) continue;
-            for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results);
+            for (int i = 0; i < list.Count; i++) TestSegment(list[i], s, a, dir, len, mask, results, filed: true);
         }
     }
 
@@ -350,7 +356,7 @@ public sealed class PhysicsWorld
                                 {
                                     var list = grid.Bucket(x, y, layer);
                                     if (list == null) continue;
-                                    for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results);
+                                    for (int i = 0; i < list.Count; i++) TestOverlap(list[i], s, shape, center, radius, mn, mx, mask, results, filed: true);
                                 }
                         }
                     }
@@ -361,9 +367,10 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    static void TestOverlap(Collider2D c, int s, Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results)
+    /// <param name="filed">As for <see cref="TestSegment"/>.</param>
+    static void TestOverlap(Collider2D c, int s, Shape shape, Vec2 center, float radius, Vec2 mn, Vec2 mx, LayerSet mask, List<CastHit> results, bool filed = false)
     {
-        if (!FirstVisit(c, s) || !Eligible(c, mask)) return;
+        if (!FirstVisit(c, s) || !(filed ? EligibleFiled(c, mask) : Eligible(c, mask))) return;
         if (mx.x < c.boundsMin.x - Pad || mn.x > c.boundsMax.x + Pad || mx.y < c.boundsMin.y - Pad || mn.y > c.boundsMax.y + Pad) return;
         bool hit;
         if (c.isCircle)
