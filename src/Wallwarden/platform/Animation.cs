@@ -248,7 +248,31 @@ public sealed class AnimationDriver : Component
         }
     }
 
-    int SlotOf(string name) => Plan() is { } p && p.slots.TryGetValue(name, out int i) ? i : -1;
+    // the last few names looked up, by reference: callers pass the same literal frame after frame ("speed" and
+    // "isStunning" from every enemy), so most look-ups need no hashing
+    string? name0, name1, name2, name3;
+    int slot0, slot1, slot2, slot3, nextName;
+    AnimController.Plan? namesFor;
+
+    int SlotOf(string name)
+    {
+        var p = Plan();
+        if (p == null) return -1;
+        if (p != namesFor) { name0 = name1 = name2 = name3 = null; namesFor = p; }
+        if (ReferenceEquals(name, name0)) return slot0;
+        if (ReferenceEquals(name, name1)) return slot1;
+        if (ReferenceEquals(name, name2)) return slot2;
+        if (ReferenceEquals(name, name3)) return slot3;
+        int i = p.slots.TryGetValue(name, out int s) ? s : -1;
+        switch (nextName++ & 3)
+        {
+            case 0: name0 = name; slot0 = i; break;
+            case 1: name1 = name; slot1 = i; break;
+            case 2: name2 = name; slot2 = i; break;
+            default: name3 = name; slot3 = i; break;
+        }
+        return i;
+    }
 
     void StoreValue(string name, float v)
     {
