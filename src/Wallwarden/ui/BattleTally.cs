@@ -5,13 +5,13 @@ using Wallwarden.Progress;
 
 namespace Wallwarden.UI;
 
-/// <summary>What the battle has given so far: the change in coins since it started, the enemies killed, the wall's health.</summary>
+/// <summary>What the battle has given so far: the coins won or lost since it started, the enemies killed, the wall's health.</summary>
 public sealed class BattleTally : Component, IListener
 {
     static readonly EngineLocal<BattleTally?> instance = new(null);
     public static BattleTally? Instance { get => instance.Value; private set => instance.Value = value; }
 
-    int coinsAtStart;
+    int coinsAtStart, spentInBattle;
     bool battleStarted;
 
     protected internal override void Awake() => Instance = this;
@@ -21,8 +21,17 @@ public sealed class BattleTally : Component, IListener
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Coins now less the coins when the battle started: pickups, less what was spent and the defeat's penalty.</summary>
-    public int CoinsChange => battleStarted ? GlobalValue.SavedCoins - coinsAtStart : 0;
+    /// <summary>
+    /// Coins won or lost: the pickups less the defeat's penalty. What the player spent on the wall's archers was
+    /// bought, not lost, so a level won with a hire never reads as a loss.
+    /// </summary>
+    public int CoinsChange => battleStarted ? (int)Math.Clamp((long)GlobalValue.SavedCoins - coinsAtStart + spentInBattle, int.MinValue, int.MaxValue) : 0;
+
+    /// <summary>Coins the player paid for something during the battle (a hire, an upgrade).</summary>
+    public void Spent(int coins)
+    {
+        if (battleStarted && coins > 0) spentInBattle += coins;
+    }
 
     /// <summary>Enemies of the level that have died.</summary>
     public int Kills
@@ -53,6 +62,7 @@ public sealed class BattleTally : Component, IListener
     public void IPlay()
     {
         coinsAtStart = GlobalValue.SavedCoins;
+        spentInBattle = 0;
         battleStarted = true;
     }
 

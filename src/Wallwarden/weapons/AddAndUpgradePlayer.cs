@@ -136,6 +136,7 @@ public sealed class AddAndUpgradePlayer : Component, IGetTouchEvent
         addIcon?.SetActive(false);
         currentPlayer = next;
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - price;
+        BattleTally.Instance?.Spent(price);
         foreach (var p in Players) p.gameObject.SetActive(false);
         Players[currentPlayer].gameObject.SetActive(true);
         if (upgradeFX != null) SpawnSystemHelper.GetNextObject(upgradeFX, (Vec2)transform.position, true);

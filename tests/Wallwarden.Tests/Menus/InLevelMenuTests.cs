@@ -253,17 +253,23 @@ public class InLevelMenuTests
     }
 
     [Fact]
-    public void The_victory_panel_counts_the_coins_won_and_the_enemies_killed()
+    public void The_victory_panel_counts_the_coins_won_and_the_enemies_killed_and_an_archer_bought_is_no_loss()
     {
         using var b = new RealBattle(level: 2, seed: 5);
+        GlobalValue.SavedCoins = 500;
         b.StartBattle();
+        // an archer hired in the battle is paid for, not lost: the coin line counts only what was won
         int coins = GlobalValue.SavedCoins;
+        var slot = Weapons.ArcherSlotTests.Slot("WestSlot");
+        int price = slot.NextPrice;
+        b.Tap(Weapons.ArcherSlotTests.PressPoint(slot));
+        Assert.Equal((0, coins - price), (slot.CurrentPlayer, GlobalValue.SavedCoins));
         b.RunUntil(() => LevelEnemyManager.Instance!.SpawnedEnemies.Count(e => e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.DEATH) >= 3, 60);
         b.GM.Victory();
         b.Run(1.6f);
         // the panel follows the battle: a coin still on its way when the battle ended counts when it lands
         int kills = LevelEnemyManager.Instance!.SpawnedEnemies.Count(e => e.GetComponent<Enemy>()!.enemyState == ENEMYSTATE.DEATH);
-        int gained = GlobalValue.SavedCoins - coins;
+        int gained = GlobalValue.SavedCoins + price - coins;
         var report = Menu.VictotyUI!.GetComponentInChildren<BattleReport>()!;
         var wall = World.FindObjectOfType<TheFortrest>()!;
         Assert.Equal((BattleReport.Signed(gained), kills.ToString(), $"{(int)wall.currentHealth}/{(int)wall.maxHealth}"),
