@@ -6,6 +6,7 @@ using Wallwarden.Desktop.Audio;
 using Wallwarden.Desktop.Fonts;
 using Wallwarden.Desktop.Rendering;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Desktop;
 
@@ -66,7 +67,7 @@ public sealed class WallwardenGame : Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "Wallwarden 城墙守卫";
+        Window.Title = Texts.WindowTitle.In(LanguageState.TryParse(options.Language, out var language) ? language : Language.Chinese);
         Window.ClientSizeChanged += OnClientSizeChanged;
         host.Attach(this);
     }

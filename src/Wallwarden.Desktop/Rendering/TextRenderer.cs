@@ -63,6 +63,20 @@ public sealed class TextRenderer : IDisposable
         return fitted;
     }
 
+    /// <summary>
+    /// The size text takes when drawn in a box <paramref name="width"/> pixels wide (0: no wrapping): its widest
+    /// line and the height of all its lines.
+    /// </summary>
+    public Vector2 MeasureBlock(string text, int px, float width)
+    {
+        var font = Font(px);
+        if (font == null || string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var lines = Layout(font, text, px, width);
+        float widest = 0;
+        foreach (var l in lines) widest = Math.Max(widest, font.MeasureString(l).X);
+        return new Vector2(widest, font.LineHeight * lines.Length);
+    }
+
     /// <summary>Size of a single line of text.</summary>
     public Vector2 Measure(string text, int px) => Font(px)?.MeasureString(text) ?? Vector2.Zero;
 

@@ -120,7 +120,7 @@ public sealed class GameManager : Component
         int loss = GlobalValue.SavedCoins / 2;
         GlobalValue.SavedCoins = GlobalValue.SavedCoins - loss;
         if (GlobalValue.SavedCoins < 0) GlobalValue.SavedCoins = 0;
-        Enemies.FloatingTextManager.Instance!.ShowText(string.Format("失去{0}金币", loss), Vec2.zero, ColorRGBA.yellow, Vec2.zero, -1);
+        Enemies.FloatingTextManager.Instance!.ShowText(Shared.Texts.CoinsLost.Format(loss), Vec2.zero, ColorRGBA.yellow, Vec2.zero, -1);
     }
 
     protected internal override void Update()

@@ -19,13 +19,13 @@ public sealed class ArcherDataException : Exception
 public static class ArcherRoster
 {
     /// <summary>One rank of a character kind: what the archer hired or upgraded to does.</summary>
-    public sealed record Variant(string Name, int Damage, float ShootingRate, float CheckRadius, float BulletSpeed);
+    public sealed record Variant(PlayerText Name, int Damage, float ShootingRate, float CheckRadius, float BulletSpeed);
 
     /// <summary>
     /// A kind of archer: <paramref name="ID"/> prefixes its stored upgrade keys, <paramref name="Bullet"/> names the
     /// pooled template it fires, <paramref name="ShopName"/> is the shop row's name.
     /// </summary>
-    public sealed record Character(string ID, ArcherKind Look, string ShopName, string Bullet, Variant[] Variants, UpgradeStep[] Steps);
+    public sealed record Character(string ID, ArcherKind Look, PlayerText ShopName, string Bullet, Variant[] Variants, UpgradeStep[] Steps);
 
     /// <summary>A hire slot: where on the wall, from which level, which character, and the price of each of its variants.</summary>
     public sealed record Slot(string Name, float X, int UnlockAtLevel, string Character, int[] Prices);
@@ -40,20 +40,20 @@ public static class ArcherRoster
 
     public static readonly Character[] Characters =
     {
-        new("Bowman", ArcherKind.Bowman, PlayerTexts.BowmanDamage, "ArcherBullet",
+        new("Bowman", ArcherKind.Bowman, Texts.BowmanDamage, "ArcherBullet",
             new Variant[]
             {
-                new(PlayerTexts.Bowman1, 14, 1.1f, 7f, 30),
-                new(PlayerTexts.Bowman2, 20, 0.9f, 7.5f, 32),
-                new(PlayerTexts.Bowman3, 28, 0.75f, 8f, 34),
+                new(Texts.Bowman1, 14, 1.1f, 7f, 30),
+                new(Texts.Bowman2, 20, 0.9f, 7.5f, 32),
+                new(Texts.Bowman3, 28, 0.75f, 8f, 34),
             },
             new UpgradeStep[] { new(60, 2), new(120, 3), new(200, 4), new(320, 5), new(480, 6) }),
-        new("Crossbowman", ArcherKind.Crossbowman, PlayerTexts.CrossbowmanDamage, "ArcherBolt",
+        new("Crossbowman", ArcherKind.Crossbowman, Texts.CrossbowmanDamage, "ArcherBolt",
             new Variant[]
             {
-                new(PlayerTexts.Crossbowman1, 30, 1.8f, 8.5f, 40),
-                new(PlayerTexts.Crossbowman2, 42, 1.6f, 9f, 42),
-                new(PlayerTexts.Crossbowman3, 60, 1.4f, 9.5f, 45),
+                new(Texts.Crossbowman1, 30, 1.8f, 8.5f, 40),
+                new(Texts.Crossbowman2, 42, 1.6f, 9f, 42),
+                new(Texts.Crossbowman3, 60, 1.4f, 9.5f, 45),
             },
             new UpgradeStep[] { new(90, 3), new(180, 5), new(300, 7), new(450, 9), new(650, 11) }),
     };

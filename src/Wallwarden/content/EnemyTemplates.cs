@@ -43,7 +43,7 @@ public static class EnemyTemplates
         public float callDelayMin = 3, callDelayMax = 6, callDistanceMin = 1, callDistanceMax = 3;
         public int minionMax = 3;
         // a boss has its own bar on the HUD, under this name
-        public string? bossName;
+        public Shared.PlayerText? bossName;
         public SoundClip[]? cries, hurt, dying;
         public float criesVolume = 0.35f;
     }
@@ -98,14 +98,14 @@ public static class EnemyTemplates
         {
             health = 1600, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 40, meleeRate = 2.2f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, coinMin = 15, coinMax = 31, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
-            bossName = "督军", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+            bossName = Shared.Texts.BossWarlord, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the autumn's boss stands back like a thrower and lobs great grenades
         new("reaver", EnemyKind.Reaver)
         {
             health = 2000, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 30, throwRate = 3.6f, throwStandOff = 3.4f,
             blastRadius = 1.4f, coinMin = 20, coinMax = 41, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
-            bossName = "掠夺者", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+            bossName = Shared.Texts.BossReaver, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
         new("frostking", EnemyKind.FrostKing)
@@ -113,7 +113,7 @@ public static class EnemyTemplates
             health = 2800, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 45, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
             callDistanceMax = 3, coinMin = 25, coinMax = 51, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
-            bossName = "霜王", cries = GameSounds.BossRoar, criesVolume = 0.6f,
+            bossName = Shared.Texts.BossFrostKing, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
     };
 
@@ -121,7 +121,7 @@ public static class EnemyTemplates
     public static ISet<string> KindNames => new HashSet<string>(Kinds.Select(k => k.name), StringComparer.Ordinal);
 
     /// <summary>The names the bosses show over their bar.</summary>
-    public static IEnumerable<string> BossTitles => Kinds.Where(k => k.bossName != null).Select(k => k.bossName!);
+    public static IEnumerable<Shared.PlayerText> BossTitles => Kinds.Where(k => k.bossName != null).Select(k => k.bossName!);
 
     /// <summary>The kinds that are bosses.</summary>
     public static ISet<string> BossNames => new HashSet<string>(Kinds.Where(k => k.bossName != null).Select(k => k.name), StringComparer.Ordinal);

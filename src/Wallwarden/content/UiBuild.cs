@@ -1,4 +1,6 @@
 using Wallwarden.Platform;
+using Wallwarden.Shared;
+using Wallwarden.UI;
 
 namespace Wallwarden.Content;
 
@@ -64,9 +66,18 @@ public static class UiBuild
         return t;
     }
 
+    /// <summary>A label that shows a table text in the player's language, and follows a change of language.</summary>
+    public static UIText Text(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, PlayerText text, int size,
+        ColorRGBA? color = null, TextAnchor align = TextAnchor.MiddleCenter, float outline = 2)
+    {
+        var t = Text(parent, name, ax, ay, x, y, w, h, text.ToString(), size, color, align, outline);
+        LocalizedLabel.On(t, text);
+        return t;
+    }
+
     /// <summary>A button with a background sprite and an optional label or icon; <paramref name="onClick"/> runs on click.</summary>
     public static UIButton Button(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h,
-        Sprite? background, string? label, Action? onClick, Sprite? icon = null, int labelSize = 28)
+        Sprite? background, PlayerText? label, Action? onClick, Sprite? icon = null, int labelSize = 28)
     {
         var img = Image(parent, name, ax, ay, x, y, w, h, background, raycast: true);
         var b = img.gameObject.AddComponent<UIButton>();

@@ -6,7 +6,7 @@ namespace Wallwarden.Content;
 /// are laid that far and a little beyond. Its look and music are drawn and played by the art and sound code for
 /// <see cref="number"/>.
 /// </summary>
-public sealed record CampaignWorld(int number, string name, string bossKind, float screens);
+public sealed record CampaignWorld(int number, Shared.PlayerText name, string bossKind, float screens);
 
 /// <summary>The three worlds of the campaign, in order.</summary>
 public static class Worlds
@@ -14,9 +14,9 @@ public static class Worlds
     /// <summary>The grassland, the autumn wood and the snowfield. The first field is one and a half views wide, the later ones two.</summary>
     public static readonly IReadOnlyList<CampaignWorld> All = new[]
     {
-        new CampaignWorld(1, "翠谷", "warlord", 1.5f),
-        new CampaignWorld(2, "秋林", "reaver", 2f),
-        new CampaignWorld(3, "雪原", "frostking", 2f),
+        new CampaignWorld(1, Shared.Texts.World1, "warlord", 1.5f),
+        new CampaignWorld(2, Shared.Texts.World2, "reaver", 2f),
+        new CampaignWorld(3, Shared.Texts.World3, "frostking", 2f),
     };
 
     public static int Count => All.Count;

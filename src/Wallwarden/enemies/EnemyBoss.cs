@@ -1,4 +1,5 @@
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Enemies;
 
@@ -9,7 +10,7 @@ namespace Wallwarden.Enemies;
 public sealed class EnemyBoss : Component
 {
     /// <summary>The name over the boss's bar.</summary>
-    public string bossName = "";
+    public PlayerText? bossName;
 
     static readonly EngineLocal<List<EnemyBoss>?> onField = new(null);
     static readonly IReadOnlyList<EnemyBoss> None = Array.Empty<EnemyBoss>();

@@ -1,6 +1,7 @@
 using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Enemies;
 
@@ -10,7 +11,7 @@ namespace Wallwarden.Enemies;
 /// </summary>
 public sealed class EnemyMeleeAttack : Component
 {
-    const string CriticalText = "暴击!";
+    static PlayerText CriticalText => Texts.Critical;
 
     public LayerSet targetLayer;
     public int maxTargetPerHit = 1;

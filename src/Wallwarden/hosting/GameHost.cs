@@ -37,6 +37,7 @@ public static class GameHost
         var engine = new Engine(host, o, store, log);
         try
         {
+            if (LanguageState.TryParse(o.Language, out var language)) LanguageState.Set(language);
             GameContent.Install(engine, o.LevelsFile);
         }
         catch

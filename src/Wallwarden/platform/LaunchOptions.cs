@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public string? LevelsFile { get; init; }
     /// <summary>Developer mode: the developer keys (wipe, unlock, coins, reload) are live only in it.</summary>
     public bool Developer { get; init; }
+    /// <summary>The language of the texts for this run ("zh" or "en"), over the one chosen in the settings; none: the settings'.</summary>
+    public string? Language { get; init; }
     /// <summary>Links given for the menu's channel buttons, by channel name ("home", "news", "group"), in place of the game's own.</summary>
     public System.Collections.Immutable.ImmutableDictionary<string, string> Links { get; init; } =
         System.Collections.Immutable.ImmutableDictionary<string, string>.Empty;

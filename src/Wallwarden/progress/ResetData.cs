@@ -1,5 +1,6 @@
 using Wallwarden.Audio;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 using Wallwarden.UI;
 
 namespace Wallwarden.Progress;
@@ -12,9 +13,9 @@ public sealed class ResetData : Component
 {
     /// <summary>Asks before a reset; without it the ask actions reset at once.</summary>
     public ConfirmPanel? confirm;
-    public string resetQuestion = "", resetGameQuestion = "";
+    public PlayerText? resetQuestion, resetGameQuestion;
     /// <summary>The confirm button's label for each question.</summary>
-    public string resetConfirm = "", resetGameConfirm = "";
+    public PlayerText? resetConfirm, resetGameConfirm;
 
     SoundManager? soundManager;
 
@@ -26,11 +27,11 @@ public sealed class ResetData : Component
     /// <summary>Asks whether to erase all progress.</summary>
     public void AskResetGame() => Ask(resetGameQuestion, resetGameConfirm, ResetGame);
 
-    void Ask(string question, string confirmLabel, Action reset)
+    void Ask(PlayerText? question, PlayerText? confirmLabel, Action reset)
     {
         if (confirm == null) { reset(); return; }
         SoundManager.Click();
-        confirm.Ask(question, confirmLabel, reset);
+        confirm.Ask(question?.ToString() ?? "", confirmLabel?.ToString() ?? "", reset);
     }
 
     /// <summary>Locks every level after the first; coins, stars, upgrades and items stay.</summary>

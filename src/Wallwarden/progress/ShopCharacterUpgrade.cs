@@ -1,5 +1,6 @@
 using Wallwarden.Audio;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Progress;
 
@@ -7,13 +8,10 @@ namespace Wallwarden.Progress;
 /// One row of the shop that sells a character kind's damage steps: its name, the next step's price and increment,
 /// the steps bought as dots and the total extra damage; its button buys the next step.
 /// </summary>
-public sealed class ShopCharacterUpgrade : Component
+public sealed class ShopCharacterUpgrade : Component, ILanguageListener
 {
-    /// <summary>What the row shows before its total: the price of a step at the maximum.</summary>
-    public const string MaxText = "最大";
-    public const string TotalPrefix = "升级伤害 = ";
-
-    public string itemName = "item name";
+    /// <summary>The row's name, in the player's language.</summary>
+    public PlayerText? itemName;
     /// <summary>The character kind the row upgrades.</summary>
     public UpgradedCharacterParameter? characterID;
     public UIText? nameText;
@@ -37,9 +35,20 @@ public sealed class ShopCharacterUpgrade : Component
 
     protected internal override void Start()
     {
-        if (nameText != null) nameText.text = itemName;
+        SayName();
         BuildDots();
         Refresh();
+    }
+
+    public void OnLanguageChanged()
+    {
+        SayName();
+        Refresh();
+    }
+
+    void SayName()
+    {
+        if (nameText != null) nameText.text = itemName?.ToString() ?? "";
     }
 
     void BuildDots()
@@ -78,11 +87,11 @@ public sealed class ShopCharacterUpgrade : Component
         }
         else
         {
-            if (price != null) price.text = MaxText;
+            if (price != null) price.text = Texts.ShopMax;
             upgradeRangeDamageStep?.gameObject.SetActive(false);
             for (int i = 0; i < upgradeDots.Count; i++) upgradeDots[i].sprite = dotImageOn;
         }
-        if (totolExtraDamage != null) totolExtraDamage.text = TotalPrefix + characterID.UpgradeRangeDamage;
+        if (totolExtraDamage != null) totolExtraDamage.text = Texts.ShopExtraDamage + characterID.UpgradeRangeDamage;
     }
 
     /// <summary>Pays for the next step and applies it; at the maximum or without enough coins nothing happens.</summary>

@@ -1,5 +1,6 @@
 using Wallwarden.Audio;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 using Wallwarden.UI;
 
 namespace Wallwarden.Progress;
@@ -8,9 +9,11 @@ namespace Wallwarden.Progress;
 /// The shop's wall-strength entry: each step bought adds <see cref="StrongPerUpgrade"/> percent of the fortress's
 /// base health to every battle, up to <see cref="maxUpgrade"/> steps, shown as dots.
 /// </summary>
-public sealed class ShopItemUpgrade : Component
+public sealed class ShopItemUpgrade : Component, ILanguageListener
 {
     public string itemName = "ITEM NAME";
+    /// <summary>The table text the name comes from, when it has one: <see cref="itemName"/> then follows the player's language.</summary>
+    public PlayerText? itemNameText;
     public int maxUpgrade = 5;
     public UIImage[] upgradeDots = Array.Empty<UIImage>();
     public Sprite? dotImageOn, dotImageOff;
@@ -30,14 +33,22 @@ public sealed class ShopItemUpgrade : Component
     protected internal override void Start()
     {
         if (GameMode.Instance != null) coinPrice = GameMode.Instance.upgradeFortressPrice;
+        if (itemNameText != null) itemName = itemNameText;
         if (nameTxt != null) nameTxt.text = itemName;
         if (coinTxt != null) coinTxt.text = coinPrice.ToString();
         UpdateStatus();
     }
 
+    public void OnLanguageChanged()
+    {
+        if (itemNameText != null) itemName = itemNameText;
+        if (nameTxt != null) nameTxt.text = itemName;
+        UpdateStatus();
+    }
+
     void UpdateStatus()
     {
-        if (currentExtraTxt != null) currentExtraTxt.text = ShopTexts.Current + (int)MathF.Round(SavedProgress.WallExtra * 100) + "%";
+        if (currentExtraTxt != null) currentExtraTxt.text = Texts.ShopCurrent + (int)MathF.Round(SavedProgress.WallExtra * 100) + "%";
         int n = SavedProgress.WallSteps;
         if (n < maxUpgrade)
         {
@@ -48,7 +59,7 @@ public sealed class ShopItemUpgrade : Component
         {
             // nothing more to buy: a next step's bonus beside the maximum marker would say otherwise
             nextUpgradeTxt?.gameObject.SetActive(false);
-            if (coinTxt != null) coinTxt.text = ShopTexts.Max;
+            if (coinTxt != null) coinTxt.text = Texts.ShopMax;
             if (upgradeButton != null)
             {
                 upgradeButton.interactable = false;
@@ -92,11 +103,13 @@ public sealed class ShopItemUpgrade : Component
 }
 
 /// <summary>One shop entry selling a pack of boost arrows of one kind.</summary>
-public sealed class ShopItemReward : Component
+public sealed class ShopItemReward : Component, ILanguageListener
 {
     public enum ItemType { Lightning = 0, Posion = 1, Freeze = 2 }
 
     public string itemName = "ITEM NAME";
+    /// <summary>The table text the name comes from, when it has one: <see cref="itemName"/> then follows the player's language.</summary>
+    public PlayerText? itemNameText;
     public ItemType itemType = ItemType.Lightning;
     /// <summary>Items per purchase.</summary>
     public int rewardedUnit = 1;
@@ -125,12 +138,20 @@ public sealed class ShopItemReward : Component
         UpdateAmount();
         if (rewardedAmountTxt != null) rewardedAmountTxt.text = "+" + rewardedUnit;
         if (coinTxt != null) coinTxt.text = coinPrice.ToString();
+        if (itemNameText != null) itemName = itemNameText;
         if (nameTxt != null) nameTxt.text = itemName;
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (itemNameText != null) itemName = itemNameText;
+        if (nameTxt != null) nameTxt.text = itemName;
+        UpdateAmount();
     }
 
     void UpdateAmount()
     {
-        if (currentAmountTxt != null) currentAmountTxt.text = ShopTexts.Left + Owned;
+        if (currentAmountTxt != null) currentAmountTxt.text = Texts.ShopLeft + Owned;
     }
 
     /// <summary>Buys one pack (the buy button's action).</summary>
@@ -148,11 +169,3 @@ public sealed class ShopItemReward : Component
     }
 }
 
-/// <summary>The words the shop entries put in front of their numbers.</summary>
-public static class ShopTexts
-{
-    public const string Current = "当前: ";
-    public const string Left = "剩余: ";
-    public const string Max = "最大";
-    public const string ExtraDamage = "升级伤害 = ";
-}

@@ -1,6 +1,7 @@
 using Wallwarden.Audio;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.UI;
 
@@ -8,7 +9,7 @@ namespace Wallwarden.UI;
 /// The boss's own health bar on the HUD: shown while a boss is alive on the field, with its name; the bar eases
 /// to the boss's health like the wall's bar does. A horn sounds when a boss first shows up.
 /// </summary>
-public sealed class BossHealthBar : Component
+public sealed class BossHealthBar : Component, ILanguageListener
 {
     /// <summary>What is shown and hidden (the bar with its frame and name).</summary>
     public SceneObject? panel;
@@ -29,7 +30,7 @@ public sealed class BossHealthBar : Component
         {
             if (boss != null)
             {
-                if (nameText != null) nameText.text = boss.bossName;
+                SayName(boss);
                 // a new boss starts full; the first one announces itself
                 if (slider != null) slider.value = boss.HealthFraction;
                 if (shown == null) SoundManager.PlaySfx(soundAppear, soundAppearVolume);
@@ -40,6 +41,16 @@ public sealed class BossHealthBar : Component
         if (boss == null || slider == null) return;
         float t = Mathf.Clamp01(lerpSpeed * Time.deltaTime);
         slider.value += (boss.HealthFraction - slider.value) * t;
+    }
+
+    void SayName(EnemyBoss boss)
+    {
+        if (nameText != null) nameText.text = boss.bossName?.ToString() ?? "";
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (shown != null) SayName(shown);
     }
 
     /// <summary>The boss whose health is shown, or null while the bar is hidden.</summary>

@@ -86,12 +86,12 @@ public sealed class GameMode : Component
         if (Input.GetKeyDown(KeyCode.G))
         {
             SavedProgress.AddCoins(999999);
-            ToastManager.Instance?.ShowToast(PlayerTexts.DevCoinsAdded);
+            ToastManager.Instance?.ShowToast(Texts.DevCoinsAdded);
         }
         if (Input.GetKeyDown(KeyCode.A))
         {
             GlobalValue.LevelPass = 999999;
-            ToastManager.Instance?.ShowToast(PlayerTexts.DevLevelsOpened);
+            ToastManager.Instance?.ShowToast(Texts.DevLevelsOpened);
         }
     }
 

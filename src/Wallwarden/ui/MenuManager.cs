@@ -43,7 +43,7 @@ public sealed class MenuManager : Component, IListener
         hireMeTutorial?.SetActive(false);
         upgradeMeTutorial?.SetActive(false);
         tapOnScreenTutorial?.SetActive(true);
-        if (levelTxt != null) levelTxt.text = Shared.PlayerTexts.LevelPrefix + GlobalValue.levelPlaying;
+        if (levelTxt != null) levelTxt.text = Shared.Texts.LevelPrefix + GlobalValue.levelPlaying;
     }
 
     protected internal override void Start() => StartCoroutine(StartCo());

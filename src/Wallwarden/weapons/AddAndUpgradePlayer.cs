@@ -4,6 +4,7 @@ using Wallwarden.Battle;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 using Wallwarden.UI;
 
 namespace Wallwarden.Weapons;
@@ -16,9 +17,6 @@ namespace Wallwarden.Weapons;
 /// </summary>
 public sealed class AddAndUpgradePlayer : Component, IGetTouchEvent
 {
-    public const string NotEnoughCoins = "金币不足!";
-    /// <summary>The lock's text is this, the level number, then <see cref="UnlockSuffix"/>.</summary>
-    public const string UnlockPrefix = "Lv", UnlockSuffix = "解锁";
     /// <summary>Seconds of game time between two refreshes of the markers and the price.</summary>
     public const float RefreshInterval = 0.2f;
 
@@ -68,7 +66,11 @@ public sealed class AddAndUpgradePlayer : Component, IGetTouchEvent
             addIcon?.SetActive(false);
             upgradeIcon?.SetActive(false);
             locked?.SetActive(true);
-            if (unlockAtLevelTxt != null) unlockAtLevelTxt.text = UnlockPrefix + unlockAtLevel + UnlockSuffix;
+            if (unlockAtLevelTxt != null)
+            {
+                int level = unlockAtLevel;
+                LocalizedLabel.On(unlockAtLevelTxt, () => Texts.UnlockAtLevel.Format(level));
+            }
             lockedThisBattle = true;
             SceneObject.Destroy(this);
             return;
@@ -126,7 +128,7 @@ public sealed class AddAndUpgradePlayer : Component, IGetTouchEvent
         if (price < 0) return;
         if (price > GlobalValue.SavedCoins)
         {
-            FloatingTextManager.Instance?.ShowText(NotEnoughCoins, Vec2.zero, ColorRGBA.yellow, Vec2.zero, -1);
+            FloatingTextManager.Instance?.ShowText(Texts.NotEnoughCoins, Vec2.zero, ColorRGBA.yellow, Vec2.zero, -1);
             SoundManager.PlaySfx(SoundManager.Instance?.soundNotEnoughCoin);
             return;
         }

@@ -2,6 +2,7 @@ using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Weapons;
 
@@ -11,7 +12,7 @@ namespace Wallwarden.Weapons;
 /// </summary>
 public sealed class ArrowProjectile : Projectile, ICanTakeDamage
 {
-    const string CriticalText = "暴击!";
+    static PlayerText CriticalText => Texts.Critical;
     static readonly Vec2 CriticalOffset = new(0, 1);
 
     public SceneObject? DestroyEffect;

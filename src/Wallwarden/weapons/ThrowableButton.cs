@@ -2,6 +2,7 @@ using System.Globalization;
 using Wallwarden.Audio;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Weapons;
 
@@ -22,7 +23,7 @@ public abstract class ThrowableButton : Component
 
     /// <summary>Where every throwable starts its flight.</summary>
     public static readonly Vec3 LaunchPoint = new(0, -6, 0);
-    const string RefusalText = "此处禁止引爆!";
+    static PlayerText RefusalText => Texts.NoThrowHere;
 
     /// <summary>The tag of the button's log lines.</summary>
     protected abstract string Tag { get; }

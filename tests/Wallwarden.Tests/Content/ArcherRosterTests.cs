@@ -1,6 +1,7 @@
 using Wallwarden.Content;
 using Wallwarden.Content.Art;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 using static Wallwarden.Content.ArcherRoster;
 
 namespace Wallwarden.Tests.Content;
@@ -10,8 +11,10 @@ public class ArcherRosterTests
 {
     static readonly ISet<string> Bullets = new HashSet<string> { "ArcherBullet", "ArcherBolt" };
 
-    static Character Bow(Variant[]? variants = null, UpgradeStep[]? steps = null) => new("Bowman", ArcherKind.Bowman, "弓手伤害", "ArcherBullet",
-        variants ?? new Variant[] { new("a", 10, 1, 7, 30), new("b", 15, 1, 7, 30) }, steps ?? new UpgradeStep[] { new(50, 2) });
+    static PlayerText N(string name) => new(name, name);
+
+    static Character Bow(Variant[]? variants = null, UpgradeStep[]? steps = null) => new("Bowman", ArcherKind.Bowman, Texts.BowmanDamage, "ArcherBullet",
+        variants ?? new Variant[] { new(N("a"), 10, 1, 7, 30), new(N("b"), 15, 1, 7, 30) }, steps ?? new UpgradeStep[] { new(50, 2) });
 
     static Slot West(int[]? prices = null, float x = -2, int unlock = 1, string character = "Bowman") => new("West", x, unlock, character, prices ?? new[] { 30, 40 });
 
@@ -34,9 +37,9 @@ public class ArcherRosterTests
         { "an unknown character", new[] { Bow() }, new[] { West(character: "Elf") }, "slot \"West\": field \"Character\": unknown character \"Elf\"" },
         { "a negative step price", new[] { Bow(steps: new UpgradeStep[] { new(50, 2), new(-1, 3) }) }, new[] { West() }, "character \"Bowman\", upgrade step 2: field \"price\": -1 is negative" },
         { "a negative step", new[] { Bow(steps: new UpgradeStep[] { new(50, -2) }) }, new[] { West() }, "character \"Bowman\", upgrade step 1: field \"rangeDamageStep\": -2 is negative" },
-        { "a negative damage", new[] { Bow(variants: new Variant[] { new("a", -1, 1, 7, 30) }) }, new[] { West(new[] { 1 }) }, "character \"Bowman\", variant 1: field \"Damage\": -1 is out of range" },
-        { "a shot faster than its own draw", new[] { Bow(variants: new Variant[] { new("a", 1, 0.05f, 7, 30) }) }, new[] { West(new[] { 1 }) }, "variant 1: field \"ShootingRate\": 0.05 is out of range (0.1 to 60)" },
-        { "more variants than ranks", new[] { Bow(variants: Enumerable.Repeat(new Variant("a", 1, 1, 7, 30), 4).ToArray()) }, new[] { West(new[] { 1, 1, 1, 1 }) }, "field \"Variants\": 4 variants, but an archer has 3 ranks" },
+        { "a negative damage", new[] { Bow(variants: new Variant[] { new(N("a"), -1, 1, 7, 30) }) }, new[] { West(new[] { 1 }) }, "character \"Bowman\", variant 1: field \"Damage\": -1 is out of range" },
+        { "a shot faster than its own draw", new[] { Bow(variants: new Variant[] { new(N("a"), 1, 0.05f, 7, 30) }) }, new[] { West(new[] { 1 }) }, "variant 1: field \"ShootingRate\": 0.05 is out of range (0.1 to 60)" },
+        { "more variants than ranks", new[] { Bow(variants: Enumerable.Repeat(new Variant(N("a"), 1, 1, 7, 30), 4).ToArray()) }, new[] { West(new[] { 1, 1, 1, 1 }) }, "field \"Variants\": 4 variants, but an archer has 3 ranks" },
         { "two kinds sharing their stored keys", new[] { Bow(), Bow() }, new[] { West() }, "character \"Bowman\": field \"ID\": used by two characters" },
         { "a bullet that is not pooled", new[] { Bow() with { Bullet = "Rock" } }, new[] { West() }, "character \"Bowman\": field \"Bullet\": no pooled bullet \"Rock\"" },
         { "a negative level", new[] { Bow() }, new[] { West(unlock: -1) }, "slot \"West\": field \"UnlockAtLevel\": -1 is negative" },

@@ -65,9 +65,9 @@ public sealed class TestHost : IDisposable
     /// given; with <paramref name="developer"/> as --dev starts it.
     /// </summary>
     public static TestHost Boot(int? level = 1, int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null,
-        int width = 1280, int height = 720, bool developer = false)
+        int width = 1280, int height = 720, bool developer = false, string? language = null)
     {
-        var host = Create(Options(seed, width, height) with { Level = level, Autoplay = autoplay, LevelsFile = levelsFile, Developer = developer }, store);
+        var host = Create(Options(seed, width, height) with { Level = level, Autoplay = autoplay, LevelsFile = levelsFile, Developer = developer, Language = language }, store);
         GameHost.Boot(host.Engine);
         return host;
     }
@@ -81,9 +81,10 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>The real game with any scene loaded first (the menu, the tutorial ...); with <paramref name="developer"/> as --dev starts it.</summary>
-    public static TestHost BootScene(string scene, int seed = 1, PrefStore? store = null, bool developer = false, string? levelsFile = null)
+    public static TestHost BootScene(string scene, int seed = 1, PrefStore? store = null, bool developer = false, string? levelsFile = null,
+        string? language = null, int width = 1280, int height = 720)
     {
-        var host = Create(Options(seed, 1280, 720) with { Developer = developer, LevelsFile = levelsFile }, store);
+        var host = Create(Options(seed, width, height) with { Developer = developer, LevelsFile = levelsFile, Language = language }, store);
         host.Engine.Scenes.LoadSceneImmediate(scene);
         return host;
     }

@@ -111,7 +111,7 @@ public class GameModeTests
         host.PressKeys(KeyCode.LeftControl, KeyCode.G);
         host.PressKeys(KeyCode.LeftControl, KeyCode.A);
         var shown = host.Engine.FindObjectsOfType<Toast>().Select(t => t.GetComponentInChildren<UIText>()!.text);
-        Assert.Equal(new[] { PlayerTexts.DevCoinsAdded, PlayerTexts.DevLevelsOpened }, shown);
+        Assert.Equal(new[] { Texts.DevCoinsAdded.ToString(), Texts.DevLevelsOpened.ToString() }, shown);
     }
 
     [Fact]

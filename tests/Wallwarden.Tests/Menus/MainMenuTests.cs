@@ -27,8 +27,8 @@ public class MainMenuTests
         m.Press("EraseAll");
         var question = m.Host.Engine.FindObjectOfType<ConfirmPanel>()!;
         Assert.True(question.IsOpen);
-        Assert.Equal(PlayerTexts.EraseAllQuestion, question.questionTxt!.text);
-        Assert.Equal(PlayerTexts.EraseConfirm, question.confirmTxt!.text);
+        Assert.Equal(Texts.EraseAllQuestion, question.questionTxt!.text);
+        Assert.Equal(Texts.EraseConfirm, question.confirmTxt!.text);
 
         // Enter takes the default: cancel. So do Esc and the cancel button.
         m.Key(KeyCode.Return);
@@ -56,7 +56,7 @@ public class MainMenuTests
         m.Press("Settings");
         m.Press("ResetLevels");
         var question = m.Host.Engine.FindObjectOfType<ConfirmPanel>()!;
-        Assert.Equal(PlayerTexts.ResetLevelsQuestion, question.questionTxt!.text);
+        Assert.Equal(Texts.ResetLevelsQuestion, question.questionTxt!.text);
         Assert.Equal(4, GlobalValue.LevelPass);
         m.Press("Confirm");
         Assert.Equal((0, false), (GlobalValue.LevelPass, GlobalValue.isNewGame));

@@ -3,6 +3,7 @@ using Wallwarden.Content.Art;
 using Wallwarden.Content.Scenes;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 using Wallwarden.Tests.Harness;
 using Wallwarden.Tests.Weapons;
 using Wallwarden.Weapons;
@@ -13,13 +14,13 @@ namespace Wallwarden.Tests.Progress;
 public class CharacterUpgradeTests
 {
     static UpgradedCharacterParameter Kind(string id, params (int price, int step)[] steps) =>
-        ArcherTemplates.Character(new ArcherRoster.Character(id, ArcherKind.Bowman, id, "ArcherBullet", Array.Empty<ArcherRoster.Variant>(),
+        ArcherTemplates.Character(new ArcherRoster.Character(id, ArcherKind.Bowman, new PlayerText(id, id), "ArcherBullet", Array.Empty<ArcherRoster.Variant>(),
             steps.Select(s => new UpgradeStep(s.price, s.step)).ToArray()));
 
     /// <summary>A row on the battle rig's canvas, past its first frame.</summary>
     static ShopCharacterUpgrade Row(BattleRig rig, UpgradedCharacterParameter kind)
     {
-        var row = ShopRows.CharacterUpgradeRow(rig.Canvas, kind, "弓手伤害", null, 0);
+        var row = ShopRows.CharacterUpgradeRow(rig.Canvas, kind, Texts.BowmanDamage, null, 0);
         rig.Step();
         return row;
     }

@@ -6,6 +6,7 @@ using Wallwarden.Content.Scenes;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 using Wallwarden.Tests.Harness;
 using Wallwarden.UI;
 using Wallwarden.Weapons;
@@ -58,7 +59,7 @@ public class ArcherSlotTests
             Assert.Equal((left, variant), (GlobalValue.SavedCoins, slot.CurrentPlayer));
             for (int i = 0; i < slot.Players.Length; i++) Assert.Equal(i == variant, slot.Players[i].gameObject.activeSelf);
             Assert.Equal(refused ? refusals + 1 : refusals, b.Plays(sound.soundNotEnoughCoin));
-            if (refused) Assert.Contains(AddAndUpgradePlayer.NotEnoughCoins, ShownTexts());
+            if (refused) Assert.Contains(Texts.NotEnoughCoins.ToString(), ShownTexts());
             bool bought = variant != before;
             Assert.Equal(bought && variant == 0 ? hires + 1 : hires, b.Plays(sound.soundAddArcher));
             Assert.Equal(bought && variant > 0 ? ups + 1 : ups, b.Plays(sound.soundUpgradeArcher));
@@ -222,7 +223,7 @@ public class ArcherSlotTests
     {
         using var b = new RealBattle(level: 2);
         b.StopSpawner();
-        var nobody = new ArcherRoster.Character("Nobody", ArcherKind.Bowman, "", "ArcherBullet", Array.Empty<ArcherRoster.Variant>(), Array.Empty<UpgradeStep>());
+        var nobody = new ArcherRoster.Character("Nobody", ArcherKind.Bowman, new PlayerText("", ""), "ArcherBullet", Array.Empty<ArcherRoster.Variant>(), Array.Empty<UpgradeStep>());
         var wall = World.FindObjectOfType<TheFortrest>()!.gameObject;
         var slot = ArcherSceneParts.BuildSlot(wall, new ArcherRoster.Slot("EmptySlot", 0, 0, "Nobody", Array.Empty<int>()),
             nobody, ArcherTemplates.Character(nobody), GameContent.Current);

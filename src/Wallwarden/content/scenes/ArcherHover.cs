@@ -124,18 +124,18 @@ public sealed class ArcherHover : Component
         var soldier = slot.Players[shownRank];
         int bought = soldier.upgradedCharacterID?.UpgradeRangeDamage ?? 0;
         if (title != null)
-            title.text = string.Format(CultureInfo.InvariantCulture, more ? (current < 0 ? PlayerTexts.HoverHire : PlayerTexts.HoverUpgrade) : PlayerTexts.HoverTop, variant.Name);
+            title.text = (more ? (current < 0 ? Texts.HoverHire : Texts.HoverUpgrade) : Texts.HoverTop).Format(variant.Name.ToString());
         if (stats != null)
         {
             string rate = soldier.shootingRate.ToString("0.0#", CultureInfo.InvariantCulture), radius = soldier.checkRadius.ToString("0.#", CultureInfo.InvariantCulture);
             stats.text = bought > 0
-                ? string.Format(CultureInfo.InvariantCulture, PlayerTexts.HoverStatsBought, soldier.damage, bought, rate, radius)
-                : string.Format(CultureInfo.InvariantCulture, PlayerTexts.HoverStats, soldier.damage, rate, radius);
+                ? Texts.HoverStatsBought.Format(soldier.damage, bought, rate, radius)
+                : Texts.HoverStats.Format(soldier.damage, rate, radius);
         }
         if (price != null)
         {
             price.gameObject.SetActive(more && slot.NextPrice >= 0);
-            if (more) price.text = string.Format(CultureInfo.InvariantCulture, PlayerTexts.HoverPrice, slot.NextPrice);
+            if (more) price.text = Texts.HoverPrice.Format(slot.NextPrice);
         }
         note?.gameObject.SetActive(true);
     }

@@ -28,8 +28,8 @@ public static class BattleHints
     public static void Build(SceneObject root, SceneObject hud, MenuManager mm)
     {
         mm.tapOnScreenTutorial = TapHint(hud);
-        mm.hireMeTutorial = SpotlightHint(root, "HireMeHint", PlayerTexts.HireHint);
-        mm.upgradeMeTutorial = SpotlightHint(root, "UpgradeMeHint", PlayerTexts.UpgradeHint);
+        mm.hireMeTutorial = SpotlightHint(root, "HireMeHint", Texts.HireHint);
+        mm.upgradeMeTutorial = SpotlightHint(root, "UpgradeMeHint", Texts.UpgradeHint);
         SwipeHint(root, hud);
         Toasts(root);
     }
@@ -51,7 +51,7 @@ public static class BattleHints
     /// A hint on hiring or upgrading: the battle dimmed (the HUD too, so nothing but the slot takes a press) but for
     /// the slot the menu manager points it at, a ring and a tapping hand on the slot and the words over it.
     /// </summary>
-    static SceneObject SpotlightHint(SceneObject root, string name, string text)
+    static SceneObject SpotlightHint(SceneObject root, string name, PlayerText text)
     {
         var panel = BattlePanels.Panel(root, name, HintOrder);
         var dim = new ColorRGBA(0, 0, 0, 0.5f);
@@ -68,7 +68,8 @@ public static class BattleHints
         motion.ring = ring;
         var box = UiBuild.Image(panel, "Box", 0, 0, 0, 0, 380, 64, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.85f));
         box.Rect.pivot = new Vec2(0.5f, 0);
-        UiBuild.Text(box.gameObject, "Text", 0.5f, 0.5f, 0, 0, 370, 56, text, 30, ColorRGBA.yellow);
+        // one line over the slot in either language: a longer sentence is drawn smaller
+        UiBuild.Text(box.gameObject, "Text", 0.5f, 0.5f, 0, 0, 370, 56, text, 30, ColorRGBA.yellow).shrinkToFit = true;
         spot.spot = hole.GetComponent<UIRect>();
         spot.words = box.Rect;
         panel.SetActive(false);
@@ -90,7 +91,7 @@ public static class BattleHints
     {
         var hint = UiBuild.Group(hud, "SwipeHint", 0, 0.5f, 10, 40, 124, 236);
         UiBuild.Image(hint, "Back", 0.5f, 0.5f, 0, 0, 124, 236, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.6f));
-        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -8, 116, 64, PlayerTexts.SwipeHint, 24, ColorRGBA.yellow);
+        UiBuild.Text(hint, "Text", 0.5f, 1, 0, -8, 116, 64, Texts.SwipeHint, 24, ColorRGBA.yellow);
         var hand = UiBuild.Image(hint, "Hand", 0.5f, 0.5f, 0, 6, 64, 64, GameArt.IconHand);
         var motion = hint.AddComponent<HintMotion>();
         motion.kind = HintMotion.Kind.Swipe;
@@ -99,7 +100,7 @@ public static class BattleHints
 
         var controller = new SceneObject("SwipeHelper", root).AddComponent<Helper_Swipe>();
         controller.helperObj = hint;
-        UiBuild.Button(hint, "DontShowAgain", 0.5f, 0, 0, 8, 112, 46, GameArt.UiButton, PlayerTexts.DontShowAgain,
+        UiBuild.Button(hint, "DontShowAgain", 0.5f, 0, 0, 8, 112, 46, GameArt.UiButton, Texts.DontShowAgain,
             () => { SoundManager.Click(); controller.DontShowAgain(); }, null, 20);
         hint.SetActive(false);
     }
@@ -114,8 +115,8 @@ public static class BattleHints
         UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
         var box = UiBuild.Group(panel, "Box", 1, 0, -290, 24, 460, 180);
         UiBuild.Image(box, "Back", 0.5f, 0.5f, 0, 0, 460, 180, GameArt.UiPanel);
-        UiBuild.Text(box, "Title", 0.5f, 1, 0, -18, 400, 44, PlayerTexts.LessonTitle, 34, ColorRGBA.yellow);
-        UiBuild.Text(box, "Body", 0.5f, 0, 0, 28, 420, 80, PlayerTexts.LessonBody, 26);
+        UiBuild.Text(box, "Title", 0.5f, 1, 0, -18, 400, 44, Texts.LessonTitle, 34, ColorRGBA.yellow);
+        UiBuild.Text(box, "Body", 0.5f, 0, 0, 28, 420, 80, Texts.LessonBody, 26);
 
         var token = UiBuild.Image(panel, "DemoGrenade", 1, 0, DemoFrom.x, DemoFrom.y, 70, 70, GameArt.IconGrenade, new ColorRGBA(1, 1, 1, 0.85f));
         UiBuild.Image(token.gameObject, "Hand", 0.5f, 0.5f, 14, -40, 80, 80, GameArt.IconHand);

@@ -44,7 +44,7 @@ public static class BattlePanels
         UiBuild.Image(start, "Banner", 0.5f, 0.5f, 0, 40, 560, 170, GameArt.UiPanel);
         // the menu manager writes the level's name into it when it wakes
         mm.levelTxt = UiBuild.Text(start, "Title", 0.5f, 0.5f, 0, 70, 520, 70, "", 56, ColorRGBA.yellow);
-        UiBuild.Text(start, "Hint", 0.5f, 0.5f, 0, 10, 520, 40, PlayerTexts.StartHint, 30);
+        UiBuild.Text(start, "Hint", 0.5f, 0.5f, 0, 10, 520, 40, Texts.StartHint, 30);
         return start;
     }
 
@@ -54,8 +54,8 @@ public static class BattlePanels
         var pause = Panel(root, "PauseUI");
         UiBuild.FullImage(pause, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
         UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 480, 340, GameArt.UiPanel);
-        UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 110, 400, 60, PlayerTexts.PauseTitle, 48, ColorRGBA.yellow);
-        UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 25, 260, 76, GameArt.UiButtonGreen, PlayerTexts.Resume, mm.Pause, null, 34);
+        UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 110, 400, 60, Texts.PauseTitle, 48, ColorRGBA.yellow);
+        UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 25, 260, 76, GameArt.UiButtonGreen, Texts.Resume, mm.Pause, null, 34);
         UiBuild.Button(pause, "Home", 0.5f, 0.5f, -150, -80, 84, 84, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
         UiBuild.Button(pause, "Restart", 0.5f, 0.5f, -50, -80, 84, 84, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
         mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 50, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
@@ -72,7 +72,7 @@ public static class BattlePanels
     /// <summary>The title, three stars that the panel reveals by the wall's health, what the battle gave, and home, restart and next.</summary>
     static SceneObject VictoryPanel(SceneObject root, MenuManager mm)
     {
-        var panel = ResultFrame(root, "VictotyUI", 500, PlayerTexts.VictoryTitle, ColorRGBA.yellow);
+        var panel = ResultFrame(root, "VictotyUI", 500, Texts.VictoryTitle, ColorRGBA.yellow);
         var victory = panel.AddComponent<Menu_Victory>();
         var stars = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
@@ -95,7 +95,7 @@ public static class BattlePanels
     /// <summary>The title, what the battle gave (and took), and home and restart.</summary>
     static SceneObject FailPanel(SceneObject root, MenuManager mm)
     {
-        var panel = ResultFrame(root, "FailUI", 420, PlayerTexts.FailTitle, FailRed);
+        var panel = ResultFrame(root, "FailUI", 420, Texts.FailTitle, FailRed);
         Report(panel, 40);
         UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -70, -140, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
         UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 70, -140, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
@@ -103,7 +103,7 @@ public static class BattlePanels
     }
 
     /// <summary>A result panel's dimming, frame and title at its top.</summary>
-    static SceneObject ResultFrame(SceneObject root, string name, float height, string title, ColorRGBA titleColor)
+    static SceneObject ResultFrame(SceneObject root, string name, float height, PlayerText title, ColorRGBA titleColor)
     {
         var panel = Panel(root, name);
         UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.45f));
@@ -117,12 +117,12 @@ public static class BattlePanels
     {
         var box = UiBuild.Group(panel, "Report", 0.5f, 0.5f, 0, y, 400, 132);
         var report = box.AddComponent<BattleReport>();
-        report.coinsText = Row(box, "Coins", 0, GameArt.IconCoin, PlayerTexts.CoinsLabel, ColorRGBA.yellow);
-        report.killsText = Row(box, "Kills", 1, GameArt.IconSkull, PlayerTexts.KillsLabel, ColorRGBA.white);
-        report.wallText = Row(box, "Wall", 2, GameArt.IconHeart, PlayerTexts.WallLabel, ColorRGBA.white);
+        report.coinsText = Row(box, "Coins", 0, GameArt.IconCoin, Texts.CoinsLabel, ColorRGBA.yellow);
+        report.killsText = Row(box, "Kills", 1, GameArt.IconSkull, Texts.KillsLabel, ColorRGBA.white);
+        report.wallText = Row(box, "Wall", 2, GameArt.IconHeart, Texts.WallLabel, ColorRGBA.white);
     }
 
-    static UIText Row(SceneObject box, string name, int i, Sprite icon, string label, ColorRGBA valueColor)
+    static UIText Row(SceneObject box, string name, int i, Sprite icon, PlayerText label, ColorRGBA valueColor)
     {
         var row = UiBuild.Group(box, name, 0.5f, 1, 0, -i * 44, 400, 44);
         UiBuild.Image(row, "Icon", 0, 0.5f, 40, 0, 38, 38, icon);
@@ -139,7 +139,7 @@ public static class BattlePanels
     {
         var loading = Panel(root, name, order);
         UiBuild.FullImage(loading, "Dim", null, new ColorRGBA(0.05f, 0.05f, 0.08f, 1));
-        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, PlayerTexts.Loading, 34, ColorRGBA.yellow);
+        UiBuild.Text(loading, "Title", 0.5f, 0.5f, 0, 80, 400, 50, Texts.Loading, 34, ColorRGBA.yellow);
         var slider = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 600, 34, GameArt.BarBack, GameArt.BarFillGreen);
         slider.value = 0;
         var percent = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 30, 300, 40, "0%", 30);

@@ -12,7 +12,7 @@ namespace Wallwarden.Content.Scenes;
 /// </summary>
 public static class MenuMap
 {
-    static readonly string[] Chapters = { PlayerTexts.Chapter1, PlayerTexts.Chapter2, PlayerTexts.Chapter3 };
+    static readonly PlayerText[] Chapters = { Texts.Chapter1, Texts.Chapter2, Texts.Chapter3 };
     const float NodeSize = 104, LastNodeSize = 124;
     static readonly ColorRGBA Frame = new(0.16f, 0.11f, 0.07f, 1);
 
@@ -50,7 +50,7 @@ public static class MenuMap
         var indicator = UiBuild.Image(panel, "PageIndicator", 0.5f, 0, 0, 14, 130, 50, GameArt.CoinPlate);
         map.worldTxt = UiBuild.Text(indicator.gameObject, "Text", 0.5f, 0.5f, 0, 0, 120, 44, "1/3", 30);
         if (Application.isDeveloperMode)
-            UiBuild.Button(panel, "UnlockAll", 1, 0, -20, 16, 200, 60, GameArt.UiButtonYellow, PlayerTexts.UnlockAll, map.UnlockAllLevels, null, 24);
+            UiBuild.Button(panel, "UnlockAll", 1, 0, -20, 16, 200, 60, GameArt.UiButtonYellow, Texts.UnlockAll, map.UnlockAllLevels, null, 24);
         return map;
     }
 
@@ -60,7 +60,8 @@ public static class MenuMap
         var p = UiBuild.Group(strip, "World" + page, 0.5f, 0.5f, (page - 1) * MapLayout.PageWidth, 0, MapLayout.PageWidth, MapLayout.PageHeight);
         UiBuild.Image(p, "Picture", 0.5f, 0.5f, 0, 0, MapLayout.PageWidth, MapLayout.PageHeight, GameArt.MapPage(page));
         var banner = UiBuild.Image(p, "TitlePlate", 0.5f, 1, 0, -22, 440, 64, GameArt.CoinPlate);
-        UiBuild.Text(banner.gameObject, "Title", 0.5f, 0.5f, 0, 0, 420, 56, Chapters[page - 1] + Worlds.Of(page).name, 32, ColorRGBA.yellow);
+        var title = UiBuild.Text(banner.gameObject, "Title", 0.5f, 0.5f, 0, 0, 420, 56, "", 32, ColorRGBA.yellow);
+        LocalizedLabel.On(title, () => Chapters[page - 1].Format(Worlds.Of(page).name.ToString()));
         for (int i = 1; i <= MapLayout.LevelsPerPage; i++)
             LevelButton(p, page, (page - 1) * MapLayout.LevelsPerPage + i, i == MapLayout.LevelsPerPage);
     }

@@ -17,23 +17,23 @@ public static class MenuPanels
     public static void Settings(SceneObject root, MainMenuHomeScene home, ConfirmPanel confirm)
     {
         const float w = 560, h = 480;
-        var panel = MenuParts.Framed(root, "Settings", MenuSceneBuilder.ShopOrder, w, h, GameArt.UiPanel, PlayerTexts.Settings);
+        var panel = MenuParts.Framed(root, "Settings", MenuSceneBuilder.ShopOrder, w, h, GameArt.UiPanel, Texts.Settings);
         home.Settings = panel;
         MenuParts.CloseButton(panel, "CloseSettings", w, h, () => home.Setting(false));
-        Switch(panel, "SettingsSound", 104, PlayerTexts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
-        Switch(panel, "SettingsMusic", 20, PlayerTexts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
+        Switch(panel, "SettingsSound", 104, Texts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
+        Switch(panel, "SettingsMusic", 20, Texts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
 
         var reset = panel.AddComponent<ResetData>();
         reset.confirm = confirm;
-        reset.resetQuestion = PlayerTexts.ResetLevelsQuestion;
-        reset.resetConfirm = PlayerTexts.ResetConfirm;
-        reset.resetGameQuestion = PlayerTexts.EraseAllQuestion;
-        reset.resetGameConfirm = PlayerTexts.EraseConfirm;
-        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -62, 320, 70, GameArt.UiButton, PlayerTexts.ResetLevels, reset.AskReset, null, 28);
-        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -138, 320, 70, GameArt.UiButtonRed, PlayerTexts.EraseAll, reset.AskResetGame, null, 28);
+        reset.resetQuestion = Texts.ResetLevelsQuestion;
+        reset.resetConfirm = Texts.ResetConfirm;
+        reset.resetGameQuestion = Texts.EraseAllQuestion;
+        reset.resetGameConfirm = Texts.EraseConfirm;
+        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -62, 320, 70, GameArt.UiButton, Texts.ResetLevels, reset.AskReset, null, 28);
+        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -138, 320, 70, GameArt.UiButtonRed, Texts.EraseAll, reset.AskResetGame, null, 28);
     }
 
-    static void Switch(SceneObject panel, string name, float y, string label, Action flip, bool music, Sprite on, Sprite off)
+    static void Switch(SceneObject panel, string name, float y, PlayerText label, Action flip, bool music, Sprite on, Sprite off)
     {
         UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, -70, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
         var b = MenuParts.RoundButton(panel, name, 0.5f, 0.5f, 110, y, 76, on, flip);
@@ -54,9 +54,10 @@ public static class MenuPanels
         var confirm = root.AddComponent<ConfirmPanel>();
         confirm.panel = panel;
         confirm.questionTxt = UiBuild.Text(panel, "Text", 0.5f, 0.5f, 0, 44, w - 110, 170, "", 30, Ink, TextAnchor.MiddleCenter, 0);
-        UiBuild.Button(panel, "Cancel", 0.5f, 0.5f, -110, -110, 240, 84, GameArt.UiButtonGreen, PlayerTexts.Cancel, confirm.Cancel, null, 36);
-        var go = UiBuild.Button(panel, "Confirm", 0.5f, 0.5f, 130, -110, 190, 70, GameArt.UiButtonRed, "", confirm.Confirm, null, 30);
-        confirm.confirmTxt = go.gameObject.Find("Label")!.GetComponent<UIText>();
+        UiBuild.Button(panel, "Cancel", 0.5f, 0.5f, -110, -110, 240, 84, GameArt.UiButtonGreen, Texts.Cancel, confirm.Cancel, null, 36);
+        var go = UiBuild.Button(panel, "Confirm", 0.5f, 0.5f, 130, -110, 190, 70, GameArt.UiButtonRed, null, confirm.Confirm);
+        // the question says what the button does
+        confirm.confirmTxt = UiBuild.Text(go.gameObject, "Label", 0.5f, 0.5f, 0, 0, 178, 62, "", 30);
         return confirm;
     }
 

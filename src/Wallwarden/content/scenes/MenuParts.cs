@@ -1,5 +1,6 @@
 using Wallwarden.Content.Art;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Content.Scenes;
 
@@ -18,7 +19,7 @@ public static class MenuParts
 
     /// <summary>A button with its icon on the left and a word beside it.</summary>
     public static UIButton IconButton(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h,
-        Sprite background, Sprite icon, string label, Action onClick, int labelSize = 30)
+        Sprite background, Sprite icon, PlayerText label, Action onClick, int labelSize = 30)
     {
         var b = UiBuild.Button(parent, name, ax, ay, x, y, w, h, background, null, onClick);
         float s = h * 0.66f;
@@ -29,7 +30,7 @@ public static class MenuParts
 
     /// <summary>A round button with an icon and a caption under it.</summary>
     public static UIButton RoundButton(SceneObject parent, string name, float ax, float ay, float x, float y, float size,
-        Sprite icon, Action onClick, string? caption = null, Sprite? face = null)
+        Sprite icon, Action onClick, PlayerText? caption = null, Sprite? face = null)
     {
         var b = UiBuild.Button(parent, name, ax, ay, x, y, size, size, face ?? GameArt.UiRoundButton, null, onClick, icon);
         if (caption != null) UiBuild.Text(b.gameObject, "Caption", 0.5f, 0, 0, -26, size + 60, 30, caption, 22);
@@ -40,7 +41,7 @@ public static class MenuParts
     public static UIImage IconOf(UIButton b) => b.gameObject.Find("Icon")!.GetComponent<UIImage>()!;
 
     /// <summary>A panel over everything before it: dimming that catches every press, a framed page and its title.</summary>
-    public static SceneObject Framed(SceneObject root, string name, int order, float w, float h, Sprite frame, string title)
+    public static SceneObject Framed(SceneObject root, string name, int order, float w, float h, Sprite frame, PlayerText title)
     {
         var panel = BattlePanels.Panel(root, name, order);
         UiBuild.FullImage(panel, "Dim", null, new ColorRGBA(0, 0, 0, 0.55f));

@@ -76,11 +76,11 @@ public static class MenuSceneBuilder
         bg.gameObject.AddComponent<CoverParent>();
         UiBuild.Image(root, "Logo", 0.5f, 1, 0, -14, 540, 330, GameArt.SplashLogo);
 
-        var play = UiBuild.Button(root, "Play", 0.5f, 0.5f, 0, -80, 340, 104, GameArt.UiButtonGreen, PlayerTexts.Play, () => home.OpenMap(true), null, 42);
+        var play = UiBuild.Button(root, "Play", 0.5f, 0.5f, 0, -80, 340, 104, GameArt.UiButtonGreen, Texts.Play, () => home.OpenMap(true), null, 42);
         play.gameObject.AddComponent<Pulse>().amount = 0.03f;
-        MenuParts.IconButton(root, "Shop", 0.5f, 0.5f, -232, -200, 214, 80, GameArt.UiButton, GameArt.IconShop, PlayerTexts.Shop, () => home.OpenShop(true));
-        MenuParts.IconButton(root, "HowToPlay", 0.5f, 0.5f, 0, -200, 214, 80, GameArt.UiButtonBlue, GameArt.IconBook, PlayerTexts.HowToPlay, home.Tutorial);
-        MenuParts.IconButton(root, "Settings", 0.5f, 0.5f, 232, -200, 214, 80, GameArt.UiButton, GameArt.IconSettings, PlayerTexts.Settings, () => home.Setting(true));
+        MenuParts.IconButton(root, "Shop", 0.5f, 0.5f, -232, -200, 214, 80, GameArt.UiButton, GameArt.IconShop, Texts.Shop, () => home.OpenShop(true));
+        MenuParts.IconButton(root, "HowToPlay", 0.5f, 0.5f, 0, -200, 214, 80, GameArt.UiButtonBlue, GameArt.IconBook, Texts.HowToPlay, home.Tutorial);
+        MenuParts.IconButton(root, "Settings", 0.5f, 0.5f, 232, -200, 214, 80, GameArt.UiButton, GameArt.IconSettings, Texts.Settings, () => home.Setting(true));
 
         home.soundImage = MenuParts.IconOf(MenuParts.RoundButton(root, "Sound", 0, 1, 20, -20, 76, GameArt.IconSoundOn, home.TurnSound));
         home.musicImage = MenuParts.IconOf(MenuParts.RoundButton(root, "Music", 0, 1, 108, -20, 76, GameArt.IconMusicOn, home.TurnMusic));
@@ -90,11 +90,11 @@ public static class MenuSceneBuilder
         home.musicImageOff = GameArt.IconMusicOff;
         coinLabels.Add(MenuParts.CoinBox(root, "CoinBox", 1, 1, -20, -28));
 
-        var links = new (string name, Sprite icon, string caption, Action open, string link)[]
+        var links = new (string name, Sprite icon, PlayerText caption, Action open, string link)[]
         {
-            ("LinkHome", GameArt.IconCommunity, PlayerTexts.LinkHome, home.Facebook, home.facebookLink),
-            ("LinkNews", GameArt.IconNews, PlayerTexts.LinkNews, home.Twitter, home.twitterLink),
-            ("LinkGroup", GameArt.IconChat, PlayerTexts.LinkGroup, home.JoinQQ, home.qqLink),
+            ("LinkHome", GameArt.IconCommunity, Texts.LinkHome, home.Facebook, home.facebookLink),
+            ("LinkNews", GameArt.IconNews, Texts.LinkNews, home.Twitter, home.twitterLink),
+            ("LinkGroup", GameArt.IconChat, Texts.LinkGroup, home.JoinQQ, home.qqLink),
         };
         for (int i = 0; i < links.Length; i++)
         {
@@ -108,6 +108,6 @@ public static class MenuSceneBuilder
                 MenuParts.IconOf(b).color = new ColorRGBA(0.6f, 0.6f, 0.6f, 1);
             }
         }
-        MenuParts.RoundButton(root, "Exit", 1, 0, -28, 44, 76, GameArt.IconExit, home.ExitGame, PlayerTexts.Exit, GameArt.UiButtonRed);
+        MenuParts.RoundButton(root, "Exit", 1, 0, -28, 44, 76, GameArt.IconExit, home.ExitGame, Texts.Exit, GameArt.UiButtonRed);
     }
 }

@@ -22,7 +22,7 @@ public static class MenuShop
     /// <summary>Builds the shop and its warning; returns the warning.</summary>
     public static NotEnoughCoins Build(SceneObject root, MainMenuHomeScene home, List<UIText?> coinLabels)
     {
-        var shop = MenuParts.Framed(root, "ShopUI", MenuSceneBuilder.ShopOrder, W, H, GameArt.UiPanelWide, PlayerTexts.Shop);
+        var shop = MenuParts.Framed(root, "ShopUI", MenuSceneBuilder.ShopOrder, W, H, GameArt.UiPanelWide, Texts.Shop);
         home.ShopUI = shop;
         MenuParts.CloseButton(shop, "CloseShop", W, H, () => home.OpenShop(false));
         coinLabels.Add(MenuParts.CoinBox(shop, "CoinBox", 0.5f, 0.5f, -W / 2 + 160, H / 2 - 56));
@@ -36,10 +36,10 @@ public static class MenuShop
         var archers = Content(shop, "ArcherPanel");
         // panel 0 sells upgrades and panel 1 coins, as the manager expects; the tabs read in the order a player wants
         manager.shopPanels = new[] { wall, coins, boosts, archers };
-        manager.upgradeBut = Tab(shop, manager, wall, 0, PlayerTexts.TabWall, GameArt.IconWall);
-        var boostTab = Tab(shop, manager, boosts, 1, PlayerTexts.TabBoosts, GameArt.IconBoost);
-        var archerTab = Tab(shop, manager, archers, 2, PlayerTexts.TabArchers, GameArt.IconBow);
-        manager.buyCoinBut = Tab(shop, manager, coins, 3, PlayerTexts.TabCoins, GameArt.IconCoin);
+        manager.upgradeBut = Tab(shop, manager, wall, 0, Texts.TabWall, GameArt.IconWall);
+        var boostTab = Tab(shop, manager, boosts, 1, Texts.TabBoosts, GameArt.IconBoost);
+        var archerTab = Tab(shop, manager, archers, 2, Texts.TabArchers, GameArt.IconBow);
+        manager.buyCoinBut = Tab(shop, manager, coins, 3, Texts.TabCoins, GameArt.IconCoin);
         manager.moreTabs = new UIImage?[] { boostTab, archerTab };
 
         WallPanel(wall);
@@ -52,7 +52,7 @@ public static class MenuShop
     /// <summary>The area under the tabs that a panel fills.</summary>
     static SceneObject Content(SceneObject shop, string name) => UiBuild.Group(shop, name, 0.5f, 0.5f, 0, -62, W - 80, H - 210);
 
-    static UIImage Tab(SceneObject shop, ShopManager manager, SceneObject panel, int slot, string label, Sprite icon)
+    static UIImage Tab(SceneObject shop, ShopManager manager, SceneObject panel, int slot, PlayerText label, Sprite icon)
     {
         var tab = UiBuild.Image(shop, "Tab" + slot, 0.5f, 0.5f, (slot - 1.5f) * 206, H / 2 - 132, 200, 62, GameArt.TabInactive, raycast: true);
         var b = tab.gameObject.AddComponent<UIButton>();
@@ -78,14 +78,15 @@ public static class MenuShop
     {
         var card = UiBuild.Image(panel, "Card", 0.5f, 0.5f, 0, 0, 820, 360, GameArt.UiCardWide).gameObject;
         var item = card.AddComponent<ShopItemUpgrade>();
-        item.itemName = PlayerTexts.WallName;
+        item.itemNameText = Texts.WallName;
         item.maxUpgrade = WallSteps;
         item.StrongPerUpgrade = WallStepPercent;
         item.dotImageOn = GameArt.DotOn;
         item.dotImageOff = GameArt.DotOff;
         UiBuild.Image(card, "Picture", 0.5f, 0.5f, -262, 10, 230, 201, GameArt.WallSegment);
         item.nameTxt = UiBuild.Text(card, "Name", 0.5f, 0.5f, 80, 120, 500, 54, "", 40, ColorRGBA.yellow);
-        UiBuild.Text(card, "About", 0.5f, 0.5f, 80, 60, 500, 70, string.Format(PlayerTexts.WallAbout, WallStepPercent), 24, new ColorRGBA(0.25f, 0.16f, 0.1f, 1), TextAnchor.MiddleCenter, 0);
+        var about = UiBuild.Text(card, "About", 0.5f, 0.5f, 80, 60, 500, 70, "", 24, new ColorRGBA(0.25f, 0.16f, 0.1f, 1), TextAnchor.MiddleCenter, 0);
+        LocalizedLabel.On(about, () => Texts.WallAbout.Format(WallStepPercent));
         var dots = new UIImage[WallSteps];
         for (int i = 0; i < WallSteps; i++)
             dots[i] = UiBuild.Image(card, "Dot" + (i + 1), 0.5f, 0.5f, 80 + (i - (WallSteps - 1) / 2f) * 52, 0, 42, 42, GameArt.DotOff);
@@ -99,18 +100,18 @@ public static class MenuShop
 
     static void BoostPanel(SceneObject panel)
     {
-        var kinds = new (ShopItemReward.ItemType type, string name, string about, Sprite icon)[]
+        var kinds = new (ShopItemReward.ItemType type, PlayerText name, PlayerText about, Sprite icon)[]
         {
-            (ShopItemReward.ItemType.Lightning, PlayerTexts.LightningName, PlayerTexts.LightningAbout, GameArt.IconLightning),
-            (ShopItemReward.ItemType.Posion, PlayerTexts.PoisonName, PlayerTexts.PoisonAbout, GameArt.IconPoison),
-            (ShopItemReward.ItemType.Freeze, PlayerTexts.FreezeName, PlayerTexts.FreezeAbout, GameArt.IconFreeze),
+            (ShopItemReward.ItemType.Lightning, Texts.LightningName, Texts.LightningAbout, GameArt.IconLightning),
+            (ShopItemReward.ItemType.Posion, Texts.PoisonName, Texts.PoisonAbout, GameArt.IconPoison),
+            (ShopItemReward.ItemType.Freeze, Texts.FreezeName, Texts.FreezeAbout, GameArt.IconFreeze),
         };
         for (int i = 0; i < kinds.Length; i++)
         {
             var (type, name, about, icon) = kinds[i];
             var card = UiBuild.Image(panel, type.ToString(), 0.5f, 0.5f, (i - 1) * 280, 0, 260, 380, GameArt.UiCard).gameObject;
             var item = card.AddComponent<ShopItemReward>();
-            item.itemName = name;
+            item.itemNameText = name;
             item.itemType = type;
             item.rewardedUnit = PackSize;
             item.nameTxt = UiBuild.Text(card, "Name", 0.5f, 1, 0, -24, 230, 44, "", 32, ColorRGBA.yellow);
@@ -127,7 +128,7 @@ public static class MenuShop
     static void ArcherPanel(SceneObject panel)
     {
         UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -330, 150, 64, 64, GameArt.IconBow);
-        UiBuild.Text(panel, "About", 0.5f, 0.5f, 40, 150, 680, 70, PlayerTexts.ArchersAbout, 26, ColorRGBA.white);
+        UiBuild.Text(panel, "About", 0.5f, 0.5f, 40, 150, 680, 70, Texts.ArchersAbout, 26, ColorRGBA.white);
         var rows = UiBuild.Group(panel, "ArcherRows", 0.5f, 0.5f, 0, -40, W - 120, 270);
         ShopRows.CharacterUpgradeRows(rows, GameContent.Current);
     }
@@ -137,7 +138,7 @@ public static class MenuShop
     {
         UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -280, 40, 170, 170, GameArt.IconCoin);
         coinLabels.Add(MenuParts.CoinBox(panel, "Total", 0.5f, 0.5f, -280, -90));
-        UiBuild.Text(panel, "About", 0.5f, 0.5f, 110, 40, 560, 150, PlayerTexts.CoinsAbout, 28, ColorRGBA.white);
+        UiBuild.Text(panel, "About", 0.5f, 0.5f, 110, 40, 560, 150, Texts.CoinsAbout, 28, ColorRGBA.white);
         UiBuild.Group(panel, "CoinOffers", 0.5f, 0.5f, 110, -110, 560, 120);
     }
 
@@ -145,13 +146,13 @@ public static class MenuShop
     static NotEnoughCoins Warning(SceneObject root)
     {
         const float w = 560, h = 360;
-        var panel = MenuParts.Framed(root, "NotEnoughCoins", MenuSceneBuilder.WarningOrder, w, h, GameArt.UiPanel, PlayerTexts.NotEnoughCoinsTitle);
+        var panel = MenuParts.Framed(root, "NotEnoughCoins", MenuSceneBuilder.WarningOrder, w, h, GameArt.UiPanel, Texts.NotEnoughCoinsTitle);
         panel.SetActive(false);
         var warning = root.AddComponent<NotEnoughCoins>();
         warning.Panel = panel;
-        UiBuild.Text(panel, "Body", 0.5f, 0.5f, 0, 36, w - 100, 50, PlayerTexts.NotEnoughCoinsBody, 28, new ColorRGBA(0.25f, 0.16f, 0.1f, 1), TextAnchor.MiddleCenter, 0);
+        UiBuild.Text(panel, "Body", 0.5f, 0.5f, 0, 36, w - 100, 50, Texts.NotEnoughCoinsBody, 28, new ColorRGBA(0.25f, 0.16f, 0.1f, 1), TextAnchor.MiddleCenter, 0);
         UiBuild.Group(panel, "VideoOffer", 0.5f, 0.5f, 0, -30, w - 100, 70);
-        UiBuild.Button(panel, "CloseWarning", 0.5f, 0.5f, 0, -108, 220, 70, GameArt.UiButtonBlue, PlayerTexts.Close, () => { SoundManager.Click(); warning.Close(); }, null, 30);
+        UiBuild.Button(panel, "CloseWarning", 0.5f, 0.5f, 0, -108, 220, 70, GameArt.UiButtonBlue, Texts.Close, () => { SoundManager.Click(); warning.Close(); }, null, 30);
         return warning;
     }
 }

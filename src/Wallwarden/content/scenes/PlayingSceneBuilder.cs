@@ -133,7 +133,7 @@ public static class PlayingSceneBuilder
         ui.enemyWavePercentSlider = UiBuild.Bar(top, "WaveBar", 0, 0.5f, 0, 0, 0, 30, GameArt.BarBack, GameArt.BarFillOrange);
         Span(ui.enemyWavePercentSlider.gameObject, 0.36f, 0.64f, 0, 0);
         ui.enemyWavePercentSlider.value = 0;
-        ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", PlayerTexts.LevelPrefix + GlobalValue.levelPlaying, 20);
+        ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", Texts.LevelPrefix + GlobalValue.levelPlaying, 20);
         // room for six digits at full size; a larger total is drawn smaller, never wrapped
         UiBuild.Image(top, "CoinIcon", 1, 0.5f, -180, 0, 40, 40, GameArt.IconCoin);
         ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 104, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);

@@ -1,6 +1,7 @@
 using Wallwarden.Content.Art;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 
 namespace Wallwarden.Content.Scenes;
 
@@ -15,7 +16,7 @@ public static class ShopRows
     /// parent's, selling a character kind's damage steps: the kind's picture and name, the next step's increment, the
     /// steps bought as dots, the total bought, and a buy button with the next price (or the maximum marker).
     /// </summary>
-    public static ShopCharacterUpgrade CharacterUpgradeRow(SceneObject parent, UpgradedCharacterParameter character, string itemName,
+    public static ShopCharacterUpgrade CharacterUpgradeRow(SceneObject parent, UpgradedCharacterParameter character, PlayerText itemName,
         Sprite? picture, float top)
     {
         var back = UiBuild.Image(parent, "Row " + character.ID, 0.5f, 1, 0, -top, 0, RowHeight, GameArt.UiCardWide);
@@ -35,6 +36,7 @@ public static class ShopRows
         }
         // three lines down the row: the name with the next step's increment, the total bought, the dots
         row.nameText = UiBuild.Text(go, "Name", 0, 1, 132, -8, 150, 38, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        row.nameText.shrinkToFit = true;
         row.upgradeRangeDamageStep = UiBuild.Text(go, "Step", 0, 1, 290, -8, 90, 38, "", 30, new ColorRGBA(0.35f, 0.75f, 0.25f, 1), TextAnchor.MiddleLeft);
         row.totolExtraDamage = UiBuild.Text(go, "Total", 0, 0, 132, 44, 300, 26, "", 22, brown, TextAnchor.MiddleLeft, 0);
         var dots = UiBuild.Group(go, "Dots", 0, 0, 132, 10, 300, 30);

@@ -25,16 +25,16 @@ public static class TutorialSceneBuilder
         bg.gameObject.AddComponent<CoverParent>();
         var guide = root.AddComponent<HowToPlay>();
         UiBuild.Image(root, "Frame", 0.5f, 0.5f, 0, -10, 900, 600, GameArt.UiPanelWide);
-        UiBuild.Text(root, "Title", 0.5f, 0.5f, 0, 236, 600, 64, PlayerTexts.HowToPlayTitle, 46, ColorRGBA.yellow);
+        UiBuild.Text(root, "Title", 0.5f, 0.5f, 0, 236, 600, 64, Texts.HowToPlayTitle, 46, ColorRGBA.yellow);
         yield return 0.4f;
 
         var pages = new List<SceneObject>
         {
-            Page(root, 1, PlayerTexts.AimTitle, PlayerTexts.AimBody, AimPicture),
-            Page(root, 2, PlayerTexts.ThrowTitle, PlayerTexts.ThrowBody, ThrowPicture),
-            Page(root, 3, PlayerTexts.BoostTitle, PlayerTexts.BoostBody, BoostPicture),
-            Page(root, 4, PlayerTexts.ArcherTitle, PlayerTexts.ArcherBody, ArcherPicture),
-            Page(root, 5, PlayerTexts.PauseTitle, PlayerTexts.PauseBody, PausePicture),
+            Page(root, 1, Texts.AimTitle, Texts.AimBody, AimPicture),
+            Page(root, 2, Texts.ThrowTitle, Texts.ThrowBody, ThrowPicture),
+            Page(root, 3, Texts.BoostTitle, Texts.BoostBody, BoostPicture),
+            Page(root, 4, Texts.ArcherTitle, Texts.ArcherBody, ArcherPicture),
+            Page(root, 5, Texts.PauseTitle, Texts.PauseBody, PausePicture),
         };
         guide.pages = pages.ToArray();
         guide.dotOn = GameArt.DotOn;
@@ -45,14 +45,14 @@ public static class TutorialSceneBuilder
         guide.dots = dots;
         guide.prevButton = MenuParts.RoundButton(root, "Previous", 0.5f, 0.5f, -400, -10, 80, GameArt.IconPrev, guide.Previous).gameObject;
         guide.nextButton = MenuParts.RoundButton(root, "Next", 0.5f, 0.5f, 400, -10, 80, GameArt.IconNext, guide.Next).gameObject;
-        MenuParts.IconButton(root, "Back", 0, 1, 20, -20, 190, 72, GameArt.UiButtonBlue, GameArt.IconHome, PlayerTexts.Back, guide.Back);
+        MenuParts.IconButton(root, "Back", 0, 1, 20, -20, 190, 72, GameArt.UiButtonBlue, GameArt.IconHome, Texts.Back, guide.Back);
 
         (guide.loading, guide.slider, guide.progressText) = BattlePanels.LoadingScreen(root, "Loading", MenuSceneBuilder.LoadingOrder);
         yield return 1f;
     }
 
     /// <summary>One page: a picture over the battlefield's grass, its title and a few lines that say what to do.</summary>
-    static SceneObject Page(SceneObject root, int number, string title, string body, Action<SceneObject> picture)
+    static SceneObject Page(SceneObject root, int number, PlayerText title, PlayerText body, Action<SceneObject> picture)
     {
         var page = UiBuild.Group(root, "Page" + number, 0.5f, 0.5f, 0, -10, 700, 480);
         var frame = UiBuild.Image(page, "Picture", 0.5f, 0.5f, 0, 60, 560, 250, GameArt.Battlefield(1).Field);

@@ -3,6 +3,7 @@ using Wallwarden.Battle;
 using Wallwarden.Content.Art;
 using Wallwarden.Content.Audio;
 using Wallwarden.Platform;
+using Wallwarden.Shared;
 using Wallwarden.UI;
 using Wallwarden.Weapons;
 
@@ -13,8 +14,6 @@ public static class WeaponSceneParts
 {
     /// <summary>Where the crossbow turns, in the middle of the wall.</summary>
     public static readonly Vec3 CrossbowPosition = new(0, -4.2f, 0);
-    /// <summary>The first level's hint on the touch area.</summary>
-    public const string AimHint = "点击战场瞄准射击";
 
     public static void Build(PlayingSceneContext ctx)
     {
@@ -119,7 +118,7 @@ public static class WeaponSceneParts
         // beside the crossbow, on the wall, clear of the throw buttons down to 4:3
         var auto = UiBuild.Button(field.gameObject, "AutoShootingButton", 0.5f, 0, 130, 30, 84, 84, GameArt.UiRoundButton, null,
             menu.SetAutoShooting, GameArt.IconAutoAim);
-        var hint = UiBuild.Text(field.gameObject, "AimHint", 0.5f, 0.5f, 0, 40, 700, 60, AimHint, 40, ColorRGBA.yellow);
+        var hint = UiBuild.Text(field.gameObject, "AimHint", 0.5f, 0.5f, 0, 40, 700, 60, Texts.AimHint, 40, ColorRGBA.yellow);
 
         var aim = field.gameObject.AddComponent<CrossbowShootPointBtn>();
         aim.percentImg = fill;

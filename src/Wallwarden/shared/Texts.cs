@@ -1,0 +1,167 @@
+using System.Reflection;
+
+namespace Wallwarden.Shared;
+
+/// <summary>
+/// Every text the game shows a player, in Chinese (the game's own words) and English, under one key each (the
+/// field's name). Log lines and stored keys are not here: they never change with the language. A text that starts
+/// being shown goes in here with both languages; a test checks that none is empty and that both have the same
+/// placeholders.
+/// </summary>
+public static class Texts
+{
+    // ---- the battle's panels -----------------------------------------------------------------
+    /// <summary>Put before the level's number on the start panel and the HUD.</summary>
+    public static readonly PlayerText LevelPrefix = new("Level ", "Level ");
+    public static readonly PlayerText StartHint = new("守住城墙!", "Hold the wall!");
+    public static readonly PlayerText PauseTitle = new("暂停", "Paused");
+    public static readonly PlayerText Resume = new("继续", "Resume");
+    public static readonly PlayerText VictoryTitle = new("胜利!", "Victory!");
+    public static readonly PlayerText FailTitle = new("城墙失守!", "The wall has fallen!");
+    // what a battle gave, on the victory and failure panels
+    public static readonly PlayerText CoinsLabel = new("金币", "Coins");
+    public static readonly PlayerText KillsLabel = new("击败敌人", "Defeated");
+    public static readonly PlayerText WallLabel = new("城墙", "Wall");
+    public static readonly PlayerText Loading = new("加载中", "Loading");
+
+    // ---- hints, the lesson, floating texts -----------------------------------------------------
+    public static readonly PlayerText SwipeHint = new("拖动战场\n左右查看", "Drag to\nlook along");
+    public static readonly PlayerText DontShowAgain = new("不再显示", "Hide it");
+    public static readonly PlayerText HireHint = new("点击空位雇佣弓箭手", "Click a free slot to hire an archer");
+    public static readonly PlayerText UpgradeHint = new("点击价签升级弓箭手", "Click the price tag to upgrade");
+
+    // ---- the archers on the wall, by rank, and the shop rows that sell their damage --------------
+    public static readonly PlayerText Bowman1 = new("弓手", "Bowman");
+    public static readonly PlayerText Bowman2 = new("老练弓手", "Veteran bowman");
+    public static readonly PlayerText Bowman3 = new("神射手", "Marksman");
+    public static readonly PlayerText Crossbowman1 = new("弩手", "Crossbowman");
+    public static readonly PlayerText Crossbowman2 = new("重甲弩手", "Armoured crossbowman");
+    public static readonly PlayerText Crossbowman3 = new("精英弩手", "Elite crossbowman");
+    public static readonly PlayerText BowmanDamage = new("弓手伤害", "Bowmen");
+    public static readonly PlayerText CrossbowmanDamage = new("弩手伤害", "Crossbowmen");
+    // what the pointer over a slot tells: what the next purchase brings and what it costs
+    public static readonly PlayerText HoverHire = new("雇佣 {0}", "Hire {0}");
+    public static readonly PlayerText HoverUpgrade = new("升级为 {0}", "Upgrade to {0}");
+    public static readonly PlayerText HoverTop = new("{0} · 已满级", "{0} · top rank");
+    public static readonly PlayerText HoverStats = new("伤害 {0} · 每 {1} 秒一发 · 射程 {2}", "Damage {0} · a shot every {1} s · range {2}");
+    public static readonly PlayerText HoverStatsBought = new("伤害 {0} (+{1}) · 每 {2} 秒一发 · 射程 {3}", "Damage {0} (+{1}) · a shot every {2} s · range {3}");
+    public static readonly PlayerText HoverPrice = new("{0} 金币", "{0} coins");
+    public static readonly PlayerText AimHint = new("点击战场瞄准射击", "Click the field to aim");
+    public static readonly PlayerText LessonTitle = new("投掷武器", "Throwables");
+    public static readonly PlayerText LessonBody = new("按住手雷或燃烧瓶, 拖到战场上松开", "Hold a grenade or a flame bottle,\ndrag it onto the field and let go");
+    public static readonly PlayerText LessonClose = new("知道了", "Got it");
+    public static readonly PlayerText Critical = new("暴击!", "Critical!");
+    public static readonly PlayerText NoThrowHere = new("此处禁止引爆!", "Not here!");
+    public static readonly PlayerText NotEnoughCoins = new("金币不足!", "Not enough coins!");
+    /// <summary>{0}: the coins a defeat took.</summary>
+    public static readonly PlayerText CoinsLost = new("失去{0}金币", "Lost {0} coins");
+    /// <summary>Over a hire slot still locked: {0} the level it opens at.</summary>
+    public static readonly PlayerText UnlockAtLevel = new("Lv{0}解锁", "Lv{0}");
+
+    // ---- the main menu -------------------------------------------------------------------------
+    public static readonly PlayerText Play = new("开始游戏", "Play");
+    public static readonly PlayerText Shop = new("商店", "Shop");
+    public static readonly PlayerText HowToPlay = new("玩法", "How to play");
+    public static readonly PlayerText Settings = new("设置", "Settings");
+    public static readonly PlayerText Exit = new("退出", "Exit");
+    public static readonly PlayerText LinkHome = new("主页", "Home");
+    public static readonly PlayerText LinkNews = new("动态", "News");
+    public static readonly PlayerText LinkGroup = new("玩家群", "Group");
+
+    // ---- the map -------------------------------------------------------------------------------
+    /// <summary>A world's map page: {0} the world's name.</summary>
+    public static readonly PlayerText Chapter1 = new("第一章  {0}", "Chapter 1  {0}");
+    public static readonly PlayerText Chapter2 = new("第二章  {0}", "Chapter 2  {0}");
+    public static readonly PlayerText Chapter3 = new("第三章  {0}", "Chapter 3  {0}");
+    public static readonly PlayerText World1 = new("翠谷", "Green Vale");
+    public static readonly PlayerText World2 = new("秋林", "Autumn Wood");
+    public static readonly PlayerText World3 = new("雪原", "Snowfield");
+    public static readonly PlayerText UnlockAll = new("开启全部", "Open all");
+
+    // ---- the bosses, over their bar --------------------------------------------------------------
+    public static readonly PlayerText BossWarlord = new("督军", "Warlord");
+    public static readonly PlayerText BossReaver = new("掠夺者", "Reaver");
+    public static readonly PlayerText BossFrostKing = new("霜王", "Frost King");
+
+    // ---- the shop ------------------------------------------------------------------------------
+    public static readonly PlayerText TabWall = new("城墙", "Wall");
+    public static readonly PlayerText TabBoosts = new("强化箭", "Boosts");
+    public static readonly PlayerText TabArchers = new("弓箭手", "Archers");
+    public static readonly PlayerText TabCoins = new("金币", "Coins");
+    public static readonly PlayerText WallName = new("城墙加固", "Stronger wall");
+    /// <summary>{0}: the percentage one step adds.</summary>
+    public static readonly PlayerText WallAbout = new("每一级让城墙在每场战斗中\n多出 {0}% 的生命", "Each step gives the wall {0}% more\nhealth in every battle");
+    public static readonly PlayerText LightningName = new("闪电箭", "Lightning");
+    public static readonly PlayerText PoisonName = new("毒箭", "Poison");
+    public static readonly PlayerText FreezeName = new("冰冻箭", "Freeze");
+    public static readonly PlayerText LightningAbout = new("击中时电晕敌人", "Stuns on a hit");
+    public static readonly PlayerText PoisonAbout = new("让敌人持续中毒", "Poisons over time");
+    public static readonly PlayerText FreezeAbout = new("让敌人冻住不动", "Freezes in place");
+    public static readonly PlayerText ArchersAbout = new("弓箭手在战斗中雇佣在城墙上;\n在这里为每一种弓箭手购买额外伤害",
+        "Archers are hired on the wall during a battle;\nhere you buy extra damage for each kind");
+    public static readonly PlayerText CoinsAbout = new("击败敌人会掉落金币, 稍后自动收下;\n还没通过的关卡掉落得更多。\n失败会损失一半金币。",
+        "Defeated enemies drop coins, collected\na moment later; levels not yet passed\ndrop more. A defeat costs half your coins.");
+    public static readonly PlayerText NotEnoughCoinsTitle = new("金币不足!", "Not enough coins");
+    public static readonly PlayerText NotEnoughCoinsBody = new("观看一段视频即可获得金币", "Watch a video to get coins");
+    public static readonly PlayerText Close = new("关闭", "Close");
+    // the words the shop's entries put before their numbers
+    public static readonly PlayerText ShopCurrent = new("当前: ", "Now: ");
+    public static readonly PlayerText ShopLeft = new("剩余: ", "Owned: ");
+    public static readonly PlayerText ShopMax = new("最大", "Max");
+    public static readonly PlayerText ShopExtraDamage = new("升级伤害 = ", "Extra damage = ");
+
+    // ---- the settings and their questions --------------------------------------------------------
+    public static readonly PlayerText SoundLabel = new("音效", "Sound");
+    public static readonly PlayerText MusicLabel = new("音乐", "Music");
+    public static readonly PlayerText ResetLevels = new("重置关卡", "Reset levels");
+    public static readonly PlayerText EraseAll = new("清除全部进度", "Erase all progress");
+    public static readonly PlayerText ResetLevelsQuestion = new("重新锁定第 1 关以后的所有关卡?\n金币、星星、升级和道具都会保留。",
+        "Lock every level after level 1 again?\nCoins, stars, upgrades and items are kept.");
+    public static readonly PlayerText EraseAllQuestion = new("清除全部进度?\n金币、关卡、星星、升级和道具都将清空,\n无法恢复。",
+        "Erase all progress?\nCoins, levels, stars, upgrades and items\nare cleared for good.");
+    public static readonly PlayerText Cancel = new("取消", "Cancel");
+    public static readonly PlayerText ResetConfirm = new("重置", "Reset");
+    public static readonly PlayerText EraseConfirm = new("清除", "Erase");
+
+    // ---- the how-to-play pages --------------------------------------------------------------------
+    public static readonly PlayerText HowToPlayTitle = new("玩法说明", "How to play");
+    public static readonly PlayerText Back = new("返回", "Back");
+    public static readonly PlayerText AimTitle = new("瞄准", "Aim");
+    public static readonly PlayerText AimBody = new("弩会自动射击最近的敌人。\n点击战场, 弩会朝那里射击 5 秒。",
+        "The crossbow shoots the nearest enemy by itself.\nClick the field and it shoots there for 5 seconds.");
+    public static readonly PlayerText ThrowTitle = new("投掷", "Throw");
+    public static readonly PlayerText ThrowBody = new("按住手雷或燃烧瓶, 拖到战场上松开。\n投掷消耗燃料, 燃料会慢慢恢复。",
+        "Hold a grenade or a flame bottle, drag it onto the field, let go.\nThrows cost fuel, which slowly fills up again.");
+    public static readonly PlayerText BoostTitle = new("强化箭", "Boost arrows");
+    public static readonly PlayerText BoostBody = new("打开强化面板, 选择闪电箭、毒箭或冰冻箭,\n一段时间内每支箭都带上它的效果。",
+        "Open the boost panel and pick lightning, poison or freeze:\nfor a while every arrow carries its effect.");
+    public static readonly PlayerText ArcherTitle = new("弓箭手", "Archers");
+    public static readonly PlayerText ArcherBody = new("点击城墙上的空位, 花金币雇佣弓箭手;\n点击他脚下的价签可以升级。",
+        "Click a free slot on the wall to hire an archer for coins;\nclick the price tag at his feet to upgrade him.");
+    public static readonly PlayerText PauseBody = new("点击右上角的暂停按钮, 或按 Esc、P 键,\n战斗就会暂停。",
+        "Click the pause button at the top right, or press Esc or P,\nand the battle stops until you resume it.");
+    public static readonly PlayerText KeyEsc = new("Esc", "Esc");
+    public static readonly PlayerText KeyP = new("P", "P");
+
+    // ---- developer keys -----------------------------------------------------------------------------
+    public static readonly PlayerText DevCoinsAdded = new("金币 +999999", "Coins +999999");
+    public static readonly PlayerText DevLevelsOpened = new("全部关卡已开启", "Every level is open");
+
+    /// <summary>The window's title.</summary>
+    public static readonly PlayerText WindowTitle = new("Wallwarden 城墙守卫", "Wallwarden");
+
+    /// <summary>Every text of the table, in the order it is written.</summary>
+    public static IReadOnlyList<PlayerText> All { get; }
+
+    static Texts()
+    {
+        var all = new List<PlayerText>();
+        foreach (var f in typeof(Texts).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not PlayerText t) continue;
+            t.Key = f.Name;
+            all.Add(t);
+        }
+        All = all;
+    }
+}
