@@ -56,6 +56,8 @@ public sealed class Engine
     public readonly RenderRegistry Rendering = new();
     public readonly UISystem UI;
     public readonly Random01 Random;
+    /// <summary>The machine's advertising networks and the overlay that shows their ads.</summary>
+    public readonly Ads.AdServices Ads;
     /// <summary>Debug labels queued during the current frame.</summary>
     public readonly DebugLabels DebugLabels;
 
@@ -120,6 +122,7 @@ public sealed class Engine
         UI = new UISystem(this);
         DebugLabels = new DebugLabels(this);
         Random = new Random01(options.Seed);
+        Ads = new Ads.AdServices(this, options.Seed);
         current = this;
         Scenes.CreateInitialScene();
     }

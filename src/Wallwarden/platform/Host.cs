@@ -26,6 +26,12 @@ public interface IHost
 
     /// <summary>The game asked to quit.</summary>
     void Quit();
+
+    /// <summary>
+    /// The application's own interstitial, asked for by the game: every host shows the house ad full screen over the
+    /// game (the window draws it; a headless run keeps it on screen until its driver closes it).
+    /// </summary>
+    void RequestInterstitialAd(Engine engine) => engine.Ads.ShowHouseAd();
 }
 
 /// <summary>Window size in pixels.</summary>
