@@ -68,6 +68,16 @@ public static class CommandLine
                 ? Ok(o with { Links = o.Links.SetItem(name, v[(eq + 1)..]) })
                 : Bad($"bad value for --link: \"{v}\" (expected home=URL, news=URL or group=URL)");
         }),
+        Valued("--ads", "on|off", "off switches every advertising network off (default on)", (o, v) => v switch
+        {
+            "on" => Ok(o with { AdsOff = false }),
+            "off" => Ok(o with { AdsOff = true }),
+            _ => Bad($"bad value for --ads: \"{v}\" (expected on or off)"),
+        }),
+        Valued("--ad-config", "URL", "fetch the remote advertising configuration from URL (http or https)", (o, v) =>
+            HttpFetch.TryParse(v, out _, out var problem)
+                ? Ok(o with { AdConfigUrl = v.Trim() })
+                : Bad($"bad value for --ad-config: {problem}")),
         // help is a switch of its own: the parser notices it by name
         new(HelpName, "-h", null, "show this help", (o, _) => Ok(o)),
     };

@@ -71,7 +71,7 @@ public sealed class GameManager : Component
         Time.timeScale = 1;
         Audio.SoundManager.Instance!.PauseMusic(true);
         State = GameState.Success;
-        AdHook?.Invoke(State);
+        Boot.AdsManager.Instance?.ShowNormalAd(State);
         foreach (var l in listeners.ToArray()) l?.ISuccess();
 
         if (!PlayingALevelOfTheTables) return;
@@ -140,8 +140,4 @@ public sealed class GameManager : Component
             SceneManager.LoadScene(0);
         }
     }
-
-    /// <summary>Victory's advertisement request, wired by the ad facade when it exists.</summary>
-    public static Action<GameState>? AdHook { get => adHook.Value; set => adHook.Value = value; }
-    static readonly EngineLocal<Action<GameState>?> adHook = new(null);
 }

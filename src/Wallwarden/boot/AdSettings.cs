@@ -32,6 +32,29 @@ public sealed record AdSettings
     /// <summary>These settings with every network switched off (--ads off).</summary>
     public AdSettings AllOff() => this with { Admob = Admob with { Enabled = false }, Vidora = Vidora with { Enabled = false }, Bridge = Bridge with { Enabled = false } };
 
+    /// <summary>
+    /// Makes <paramref name="fromFile"/>, with the command line's --ad-config and --ads off over it, the settings of
+    /// <paramref name="engine"/>'s run, gives its networks theirs and writes the built-in advertising settings.
+    /// </summary>
+    public static void Install(Engine engine, AdSettings fromFile)
+    {
+        var previous = Engine.CurrentOrNull;
+        engine.MakeCurrent();
+        try
+        {
+            var s = fromFile;
+            if (engine.Options.AdConfigUrl is { } url) s = s with { ConfigUrl = url };
+            if (engine.Options.AdsOff) s = s.AllOff();
+            Current = s;
+            s.ApplyTo(engine.Ads);
+            FlashScene.initAdConfig();
+        }
+        finally
+        {
+            if (previous != null && previous != engine) previous.MakeCurrent();
+        }
+    }
+
     /// <summary>Gives the engine's local networks their settings.</summary>
     public void ApplyTo(AdServices ads)
     {
@@ -56,10 +79,16 @@ public static class AdSettingsFile
     {
         var d = new AdSettings();
         static string Net(AdNetworkSettings n) =>
-            $"{{ \"enabled\": {Bool(n.Enabled)}, \"fillRate\": {n.FillRate:0.##}, \"latencySeconds\": {n.LatencySeconds:0.##}, \"expirySeconds\": {n.ExpirySeconds:0}, \"testMode\": {Bool(n.TestMode)} }}";
+            string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{{ \"enabled\": {Bool(n.Enabled)}, \"fillRate\": {n.FillRate:0.##}, \"latencySeconds\": {n.LatencySeconds:0.##}, \"expirySeconds\": {n.ExpirySeconds:0}, \"testMode\": {Bool(n.TestMode)} }}");
         static string Bool(bool b) => b ? "true" : "false";
         return "{\n" +
                $"  \"configUrl\": \"{d.ConfigUrl}\",\n" +
+               $"  \"appId\": \"{d.AppId}\",\n" +
+               $"  \"appName\": \"{d.AppName}\",\n" +
+               $"  \"homeGiftSlot\": \"{d.HomeGiftSlot}\",\n" +
+               $"  \"rewardVideoSlot\": \"{d.RewardVideoSlot}\",\n" +
+               $"  \"interstitialSlot\": \"{d.InterstitialSlot}\",\n" +
                "  \"networks\": {\n" +
                $"    \"admob\": {Net(d.Admob)},\n" +
                $"    \"vidora\": {Net(d.Vidora)},\n" +
@@ -138,6 +167,21 @@ public static class AdSettingsFile
                 if (url.ValueKind == JsonValueKind.String && HttpFetch.TryParse(url.GetString(), out _, out _)) s = s with { ConfigUrl = url.GetString()!.Trim() };
                 else Bad("configUrl", "is not an http or https address");
             }
+            string? Text(string key)
+            {
+                if (!root.TryGetProperty(key, out var v)) return null;
+                if (v.ValueKind == JsonValueKind.String && v.GetString()!.Trim() is { Length: > 0 and <= 200 } t) return t;
+                Bad(key, "is not a text of 1 to 200 characters");
+                return null;
+            }
+            s = s with
+            {
+                AppId = Text("appId") ?? s.AppId,
+                AppName = Text("appName") ?? s.AppName,
+                HomeGiftSlot = Text("homeGiftSlot") ?? s.HomeGiftSlot,
+                RewardVideoSlot = Text("rewardVideoSlot") ?? s.RewardVideoSlot,
+                InterstitialSlot = Text("interstitialSlot") ?? s.InterstitialSlot,
+            };
             if (root.TryGetProperty("networks", out var nets))
             {
                 if (nets.ValueKind != JsonValueKind.Object) Bad("networks", "is not an object");

@@ -33,11 +33,15 @@ public static class GameHost
     public static Engine CreateEngine(LaunchOptions o, IHost host, PrefStore? store = null, GameLog? log = null)
     {
         log ??= new GameLog();
+        bool ownStore = store == null;
         store ??= PrefStore.Open(DataPaths.Resolve(o.DataDir), log);
         var engine = new Engine(host, o, store, log);
         try
         {
             if (LanguageState.TryParse(o.Language, out var language)) LanguageState.Set(language);
+            // the ad settings file sits beside the store in the data folder; a store given by a test has none
+            string? adFolder = ownStore || o.DataDir != null ? DataPaths.Resolve(o.DataDir) : null;
+            Wallwarden.Boot.AdSettings.Install(engine, Wallwarden.Boot.AdSettingsFile.Load(adFolder, log));
             GameContent.Install(engine, o.LevelsFile);
         }
         catch

@@ -33,6 +33,8 @@ public static class HeadlessRunner
         }
         try
         {
+            // nobody watches a headless run: a shown ad ends by itself as if it was watched to its end
+            engine.Ads.ScriptAll(new Platform.Ads.AdScript { fill = null, instantLoads = false, outcome = Platform.Ads.AdOutcome.Finished });
             GameHost.Boot(engine);
             var outcome = RunBattle(engine, o.ExitAfterSeconds ?? DefaultLimitSeconds);
             output.WriteLine(outcome switch

@@ -23,6 +23,10 @@ public sealed record LaunchOptions
     public bool Developer { get; init; }
     /// <summary>The language of the texts for this run ("zh" or "en"), over the one chosen in the settings; none: the settings'.</summary>
     public string? Language { get; init; }
+    /// <summary>Every advertising network switched off (--ads off): no ad loads, none shows, no video pays.</summary>
+    public bool AdsOff { get; init; }
+    /// <summary>The address of the remote advertising configuration, in place of the settings file's or the game's own.</summary>
+    public string? AdConfigUrl { get; init; }
     /// <summary>Links given for the menu's channel buttons, by channel name ("home", "news", "group"), in place of the game's own.</summary>
     public System.Collections.Immutable.ImmutableDictionary<string, string> Links { get; init; } =
         System.Collections.Immutable.ImmutableDictionary<string, string>.Empty;

@@ -25,19 +25,6 @@ public static class ShopPurchase
     public static void NotEnoughCoins()
     {
         SoundManager.PlaySfx(SoundManager.Instance?.soundNotEnoughCoin);
-        if (RewardedVideoOffer.IsReady) Progress.NotEnoughCoins.Instance?.ShowUp();
+        if (Boot.AdsManager.Instance is { } ads && ads.isRewardedAdReady()) Progress.NotEnoughCoins.Instance?.ShowUp();
     }
-}
-
-/// <summary>
-/// Whether a rewarded video can be shown now. The advertising side answers by setting <see cref="ReadyCheck"/> on
-/// its engine; without it no video is ready.
-/// </summary>
-public static class RewardedVideoOffer
-{
-    static readonly EngineLocal<Func<bool>?> readyCheck = new(null);
-
-    public static Func<bool>? ReadyCheck { get => readyCheck.Value; set => readyCheck.Value = value; }
-
-    public static bool IsReady => ReadyCheck?.Invoke() == true;
 }

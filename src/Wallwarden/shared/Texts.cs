@@ -143,6 +143,30 @@ public static class Texts
     public static readonly PlayerText KeyEsc = new("Esc", "Esc");
     public static readonly PlayerText KeyP = new("P", "P");
 
+    // ---- the ads: the offers of coins, what a reward says, and the full-screen ad's own words ---------
+    public static readonly PlayerText GiftButton = new("礼包", "Gift");
+    public static readonly PlayerText WatchVideo = new("看视频", "Watch");
+    /// <summary>{0}: the coins a video pays.</summary>
+    public static readonly PlayerText VideoReward = new("+{0}", "+{0}");
+    /// <summary>{0}: the coins the shop's video pays.</summary>
+    public static readonly PlayerText ShopVideoOffer = new("看一段视频 +{0}", "Watch a video +{0}");
+    /// <summary>{0}: the coins a closed gift paid.</summary>
+    public static readonly PlayerText GiftRewardToast = new("恭喜，奖励{0}金币", "Well done: {0} coins for you");
+    public static readonly PlayerText VideoRewardToast = new("奖励20金币", "20 coins for you");
+    public static readonly PlayerText VideoRewardAgainToast = new("额外奖励20金币", "20 more coins for you");
+    /// <summary>{0}: the ad network's name.</summary>
+    public static readonly PlayerText AdBadge = new("广告 · {0}", "Ad · {0}");
+    public static readonly PlayerText AdTestBadge = new("测试广告 · {0}", "Test ad · {0}");
+    public static readonly PlayerText AdClose = new("关闭", "Close");
+    /// <summary>{0}: whole seconds until the reward.</summary>
+    public static readonly PlayerText AdRewardIn = new("{0} 秒后获得奖励", "Reward in {0} s");
+    public static readonly PlayerText AdRewardEarned = new("奖励已获得!", "Reward earned!");
+    public static readonly PlayerText AdSkip = new("跳过", "Skip");
+    public static readonly PlayerText AdWallHeadline = new("加固你的城墙!", "Make your wall stronger!");
+    public static readonly PlayerText AdWallLine = new("在商店升级城墙, 挡住更强的敌人", "Upgrade it in the shop and hold back stronger foes");
+    public static readonly PlayerText AdWorldHeadline = new("新的世界等你守护", "New worlds to defend");
+    public static readonly PlayerText AdWorldLine = new("秋日山谷与雪原高地, 更多关卡等你挑战", "An autumn valley and a snowy plateau wait with more levels");
+
     // ---- developer keys -----------------------------------------------------------------------------
     public static readonly PlayerText DevCoinsAdded = new("金币 +999999", "Coins +999999");
     public static readonly PlayerText DevLevelsOpened = new("全部关卡已开启", "Every level is open");

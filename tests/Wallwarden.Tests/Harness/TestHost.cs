@@ -77,6 +77,8 @@ public sealed class TestHost : IDisposable
         var log = GameLog.Capturing();
         var port = new TestPort(new RecordingAudioBackend(), options.Width, options.Height);
         var engine = GameHost.CreateEngine(options, port, store ?? PrefStore.InMemory(log), log);
+        // no ad network fills a request unless the test scripts it: a test of something else never meets an ad
+        engine.Ads.ScriptAll(NoAds);
         return new TestHost(engine, port, log);
     }
 
@@ -88,6 +90,9 @@ public sealed class TestHost : IDisposable
         host.Engine.Scenes.LoadSceneImmediate(scene);
         return host;
     }
+
+    /// <summary>The networks' script of every test that does not give its own: every request ends in no fill.</summary>
+    public static readonly Wallwarden.Platform.Ads.AdScript NoAds = new() { fill = false };
 
     static LaunchOptions Options(int seed, int width, int height) => new() { Seed = seed, Headless = true, Width = width, Height = height };
 

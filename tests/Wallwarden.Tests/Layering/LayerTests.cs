@@ -5,14 +5,14 @@ namespace Wallwarden.Tests.Layering;
 /// <summary>The arrows between the game's folders point one way (ARCHITECTURE.md has the table).</summary>
 public class LayerTests
 {
-    static readonly string[] Subsystems = { "battle", "weapons", "enemies", "progress", "ui", "audio" };
+    static readonly string[] Subsystems = { "battle", "weapons", "enemies", "progress", "ui", "audio", "boot" };
 
     /// <summary>Each folder of the game library and the namespaces its code must not name.</summary>
     public static TheoryData<string, string[]> Rules
     {
         get
         {
-            var all = new[] { "Battle", "Weapons", "Enemies", "Progress", "UI", "Audio", "Shared", "Drivers", "Content", "Hosting" };
+            var all = new[] { "Battle", "Weapons", "Enemies", "Progress", "UI", "Audio", "Boot", "Shared", "Drivers", "Content", "Hosting" };
             var rules = new TheoryData<string, string[]>
             {
                 { "platform", all },

@@ -1,3 +1,4 @@
+using Wallwarden.Boot;
 using Wallwarden.Audio;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
@@ -150,7 +151,10 @@ public class ShopTests
     public void Without_enough_coins_nothing_changes_and_the_warning_shows_only_when_a_video_is_ready(bool videoReady)
     {
         using var m = OpenShop(s => s.SetInt("Coins", 999));
-        RewardedVideoOffer.ReadyCheck = () => videoReady;
+        // the facade's network has a rewarded video loaded, or found none
+        m.Host.Engine.Ads.ScriptAll(new Wallwarden.Platform.Ads.AdScript { fill = videoReady });
+        m.Host.Run(6); // the network asks again a while after its last no-fill
+        Assert.Equal(videoReady, AdsManager.Instance!.isRewardedAdReady());
         ShowTab(m, 1);
         Pack(m, ShopItemReward.ItemType.Lightning).UseCoin();
         Wall(m).Upgrade();

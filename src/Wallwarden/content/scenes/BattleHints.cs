@@ -138,9 +138,9 @@ public static class BattleHints
     }
 
     /// <summary>The toasts' manager under the top bar, on a canvas over every panel, and the toast it clones.</summary>
-    static void Toasts(SceneObject root)
+    public static void Toasts(SceneObject root, int order = ToastOrder)
     {
-        var layer = BattlePanels.Panel(root, "Toasts", ToastOrder);
+        var layer = BattlePanels.Panel(root, "Toasts", order);
         var at = UiBuild.Group(layer, "ToastManager", 0.5f, 1, 0, -118, 10, 10);
         var manager = at.AddComponent<ToastManager>();
         manager.toastGo = ToastTemplate();

@@ -89,6 +89,9 @@ public static class BattlePanels
         victory.Menu = UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -130, -180, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome).gameObject;
         victory.Restart = UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 0, -180, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart).gameObject;
         victory.Next = UiBuild.Button(panel, "Next", 0.5f, 0.5f, 130, -180, 100, 90, GameArt.UiButtonGreen, null, mm.LoadNextLevel, GameArt.IconNext).gameObject;
+        // a video for a few more coins beside the buttons, and the interstitial of a winning streak
+        AdSceneParts.RewardedVideoButton(panel, 0.5f, 0.5f, 0, -262);
+        AdSceneParts.Bridge(panel, Boot.Example.AdPosition.VictoryFlash);
         return panel;
     }
 
@@ -99,6 +102,9 @@ public static class BattlePanels
         Report(panel, 40);
         UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -70, -140, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
         UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 70, -140, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
+        // a defeat shows an interstitial by itself, and offers a gift of coins for watching another
+        AdSceneParts.Bridge(panel, Boot.Example.AdPosition.FailSplash);
+        AdSceneParts.GiftButton(panel, Boot.Example.AdPosition.FailGift, 0.5f, 0.5f, 0, -232);
         return panel;
     }
 

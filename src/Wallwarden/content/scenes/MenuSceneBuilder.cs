@@ -41,6 +41,7 @@ public static class MenuSceneBuilder
         new SceneObject("Main Camera").AddComponent<Camera>().backgroundColor = new ColorRGBA(0.12f, 0.16f, 0.22f, 1);
         var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
         SoundSetup.Fill(sound, SoundSetup.Music.Menu);
+        AdSceneParts.EnsureRunWide();
         yield return 0.3f;
 
         var root = UiBuild.Canvas("MenuCanvas", 0);
@@ -59,6 +60,8 @@ public static class MenuSceneBuilder
         MenuPanels.Settings(root, home, confirm);
         MenuPanels.Loading(root, home);
         MenuPanels.BlackScreen(root);
+        // the bridge's rewards are announced over every panel but the fade
+        BattleHints.Toasts(root, LoadingOrder - 1);
         home.coinTxt = coinLabels.ToArray();
 
         var keys = root.AddComponent<MenuKeys>();
@@ -89,6 +92,7 @@ public static class MenuSceneBuilder
         home.musicImageOn = GameArt.IconMusicOn;
         home.musicImageOff = GameArt.IconMusicOff;
         coinLabels.Add(MenuParts.CoinBox(root, "CoinBox", 1, 1, -20, -28));
+        AdSceneParts.GiftButton(root, Boot.Example.AdPosition.HomeGift, 1, 1, -105, -110);
 
         var links = new (string name, Sprite icon, PlayerText caption, Action open, string link)[]
         {

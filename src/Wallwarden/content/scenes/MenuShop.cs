@@ -139,7 +139,7 @@ public static class MenuShop
         UiBuild.Image(panel, "Picture", 0.5f, 0.5f, -280, 40, 170, 170, GameArt.IconCoin);
         coinLabels.Add(MenuParts.CoinBox(panel, "Total", 0.5f, 0.5f, -280, -90));
         UiBuild.Text(panel, "About", 0.5f, 0.5f, 110, 40, 560, 150, Texts.CoinsAbout, 28, ColorRGBA.white);
-        UiBuild.Group(panel, "CoinOffers", 0.5f, 0.5f, 110, -110, 560, 120);
+        AdSceneParts.ShopCoinVideo(UiBuild.Group(panel, "CoinOffers", 0.5f, 0.5f, 110, -110, 560, 120));
     }
 
     /// <summary>The warning over the shop that the coins do not cover a purchase, with the place for a video's offer.</summary>
@@ -151,7 +151,7 @@ public static class MenuShop
         var warning = root.AddComponent<NotEnoughCoins>();
         warning.Panel = panel;
         UiBuild.Text(panel, "Body", 0.5f, 0.5f, 0, 36, w - 100, 50, Texts.NotEnoughCoinsBody, 28, new ColorRGBA(0.25f, 0.16f, 0.1f, 1), TextAnchor.MiddleCenter, 0);
-        UiBuild.Group(panel, "VideoOffer", 0.5f, 0.5f, 0, -30, w - 100, 70);
+        AdSceneParts.GiftVideo(UiBuild.Group(panel, "VideoOffer", 0.5f, 0.5f, 0, -30, w - 100, 70));
         UiBuild.Button(panel, "CloseWarning", 0.5f, 0.5f, 0, -108, 220, 70, GameArt.UiButtonBlue, Texts.Close, () => { SoundManager.Click(); warning.Close(); }, null, 30);
         return warning;
     }

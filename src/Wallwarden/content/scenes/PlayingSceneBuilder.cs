@@ -24,6 +24,7 @@ public static class PlayingSceneBuilder
     {
         GameContent.EnsureLevelSetup();
         GameContent.EnsureGameMode();
+        AdSceneParts.EnsureRunWide();
         var world = GameContent.Current.WorldOf(GlobalValue.levelPlaying);
         yield return 0.1f;
 

@@ -19,29 +19,22 @@ public static class SplashSceneBuilder
         var root = UiBuild.Canvas("SplashCanvas", 0);
         UiBuild.FullImage(root, "Background", GameArt.MenuBackground, null, false);
         UiBuild.Image(root, "Logo", 0.5f, 0.5f, 0, 70, 420, 420, GameArt.SplashLogo);
-        var bar = UiBuild.Bar(root, "LoadingBar", 0.5f, 0, 0, 90, 520, 26, GameArt.BarBack, GameArt.BarFillGreen);
+        var loading = UiBuild.Group(root, "Loading", 0.5f, 0, 0, 110, 560, 90);
+        var bar = UiBuild.Bar(loading, "LoadingBar", 0.5f, 0.5f, 0, -20, 520, 26, GameArt.BarBack, GameArt.BarFillGreen);
         bar.value = 0;
-        var pct = UiBuild.Text(root, "Percent", 0.5f, 0, 0, 130, 200, 32, "0%", 24);
-        var loader = root.AddComponent<SplashLoader>();
-        loader.slider = bar;
-        loader.progressText = pct;
+        var pct = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 20, 200, 32, "0%", 24);
+
+        // the run's ads start here and persist; the remote settings are asked for while the logo shows
+        AdSceneParts.EnsureRunWide();
+        var config = new SceneObject("AdPositionConfig");
+        SceneObject.DontDestroyOnLoad(config);
+        config.AddComponent<Boot.AdPositionConfig>();
+
+        var flash = root.AddComponent<Boot.FlashScene>();
+        flash.sceneLoad = Shared.SceneNames.Menu;
+        flash.LoadingObj = loading;
+        flash.slider = bar;
+        flash.progressText = pct;
         yield return 1f;
-    }
-}
-
-/// <summary>Waits a moment on the logo, then loads the menu asynchronously behind a progress bar.</summary>
-public sealed class SplashLoader : Component
-{
-    public float delay = 1.5f;
-    public string sceneToLoad = Shared.SceneNames.Menu;
-    public UISlider? slider;
-    public UIText? progressText;
-
-    protected internal override void Start() => StartCoroutine(LoadCo());
-
-    IEnumerator LoadCo()
-    {
-        yield return new WaitForSeconds(delay);
-        yield return UI.LoadingProgress.Follow(SceneManager.LoadSceneAsync(sceneToLoad), slider, progressText);
     }
 }
