@@ -25,6 +25,9 @@ public sealed class AdPositionConfig : Component
     readonly CancellationTokenSource cancel = new();
     Task<HttpFetchResult>? request;
 
+    /// <summary>The request in flight (none before it starts or once it is released).</summary>
+    internal Task<HttpFetchResult>? Request => request;
+
     /// <summary>True once the request has ended, whatever its outcome.</summary>
     public bool Done { get; private set; }
 
@@ -36,7 +39,7 @@ public sealed class AdPositionConfig : Component
 
     IEnumerator RequestConfigCo()
     {
-        request = HttpFetch.Get(AdSettings.Current.ConfigUrl, cancel: cancel.Token);
+        request = HttpFetch.Get(AdSettings.Current.ConfigUrl, AdSettings.Current.ConfigLimits, cancel.Token);
         while (!request.IsCompleted) yield return null;
         var result = request.Result;
         if (!result.Succeeded) Log.Info(TAG + " requestConfig error:" + result.error);

@@ -15,6 +15,8 @@ public sealed record AdSettings
     public const string BuiltInConfigUrl = "https://ads.wallwarden.invalid/ad-config.json";
 
     public string ConfigUrl { get; init; } = BuiltInConfigUrl;
+    /// <summary>The bounds of the remote configuration's fetch: its time, its size, its redirects.</summary>
+    public HttpFetchLimits ConfigLimits { get; init; } = new();
     public string AppId { get; init; } = "5148823";
     public string AppName { get; init; } = "Wallwarden";
     public string HomeGiftSlot { get; init; } = "948321001";

@@ -45,7 +45,7 @@ public sealed class Example : Component
     bool showDownloadConfirmDialog;
     // one load of each kind at a time: their answers are owed to these tokens
     readonly object rewardLoad = new(), expressLoad = new();
-    bool rewardLoading, expressLoading, expressAutoShow;
+    bool rewardLoading, expressLoading, expressAutoShow, sdkReady;
     FrameRoutine? retryRoutine;
     // the shown ads already paid for: a second or late callback for one of them pays nothing
     readonly HashSet<object> paid = new(ReferenceEqualityComparer.Instance);
@@ -65,12 +65,19 @@ public sealed class Example : Component
 
     protected internal override void Start() => Log.Info(TAG + " ++++ Start ++++ ");
 
+    // a hidden place stops its timed retry with its routines: the shop's video is asked for again when it is shown
+    protected internal override void OnEnable()
+    {
+        if (sdkReady && adPosition == AdPosition.ShopCoinVideo && rewardAd == null && !rewardLoading) LoadRewardAd();
+    }
+
     void OnInit(bool success, string message)
     {
         Log.Info(string.Format("{0} 初始化 success={1}, message={2}", TAG, success, message));
         Log.Info(string.Format("{0} adPosition={1}", TAG, adPosition));
         // an SDK that did not start (ads switched off) is asked for nothing: its loads could only fail, every 3 s
         if (!success) return;
+        sdkReady = true;
         switch (adPosition)
         {
             case AdPosition.FailSplash:

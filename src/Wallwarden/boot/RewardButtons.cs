@@ -6,14 +6,15 @@ namespace Wallwarden.Boot;
 
 /// <summary>
 /// One rewarded video asked for by a button: the handler on <see cref="AdsManager.AdResult"/> that pays the
-/// facade's reward once. A show that did not start takes its handler back at once, so that it cannot be paid by
-/// a later video; a second or late result for the same video pays nothing; the coins are stored the moment they
-/// are paid, also when the button that asked is gone by then.
+/// facade's reward once. A show that did not start, or a video that went without a result (closed early), takes
+/// its handler back, so that a later video cannot pay it; a second or late result for the same video pays nothing;
+/// the coins are stored the moment they are paid, also when the button that asked is gone by then.
 /// </summary>
 sealed class VideoTicket
 {
     readonly Action<int> pay;
     bool open;
+    Platform.Ads.AdServices? services;
 
     public VideoTicket(Action<int> pay) { this.pay = pay; }
 
@@ -26,6 +27,8 @@ sealed class VideoTicket
         if (open) return true;
         open = true;
         AdsManager.AdResult += OnResult;
+        services = Engine.Current.Ads;
+        services.AdEnded += Close;
         ads.ShowRewardedAds();
         // a result that came at once (a failed show) has closed the ticket already
         if (open && !AdsManager.AdOnScreen) Close();
@@ -45,6 +48,8 @@ sealed class VideoTicket
     {
         open = false;
         AdsManager.AdResult -= OnResult;
+        if (services != null) services.AdEnded -= Close;
+        services = null;
     }
 }
 

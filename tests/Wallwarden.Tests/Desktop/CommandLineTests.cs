@@ -45,6 +45,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", false, null)]
+    [InlineData("--ads off", true, null)]
+    [InlineData("--ads off --ads on", false, null)]
+    [InlineData("--ad-config http://127.0.0.1:8080/x.json", false, "http://127.0.0.1:8080/x.json")]
+    [InlineData("--ad-config=https://example.org/ads.json --ads=off", true, "https://example.org/ads.json")]
+    public void The_ads_can_be_switched_off_and_their_configuration_asked_elsewhere(string args, bool off, string? url)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.Equal((off, url), (r.Options.AdsOff, r.Options.AdConfigUrl));
+    }
+
+    [Theory]
     [InlineData("--seed 7", 7)]
     [InlineData("--seed -42", -42)]
     [InlineData("--seed=2147483647", int.MaxValue)]
@@ -77,6 +90,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
     [InlineData("--link https://example.org", "bad value for --link")]
     [InlineData("--link shop=https://example.org", "bad value for --link")]
+    [InlineData("--ads no", "bad value for --ads")]
+    [InlineData("--ad-config file:///etc/passwd", "only http and https addresses are fetched")]
+    [InlineData("--ad-config ads.json", "bad value for --ad-config")]
     public void Bad_command_lines_are_refused_with_a_reason(string args, string reason)
     {
         var r = CommandLine.Parse(Split(args));

@@ -302,6 +302,9 @@ public sealed class BridgeExpressAd
 public sealed class BridgeSdk(LocalAdNetwork network)
 {
     public LocalAdNetwork Network => network;
+    /// <summary>The reward amount and name its rewarded videos report (the game decides what it pays).</summary>
+    public int rewardAmount = 1;
+    public string rewardName = "coin";
     public BridgeSdkConfig? Config { get; private set; }
 
     /// <summary>Starts the SDK; the callback (success, message) comes in a later frame.</summary>
@@ -315,7 +318,7 @@ public sealed class BridgeSdk(LocalAdNetwork network)
     public void LoadRewardVideoAd(BridgeAdRequest request, Action<BridgeRewardVideoAd> onLoad, Action<int, string> onError, object? owner = null)
     {
         if (string.IsNullOrEmpty(request.slotId)) { network.Post(() => onError(40004, "no slot id"), owner); return; }
-        network.Request(request.slotId, AdFormat.Rewarded, a => onLoad(new BridgeRewardVideoAd(a, false)), onError, owner);
+        network.Request(request.slotId, AdFormat.Rewarded, a => onLoad(new BridgeRewardVideoAd(a, false) { rewardAmount = rewardAmount, rewardName = rewardName }), onError, owner);
     }
 
     public void LoadExpressInterstitialAd(BridgeAdRequest request, Action<IReadOnlyList<BridgeExpressAd>> onLoad, Action<int, string> onError, object? owner = null)

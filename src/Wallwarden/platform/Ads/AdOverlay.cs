@@ -153,6 +153,7 @@ public sealed class AdOverlay : Component
         if (format == AdFormat.Rewarded && !rewardSent) return;
         var cb = Finish();
         cb.closed?.Invoke();
+        services.RaiseEnded();
     }
 
     /// <summary>Ends the ad on screen with an outcome (skip button, scripts, a failing video).</summary>
@@ -177,6 +178,7 @@ public sealed class AdOverlay : Component
                 cb.failed?.Invoke("the video could not be played");
                 break;
         }
+        services.RaiseEnded();
     }
 
     // the screen goes and the time comes back before the callbacks run, so they see the game as it was

@@ -72,6 +72,14 @@ public sealed class AdServices
     /// <summary>True while a full-screen ad is on screen.</summary>
     public bool IsShowing => Overlay is { IsShowing: true };
 
+    /// <summary>
+    /// Raised when a full-screen ad has gone, after its own callbacks: whoever waits for an outcome that did not
+    /// come (a video closed early reports nothing on some networks) stops waiting then.
+    /// </summary>
+    public event Action? AdEnded;
+
+    internal void RaiseEnded() => AdEnded?.Invoke();
+
     /// <summary>Full-screen ads shown in this run, of every network and the host's own.</summary>
     public int ShownCount { get; private set; }
 
