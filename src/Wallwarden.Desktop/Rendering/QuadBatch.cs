@@ -195,6 +195,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
         effect.Texture = texture;
+        // an upload since the last draw (an atlas page, new glyphs of the text) bound its texture behind the device's
+        // back; without this, a draw from the texture the device still thinks bound would show the uploaded one
+        device.Textures[0] = null;
         effect.CurrentTechnique.Passes[0].Apply();
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);

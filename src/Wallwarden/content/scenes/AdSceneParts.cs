@@ -19,11 +19,12 @@ public static class AdSceneParts
 
     /// <summary>
     /// Makes the run-wide ad components unless the run has them: the first scene of a run makes them and they then
-    /// persist (a later copy would destroy itself).
+    /// persist (a later copy would destroy itself). The splash leaves the overlay's look to the scenes that can
+    /// show an ad: it touches no picture beyond its own while the art is still being made beside it.
     /// </summary>
-    public static void EnsureRunWide()
+    public static void EnsureRunWide(bool dress = true)
     {
-        DressOverlay(Engine.Current.Ads);
+        if (dress) DressOverlay(Engine.Current.Ads);
         if (AdsManager.Instance != null) return;
         new SceneObject("AdsManager").AddComponent<AdsManager>();
         new SceneObject("AdmobController").AddComponent<AdmobController>();
@@ -71,6 +72,8 @@ public static class AdSceneParts
         var b = MenuParts.IconButton(parent, "Gift" + position, ax, ay, x, y, 170, 76, GameArt.UiButtonYellow, GameArt.IconCoin, Texts.GiftButton,
             () => { Wallwarden.Audio.SoundManager.Click(); bridge.ShowAd(); });
         b.gameObject.AddComponent<Pulse>().amount = 0.04f;
+        // offered only when there is a gift to show (none while the ads are switched off)
+        b.gameObject.AddComponent<ShownWhen>().condition = () => Example.ENABLE_AD && bridge.HasInterstitial;
         return b;
     }
 

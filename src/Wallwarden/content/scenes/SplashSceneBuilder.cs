@@ -25,7 +25,7 @@ public static class SplashSceneBuilder
         var pct = UiBuild.Text(loading, "Percent", 0.5f, 0.5f, 0, 20, 200, 32, "0%", 24);
 
         // the run's ads start here and persist; the remote settings are asked for while the logo shows
-        AdSceneParts.EnsureRunWide();
+        AdSceneParts.EnsureRunWide(dress: false);
         var config = new SceneObject("AdPositionConfig");
         SceneObject.DontDestroyOnLoad(config);
         config.AddComponent<Boot.AdPositionConfig>();

@@ -14,6 +14,8 @@ public sealed class AdOverlay : Component
     UIText headline = null!, line = null!, badge = null!, countdown = null!, rewardLabel = null!, bannerText = null!;
     UIButton closeButton = null!, skipButton = null!, pictureButton = null!;
     UISlider rewardBar = null!;
+    UIImage card = null!, closeImage = null!, skipImage = null!, barBack = null!, barFill = null!;
+    UIText closeLabel = null!, skipLabel = null!;
 
     AdShowCallbacks? callbacks;
     AdFormat format;
@@ -33,7 +35,6 @@ public sealed class AdOverlay : Component
 
     internal static AdOverlay Build(SceneObject parent, AdServices services)
     {
-        var look = services.Look;
         var root = new SceneObject("AdOverlay", parent) { layer = Layers.UI };
         root.AddComponent<UICanvas>().sortingOrder = AdServices.OverlayOrder;
         root.AddComponent<UIRect>().Stretch();
@@ -45,8 +46,8 @@ public sealed class AdOverlay : Component
         dim.color = new ColorRGBA(0.02f, 0.03f, 0.05f, 0.94f);
         dim.raycastTarget = true; // every press lands on the ad, none on the game under it
 
-        var card = Image(o.screen, "Card", 0.5f, 0.5f, 0, 10, 940, 560, look.panel, ColorRGBA.white);
-        o.picture = Image(card.gameObject, "Picture", 0.5f, 0.5f, 0, 58, 880, 380, null, ColorRGBA.white);
+        var card = o.card = Image(o.screen, "Card", 0.5f, 0.5f, 0, 10, 940, 560, null, ColorRGBA.white);
+        o.picture = Image(card.gameObject, "Picture", 0.5f, 0.5f, 0, 74, 880, 350, null, ColorRGBA.white);
         o.picture.preserveAspect = true;
         o.picture.raycastTarget = true;
         o.pictureButton = o.picture.gameObject.AddComponent<UIButton>();
@@ -57,17 +58,20 @@ public sealed class AdOverlay : Component
         o.badge = Text(o.screen, "Badge", 0, 1, 24, -20, 420, 40, 22, new ColorRGBA(1, 1, 1, 0.8f), TextAnchor.UpperLeft);
 
         o.countdown = Text(o.screen, "Countdown", 1, 1, -34, -24, 90, 60, 34, ColorRGBA.white);
-        o.closeButton = Button(o.screen, "Close", 1, 1, -24, -18, 150, 70, look.closeButton, look.close, 30);
+        o.closeButton = Button(o.screen, "Close", 1, 1, -24, -18, 150, 70, 30);
+        (o.closeImage, o.closeLabel) = (o.closeButton.GetComponent<UIImage>()!, o.closeButton.GetComponentInChildren<UIText>()!);
         o.closeButton.onClick += () => o.Close();
 
-        o.rewardBar = Bar(o.screen, "RewardBar", 0.5f, 0, 0, 38, 620, 28, look.barBack, look.barFill);
+        o.rewardBar = Bar(o.screen, "RewardBar", 0.5f, 0, 0, 38, 620, 28);
+        o.barBack = o.rewardBar.GetComponent<UIImage>()!;
+        o.barFill = o.rewardBar.fillRect!.GetComponent<UIImage>()!;
         o.rewardLabel = Text(o.screen, "RewardLabel", 0.5f, 0, 0, 68, 620, 40, 26, ColorRGBA.white);
-        o.skipButton = Button(o.screen, "Skip", 1, 0, -24, 24, 150, 70, look.skipButton, look.skip, 28);
+        o.skipButton = Button(o.screen, "Skip", 1, 0, -24, 24, 150, 70, 28);
+        (o.skipImage, o.skipLabel) = (o.skipButton.GetComponent<UIImage>()!, o.skipButton.GetComponentInChildren<UIText>()!);
         o.skipButton.onClick += () => o.End(AdOutcome.Skipped);
 
         o.banner = Box(root, "Banner", 0.5f, 0, 0, 0, 728, 90);
         var strip = o.banner.AddComponent<UIImage>();
-        strip.sprite = look.panel;
         strip.raycastTarget = true;
         o.bannerPicture = Image(o.banner, "Picture", 0, 0.5f, 8, 0, 150, 78, null, ColorRGBA.white);
         o.bannerPicture.preserveAspect = true;
@@ -77,10 +81,30 @@ public sealed class AdOverlay : Component
         return o;
     }
 
+    /// <summary>Dresses the overlay in the look the content gave (it may have been given after the overlay was made).</summary>
+    void ApplyLook(AdLook look)
+    {
+        card.sprite = look.panel;
+        banner.GetComponent<UIImage>()!.sprite = look.panel;
+        Dress(closeImage, look.closeButton);
+        Dress(skipImage, look.skipButton);
+        Dress(barBack, look.barBack, new ColorRGBA(0.15f, 0.15f, 0.15f, 1));
+        Dress(barFill, look.barFill, new ColorRGBA(1, 0.8f, 0.2f, 1));
+        closeLabel.text = look.close;
+        skipLabel.text = look.skip;
+    }
+
+    static void Dress(UIImage image, Sprite? sprite, ColorRGBA? plain = null)
+    {
+        image.sprite = sprite;
+        image.color = sprite != null ? ColorRGBA.white : plain ?? new ColorRGBA(0.2f, 0.2f, 0.24f, 0.9f);
+    }
+
     /// <summary>Puts an ad on screen and stops the game's time until it goes.</summary>
     internal void Present(LocalAdNetwork? network, AdFormat kind, int creative, AdShowCallbacks cb)
     {
         var look = services.Look;
+        ApplyLook(look);
         Network = network;
         format = kind;
         callbacks = cb;
@@ -195,6 +219,7 @@ public sealed class AdOverlay : Component
     internal void SetBanner(LocalAdNetwork network, int creative, bool top, bool visible)
     {
         var look = services.Look;
+        ApplyLook(look);
         var rect = banner.GetComponent<UIRect>()!;
         rect.At(0.5f, top ? 1 : 0, 0, 0, 728, 90);
         if (look.creatives.Count > 0)
@@ -236,27 +261,25 @@ public sealed class AdOverlay : Component
         return t;
     }
 
-    static UIButton Button(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, Sprite? sprite, string label, int size)
+    static UIButton Button(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, int size)
     {
-        var img = Image(parent, name, ax, ay, x, y, w, h, sprite, sprite == null ? new ColorRGBA(0.2f, 0.2f, 0.24f, 0.9f) : ColorRGBA.white);
+        var img = Image(parent, name, ax, ay, x, y, w, h, null, ColorRGBA.white);
         img.raycastTarget = true;
         var b = img.gameObject.AddComponent<UIButton>();
         b.targetGraphic = img;
-        Text(img.gameObject, "Label", 0.5f, 0.5f, 0, 0, w - 10, h - 8, size, ColorRGBA.white).text = label;
+        Text(img.gameObject, "Label", 0.5f, 0.5f, 0, 0, w - 10, h - 8, size, ColorRGBA.white);
         return b;
     }
 
-    static UISlider Bar(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h, Sprite? back, Sprite? fill)
+    static UISlider Bar(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h)
     {
-        var bg = Image(parent, name, ax, ay, x, y, w, h, back, back == null ? new ColorRGBA(0.15f, 0.15f, 0.15f, 1) : ColorRGBA.white);
+        var bg = Image(parent, name, ax, ay, x, y, w, h, null, ColorRGBA.white);
         var area = Box(bg.gameObject, "FillArea", 0, 0, 0, 0, 0, 0, stretch: true);
         area.GetComponent<UIRect>()!.Stretch(4, 4, 4, 4);
         var fillGo = new SceneObject("Fill", area) { layer = Layers.UI };
         var fr = fillGo.AddComponent<UIRect>();
         fr.anchorMin = Vec2.zero; fr.anchorMax = Vec2.one; fr.pivot = new Vec2(0, 0.5f); fr.sizeDelta = Vec2.zero;
         var fi = fillGo.AddComponent<UIImage>();
-        fi.sprite = fill;
-        fi.color = fill == null ? new ColorRGBA(1, 0.8f, 0.2f, 1) : ColorRGBA.white;
         fi.raycastTarget = false;
         var slider = bg.gameObject.AddComponent<UISlider>();
         slider.fillRect = fr;
