@@ -188,7 +188,7 @@ public sealed class Example : Component
         Log.Info(again ? "KVL_GameAdsManager hintRewardAgain" : "KVL_GameAdsManager hintReward");
         SoundManager.PlaySfx(soundRewarded);
         yield return new WaitForSeconds(1);
-        ShowTast(again ? "额外奖励20金币" : "奖励20金币");
+        ShowTast(again ? Shared.Texts.VideoRewardAgainToast : Shared.Texts.VideoRewardToast);
     }
 
     /// <summary>Shows the held rewarded video.</summary>
@@ -298,7 +298,7 @@ public sealed class Example : Component
     {
         yield return WaitForEndOfFrame.Instance;
         SoundManager.PlaySfx(soundRewarded);
-        ShowTast(string.Format("恭喜，奖励{0}金币", GiftCoins));
+        ShowTast(Shared.Texts.GiftRewardToast.Format(GiftCoins));
     }
 
     // ---- the rest ----------------------------------------------------------------------------------

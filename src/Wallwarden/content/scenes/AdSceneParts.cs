@@ -39,20 +39,20 @@ public static class AdSceneParts
         if (look.panel != null) return;
         look.creatives = new()
         {
-            new AdCreative(GameArt.MenuBackground, Texts.AdWallHeadline, Texts.AdWallLine),
-            new AdCreative(GameArt.MapPage3, Texts.AdWorldHeadline, Texts.AdWorldLine),
+            new AdCreative(GameArt.MenuBackground, () => Texts.AdWallHeadline, () => Texts.AdWallLine),
+            new AdCreative(GameArt.MapPage3, () => Texts.AdWorldHeadline, () => Texts.AdWorldLine),
         };
         look.panel = GameArt.UiPanelWide;
         look.closeButton = GameArt.UiButtonRed;
         look.skipButton = GameArt.UiButtonBlue;
         look.barBack = GameArt.BarBack;
         look.barFill = GameArt.BarFillGreen;
-        look.badge = Texts.AdBadge;
-        look.testBadge = Texts.AdTestBadge;
-        look.close = Texts.AdClose;
-        look.rewardIn = Texts.AdRewardIn;
-        look.rewardEarned = Texts.AdRewardEarned;
-        look.skip = Texts.AdSkip;
+        look.badge = () => Texts.AdBadge;
+        look.testBadge = () => Texts.AdTestBadge;
+        look.close = () => Texts.AdClose;
+        look.rewardIn = () => Texts.AdRewardIn;
+        look.rewardEarned = () => Texts.AdRewardEarned;
+        look.skip = () => Texts.AdSkip;
     }
 
     /// <summary>One place of the bridge on <paramref name="parent"/>; it loads its ad when the parent is first shown.</summary>

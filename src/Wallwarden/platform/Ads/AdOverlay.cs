@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wallwarden.Platform.Ads;
 
 /// <summary>
@@ -90,8 +92,8 @@ public sealed class AdOverlay : Component
         Dress(skipImage, look.skipButton);
         Dress(barBack, look.barBack, new ColorRGBA(0.15f, 0.15f, 0.15f, 1));
         Dress(barFill, look.barFill, new ColorRGBA(1, 0.8f, 0.2f, 1));
-        closeLabel.text = look.close;
-        skipLabel.text = look.skip;
+        closeLabel.text = look.close();
+        skipLabel.text = look.skip();
     }
 
     static void Dress(UIImage image, Sprite? sprite, ColorRGBA? plain = null)
@@ -110,12 +112,12 @@ public sealed class AdOverlay : Component
         callbacks = cb;
         age = 0;
         openedSent = rewardSent = false;
-        var c = look.creatives.Count > 0 ? look.creatives[Math.Clamp(creative, 0, look.creatives.Count - 1)] : new AdCreative(null, "", "");
+        var c = look.creatives.Count > 0 ? look.creatives[Math.Clamp(creative, 0, look.creatives.Count - 1)] : new AdCreative(null, () => "", () => "");
         picture.sprite = c.picture;
-        headline.text = c.headline;
-        line.text = c.line;
+        headline.text = c.headline();
+        line.text = c.line();
         string who = network?.name ?? "Wallwarden";
-        badge.text = string.Format(network?.Settings.TestMode == true ? look.testBadge : look.badge, who);
+        badge.text = string.Format(CultureInfo.InvariantCulture, network?.Settings.TestMode == true ? look.testBadge() : look.badge(), who);
         bool video = kind == AdFormat.Rewarded;
         rewardBar.gameObject.SetActive(video);
         rewardLabel.gameObject.SetActive(video);
@@ -156,7 +158,7 @@ public sealed class AdOverlay : Component
                 callbacks?.rewarded?.Invoke();
             }
             bool earned = rewardSent;
-            rewardLabel.text = earned ? look.rewardEarned : string.Format(look.rewardIn, (int)MathF.Ceiling(length - age));
+            rewardLabel.text = earned ? look.rewardEarned() : string.Format(CultureInfo.InvariantCulture, look.rewardIn(), (int)MathF.Ceiling(length - age));
             skipButton.gameObject.SetActive(!earned);
             closeButton.gameObject.SetActive(earned);
             countdown.gameObject.SetActive(false);
@@ -166,7 +168,7 @@ public sealed class AdOverlay : Component
             bool canClose = age >= look.closeAfterSeconds;
             closeButton.gameObject.SetActive(canClose);
             countdown.gameObject.SetActive(!canClose);
-            countdown.text = string.Format(look.closeIn, (int)MathF.Ceiling(look.closeAfterSeconds - age));
+            countdown.text = string.Format(CultureInfo.InvariantCulture, look.closeIn(), (int)MathF.Ceiling(look.closeAfterSeconds - age));
         }
     }
 
@@ -226,7 +228,7 @@ public sealed class AdOverlay : Component
         {
             var c = look.creatives[Math.Clamp(creative, 0, look.creatives.Count - 1)];
             bannerPicture.sprite = c.picture;
-            bannerText.text = c.headline;
+            bannerText.text = c.headline();
         }
         banner.SetActive(visible && network.Settings.Enabled);
     }

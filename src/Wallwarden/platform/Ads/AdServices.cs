@@ -1,23 +1,24 @@
 namespace Wallwarden.Platform.Ads;
 
-/// <summary>One house ad: the picture and the two lines the overlay shows.</summary>
-public sealed record AdCreative(Sprite? picture, string headline, string line);
+/// <summary>One house ad: the picture and the two lines the overlay shows (read when it shows, in the player's language).</summary>
+public sealed record AdCreative(Sprite? picture, Func<string> headline, Func<string> line);
 
 /// <summary>What the ad overlay looks like and says; the game's content fills it in.</summary>
 public sealed class AdLook
 {
-    public List<AdCreative> creatives = new() { new AdCreative(null, "Wallwarden", "") };
+    public List<AdCreative> creatives = new() { new AdCreative(null, () => "Wallwarden", () => "") };
     public Sprite? panel, closeButton, skipButton, barBack, barFill;
+    // the words are read each time an ad shows, so that they follow the player's language
     /// <summary>The corner badge; {0} the network's name.</summary>
-    public string badge = "AD · {0}";
-    public string testBadge = "TEST AD · {0}";
+    public Func<string> badge = () => "AD · {0}";
+    public Func<string> testBadge = () => "TEST AD · {0}";
     /// <summary>{0}: whole seconds until the close button.</summary>
-    public string closeIn = "{0}";
-    public string close = "X";
+    public Func<string> closeIn = () => "{0}";
+    public Func<string> close = () => "X";
     /// <summary>{0}: whole seconds until the reward.</summary>
-    public string rewardIn = "{0} s";
-    public string rewardEarned = "OK";
-    public string skip = ">>";
+    public Func<string> rewardIn = () => "{0} s";
+    public Func<string> rewardEarned = () => "OK";
+    public Func<string> skip = () => ">>";
     /// <summary>Seconds an interstitial stays before it can be closed.</summary>
     public float closeAfterSeconds = 3;
     /// <summary>Seconds a rewarded video plays before its reward.</summary>
