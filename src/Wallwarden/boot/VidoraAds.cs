@@ -60,8 +60,8 @@ public sealed class VidoraAds : Component
     public void ShowRewardVideo()
     {
         if (!allowWatch || !Sdk.IsReady(RewardedPlacement)) return;
-        // an ad already on screen: nothing is shown, and the next press may try again (as written, the flag would
-        // stay down and no rewarded video could be watched for the rest of the run)
+        // an ad already on screen: nothing is shown, and the next press may try again (a flag lowered here would
+        // stay down, as no result comes to raise it, and no rewarded video could be watched for the rest of the run)
         if (Sdk.isShowing || Engine.Current.Ads.IsShowing) return;
         allowWatch = false;
         Sdk.Show(RewardedPlacement, HandleShowResult);
