@@ -69,7 +69,7 @@ public static class AdSceneParts
     public static UIButton GiftButton(SceneObject parent, Example.AdPosition position, float ax, float ay, float x, float y)
     {
         var bridge = Bridge(parent, position);
-        var b = MenuParts.IconButton(parent, "Gift" + position, ax, ay, x, y, 170, 76, GameArt.UiButtonYellow, GameArt.IconCoin, Texts.GiftButton,
+        var b = MenuParts.IconButton(parent, "Gift" + position, ax, ay, x, y, 170, 70, GameArt.UiButtonYellow, GameArt.IconCoin, Texts.GiftButton,
             () => { Wallwarden.Audio.SoundManager.Click(); bridge.ShowAd(); });
         b.gameObject.AddComponent<Pulse>().amount = 0.04f;
         // offered only when there is a gift to show (none while the ads are switched off)
@@ -90,7 +90,7 @@ public static class AdSceneParts
     /// <summary>The facade's rewarded video on a button that reads "+5": the victory panel's offer.</summary>
     public static RewardedVideoBtn RewardedVideoButton(SceneObject parent, float ax, float ay, float x, float y)
     {
-        var b = MenuParts.IconButton(parent, "RewardedVideo", ax, ay, x, y, 170, 76, GameArt.UiButtonGreen, GameArt.IconPlay, Texts.VideoReward, () => { });
+        var b = MenuParts.IconButton(parent, "RewardedVideo", ax, ay, x, y, 170, 66, GameArt.UiButtonGreen, GameArt.IconPlay, Texts.VideoReward, () => { });
         Compose(b, () => Texts.VideoReward.Format(AdsManager.Instance?.getRewarded ?? 5));
         var btn = b.gameObject.AddComponent<RewardedVideoBtn>();
         btn.rewardedTxt = b.gameObject.Find("Label")!.GetComponent<UIText>();

@@ -72,7 +72,7 @@ public static class BattlePanels
     /// <summary>The title, three stars that the panel reveals by the wall's health, what the battle gave, and home, restart and next.</summary>
     static SceneObject VictoryPanel(SceneObject root, MenuManager mm)
     {
-        var panel = ResultFrame(root, "VictotyUI", 560, Texts.VictoryTitle, ColorRGBA.yellow);
+        var panel = ResultFrame(root, "VictotyUI", 600, Texts.VictoryTitle, ColorRGBA.yellow);
         var victory = panel.AddComponent<Menu_Victory>();
         var stars = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
@@ -86,11 +86,11 @@ public static class BattlePanels
         }
         (victory.Star1, victory.Star2, victory.Star3) = (stars[0], stars[1], stars[2]);
         Report(panel, -10);
-        victory.Menu = UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -130, -142, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome).gameObject;
-        victory.Restart = UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 0, -142, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart).gameObject;
-        victory.Next = UiBuild.Button(panel, "Next", 0.5f, 0.5f, 130, -142, 100, 90, GameArt.UiButtonGreen, null, mm.LoadNextLevel, GameArt.IconNext).gameObject;
+        victory.Menu = UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -130, -130, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome).gameObject;
+        victory.Restart = UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 0, -130, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart).gameObject;
+        victory.Next = UiBuild.Button(panel, "Next", 0.5f, 0.5f, 130, -130, 100, 90, GameArt.UiButtonGreen, null, mm.LoadNextLevel, GameArt.IconNext).gameObject;
         // a video for a few more coins under the buttons, and the interstitial of a winning streak
-        AdSceneParts.RewardedVideoButton(panel, 0.5f, 0.5f, 0, -226);
+        AdSceneParts.RewardedVideoButton(panel, 0.5f, 0.5f, 0, -214);
         AdSceneParts.Bridge(panel, Boot.Example.AdPosition.VictoryFlash);
         return panel;
     }
@@ -100,11 +100,11 @@ public static class BattlePanels
     {
         var panel = ResultFrame(root, "FailUI", 500, Texts.FailTitle, FailRed);
         Report(panel, 40);
-        UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -70, -100, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
-        UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 70, -100, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
+        UiBuild.Button(panel, "Menu", 0.5f, 0.5f, -70, -80, 100, 90, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
+        UiBuild.Button(panel, "Restart", 0.5f, 0.5f, 70, -80, 100, 90, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
         // a defeat shows an interstitial by itself, and offers a gift of coins for watching another
         AdSceneParts.Bridge(panel, Boot.Example.AdPosition.FailSplash);
-        AdSceneParts.GiftButton(panel, Boot.Example.AdPosition.FailGift, 0.5f, 0.5f, 0, -190);
+        AdSceneParts.GiftButton(panel, Boot.Example.AdPosition.FailGift, 0.5f, 0.5f, 0, -164);
         return panel;
     }
 
