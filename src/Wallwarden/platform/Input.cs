@@ -62,9 +62,12 @@ public sealed class InputState
     /// <summary>Whether the window had the focus at this frame's poll.</summary>
     public bool Focused => focused;
 
-    public bool GetKey(KeyCode k) => snap.keysHeld![(int)k];
-    public bool GetKeyDown(KeyCode k) => snap.keysHeld![(int)k] && !prevKeys[(int)k];
-    public bool GetKeyUp(KeyCode k) => !snap.keysHeld![(int)k] && prevKeys[(int)k];
+    /// <summary>Set while something over the game (a full-screen ad) has the keyboard: the game sees no key.</summary>
+    internal bool keysHidden;
+
+    public bool GetKey(KeyCode k) => !keysHidden && snap.keysHeld![(int)k];
+    public bool GetKeyDown(KeyCode k) => !keysHidden && snap.keysHeld![(int)k] && !prevKeys[(int)k];
+    public bool GetKeyUp(KeyCode k) => !keysHidden && !snap.keysHeld![(int)k] && prevKeys[(int)k];
 
     /// <summary>
     /// Lays a driver's pointer over the host's from the next frame's poll on, until <see cref="EndPointerOverride"/>:

@@ -8,6 +8,8 @@ public sealed class TimeState
     public float fixedDeltaTime = 0.02f;
     public int maxFixedStepsPerFrame = 5;
     public float timeScale = 1;
+    /// <summary>A full-screen ad is up: game time stands still whatever the time scale, which keeps the game's own value.</summary>
+    internal bool heldByAd;
 
     internal float frameDelta, unscaledFrameDelta, realFrameDelta;
     // set once a window's clock reports its drawn frames; until then a frame's real time is its own step
@@ -39,7 +41,7 @@ public sealed class TimeState
         float capped = MathF.Min(realDelta, maximumDeltaTime);
         unscaledFrameDelta = capped;
         unscaledTime += capped;
-        float scale = MathF.Max(0, timeScale);
+        float scale = heldByAd ? 0 : MathF.Max(0, timeScale);
         frameDelta = capped * scale;
         gameTime += frameDelta;
     }

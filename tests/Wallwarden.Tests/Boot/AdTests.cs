@@ -103,15 +103,20 @@ public class AdTests
         b.Host.Step(2);
         var overlay = Ads(b.Host).Overlay!;
         Assert.True(overlay.IsShowing);
-        Assert.Equal((AdFormat.Interstitial, 0f), (overlay.Format, Time.timeScale));
-        // the close button comes after a countdown, in real time
+        Assert.Equal(AdFormat.Interstitial, overlay.Format);
+        // the close button comes after a countdown, in real time, while the game's time stands still
+        float gameTime = Time.time;
         Assert.Equal("3", overlay.Countdown.text);
         Assert.False(overlay.CloseButton.gameObject.activeInHierarchy);
+        b.Host.PressKeys(KeyCode.Escape); // the game under the ad sees no key: no pause
         b.Run(3.1f);
+        Assert.Equal(gameTime, Time.time);
+        Assert.False(MenuManager.Instance!.IsPausePanelShown);
         Assert.True(overlay.CloseButton.gameObject.activeInHierarchy);
         b.Host.Tap(overlay.CloseButton);
         Assert.False(overlay.IsShowing);
-        Assert.Equal(1f, Time.timeScale);
+        b.Host.Step(2);
+        Assert.True(Time.time > gameTime);
         Assert.Equal(0, AdsManager.Instance!.CounterGameOver);
     }
 
@@ -369,11 +374,15 @@ public class AdTests
         var overlay = Ads(b.Host).Overlay!;
         Assert.True(overlay.IsShowing);
         Assert.Null(overlay.Network);
-        Assert.Equal(0f, Time.timeScale);
         Assert.Contains("ShowInterstitail", b.Host.LinesOf());
+        // the window loses the focus under the ad: the battle's pause holds once the ad goes
+        b.Host.Port.SetFocus(false);
+        b.Host.Step(2);
+        b.Host.Port.SetFocus(true);
         b.Run(3.1f);
         b.Host.Tap(overlay.CloseButton);
-        Assert.Equal(1f, Time.timeScale);
+        b.Host.Step(2);
+        Assert.Equal((true, 0f), (MenuManager.Instance!.IsPausePanelShown, Time.timeScale));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Wallwarden.Platform.Ads;
 /// The full-screen ad over everything: a house ad (picture, headline, line) on a dark screen that takes every
 /// press, a badge naming the network, and for an interstitial a countdown then a close button, for a rewarded
 /// video a "reward in N s" bar and a skip button, then a close button once the reward is earned. While it is up
-/// the game's time scale is 0; it is given back as it was when the ad goes. It runs on unscaled time.
+/// the game's time stands still and its keys are not seen; whatever the game set its time scale to meanwhile (a
+/// pause when the window lost the focus) holds once the ad goes. It runs on unscaled time.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -21,7 +22,7 @@ public sealed class AdOverlay : Component
 
     AdShowCallbacks? callbacks;
     AdFormat format;
-    float age, savedTimeScale = 1;
+    float age;
     bool openedSent, rewardSent;
 
     /// <summary>The network whose ad is up (null for the host's own ad or when none is up).</summary>
@@ -123,8 +124,7 @@ public sealed class AdOverlay : Component
         rewardLabel.gameObject.SetActive(video);
         skipButton.gameObject.SetActive(video);
         rewardBar.value = 0;
-        savedTimeScale = Time.timeScale;
-        Time.timeScale = 0;
+        services.HoldGame(true);
         screen.SetActive(true);
         Pose();
     }
@@ -140,8 +140,6 @@ public sealed class AdOverlay : Component
             if (Network?.Script?.outcome is AdOutcome scripted) { End(scripted); return; }
         }
         age += Time.unscaledDeltaTime;
-        // a stray key or a lesson must not start the game again under the ad
-        Time.timeScale = 0;
         Pose();
     }
 
@@ -214,7 +212,7 @@ public sealed class AdOverlay : Component
         callbacks = null;
         Network = null;
         screen.SetActive(false);
-        Time.timeScale = savedTimeScale;
+        services.HoldGame(false);
         return cb;
     }
 

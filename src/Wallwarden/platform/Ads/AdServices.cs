@@ -81,6 +81,13 @@ public sealed class AdServices
 
     internal void RaiseEnded() => AdEnded?.Invoke();
 
+    /// <summary>Stops the game's time and hides the keys from it while a full-screen ad is up (the ad takes the presses).</summary>
+    internal void HoldGame(bool hold)
+    {
+        engine.TimeState.heldByAd = hold;
+        engine.InputState.keysHidden = hold;
+    }
+
     /// <summary>Full-screen ads shown in this run, of every network and the host's own.</summary>
     public int ShownCount { get; private set; }
 
