@@ -58,6 +58,8 @@ public static class CommandLine
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --font: the file name is empty") : Ok(o with { FontPath = v })),
         Valued("--levels", "FILE", "level wave tables to use instead of the built-in ones (JSON)", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --levels: the file name is empty") : Ok(o with { LevelsFile = v })),
+        Valued("--speed", "1|2|3", "how fast the first battle plays: 1, 2 or 3 times real time (F changes it in a battle)", (o, v) =>
+            v is "1" or "2" or "3" ? Ok(o with { Speed = v[0] - '0' }) : Bad($"bad value for --speed: \"{v}\" (expected 1, 2 or 3)")),
         Valued("--lang", "zh|en", "language of the texts: zh (Chinese, the default) or en (English); over the settings' choice", (o, v) =>
             v is "zh" or "en" ? Ok(o with { Language = v }) : Bad($"bad value for --lang: \"{v}\" (expected zh or en)")),
         Valued("--link", "NAME=URL", "the link of a channel button on the menu: NAME is home, news or group (repeatable)", (o, v) =>

@@ -12,7 +12,7 @@ public static class GameTexts
         .Concat(new[]
         {
             "0123456789",
-            "-.+%/x",
+            "-.+%/x×",
             "{0:0.0} ms ({1:0.} fps)",
             "Playing  ·  spawned /  ·  on the field ",
         }).ToArray();

@@ -14,9 +14,9 @@ namespace Wallwarden.Drivers;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    /// <summary>Unscaled seconds between two taps on the field.</summary>
+    /// <summary>Seconds played between two taps on the field.</summary>
     public float tapInterval = 1f;
-    /// <summary>Unscaled seconds between two looks at the throwables.</summary>
+    /// <summary>Seconds played between two looks at the throwables.</summary>
     public float thinkInterval = 0.3f;
     /// <summary>How far ahead of a walking enemy a throw is aimed (world units downwards).</summary>
     public float leadDistance = 0.6f;
@@ -29,7 +29,7 @@ public sealed class AutoplayBot : Component
     /// holds the battle for, as a player must.
     /// </summary>
     public bool hireArchers = true;
-    /// <summary>Unscaled seconds between two looks at the slots.</summary>
+    /// <summary>Seconds played between two looks at the slots.</summary>
     public float shopInterval = 0.5f;
 
     struct Step { public Vec2 pos; public bool held; }
@@ -48,7 +48,8 @@ public sealed class AutoplayBot : Component
 
     protected internal override void Update()
     {
-        float now = Time.unscaledTime;
+        // seconds played, not real ones: the bot plays the same battle at every speed
+        float now = (float)Time.playTime;
         if (stepIndex < stepCount)
         {
             Apply(steps[stepIndex++]);

@@ -54,19 +54,20 @@ public static class HeadlessRunner
     /// <summary>Steps frames until the battle is won or lost (and its result panel had time to show), or the limit passes.</summary>
     public static Outcome RunBattle(Engine engine, float limitSeconds)
     {
-        int frames = (int)(limitSeconds / FrameTime);
-        int settle = -1;
+        // counted in seconds played, so a sped-up run plays as much of the battle as one at speed 1
+        double start = engine.TimeState.playTime_, settle = -1;
         var outcome = Outcome.Undecided;
-        for (int i = 0; i < frames; i++)
+        while (engine.TimeState.playTime_ - start < limitSeconds - FrameTime / 2)
         {
             engine.RunFrame(FrameTime);
+            double played = engine.TimeState.playTime_ - start;
             var gm = GameManager.Instance;
             if (settle < 0 && gm != null && (gm.State == GameState.Success || gm.State == GameState.GameOver))
             {
                 outcome = gm.State == GameState.Success ? Outcome.Victory : Outcome.Defeat;
-                settle = i + (int)(3f / FrameTime); // let the victory or failure panel come up
+                settle = played + 3; // let the victory or failure panel come up
             }
-            if (settle >= 0 && i >= settle) break;
+            if (settle >= 0 && played >= settle - FrameTime / 2) break;
         }
         return outcome;
     }

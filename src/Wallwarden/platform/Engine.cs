@@ -178,10 +178,19 @@ public sealed class Engine
     /// <summary>One frame; without <paramref name="render"/> step 9 is left out (a step the window catches up on).</summary>
     public void RunFrame(float realDeltaSeconds, bool render)
     {
+        // sped up, a frame is played as several steps as long as the frame would be at speed 1: every step sees
+        // the same game time, so a battle plays the same at every speed (rendering after the last step)
+        int k = TimeState.speed_;
+        for (int i = 0; i < k; i++) RunStep(realDeltaSeconds, k, render && i == k - 1);
+    }
+
+    /// <summary>One step of a frame played at <paramref name="speed"/>: a whole frame at speed 1.</summary>
+    void RunStep(float frameSeconds, int speed, bool render)
+    {
         current = this;
         // 1
         Screen = Host.Screen;
-        TimeState.BeginFrame(realDeltaSeconds);
+        TimeState.BeginFrame(frameSeconds, speed);
         // 2
         InputState.BeginFrame();
         UI.DispatchPointer();

@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool AdsOff { get; init; }
     /// <summary>The address of the remote advertising configuration, in place of the settings file's or the game's own.</summary>
     public string? AdConfigUrl { get; init; }
+    /// <summary>How fast the first battle plays (1 to 3 times real time).</summary>
+    public int Speed { get; init; } = 1;
     /// <summary>Links given for the menu's channel buttons, by channel name ("home", "news", "group"), in place of the game's own.</summary>
     public System.Collections.Immutable.ImmutableDictionary<string, string> Links { get; init; } =
         System.Collections.Immutable.ImmutableDictionary<string, string>.Empty;

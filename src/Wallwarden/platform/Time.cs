@@ -11,10 +11,19 @@ public sealed class TimeState
     /// <summary>A full-screen ad is up: game time stands still whatever the time scale, which keeps the game's own value.</summary>
     internal bool heldByAd;
 
+    /// <summary>The most the game may be sped up.</summary>
+    public const int MaxSpeed = 3;
+    int speed = 1;
+    /// <summary>
+    /// How many times faster than real time the game plays: each frame is run as this many steps of game time as
+    /// long as the frame's step at speed 1, so a battle plays the same at any speed. Taken up at the next frame.
+    /// </summary>
+    public int speed_ { get => speed; set => speed = Math.Clamp(value, 1, MaxSpeed); }
+
     internal float frameDelta, unscaledFrameDelta, realFrameDelta;
     // set once a window's clock reports its drawn frames; until then a frame's real time is its own step
     bool displayClock;
-    internal double gameTime, unscaledTime, realTime;
+    internal double gameTime, unscaledTime, realTime, playTime;
     internal int frameCount;
     internal bool inFixedStep;
     // Between RunFrame calls the current frame has ended, so waits begun there resume in the very next frame.
@@ -30,17 +39,27 @@ public sealed class TimeState
     public float time => (float)gameTime;
     public double timeAsDouble => gameTime;
     public float unscaledTime_ => (float)unscaledTime;
+    /// <summary>Seconds played, whatever the time scale: unscaled time times the speed (a pause still counts).</summary>
+    public double playTime_ => playTime;
     public int frames => frameCount;
 
-    internal void BeginFrame(float realDelta)
+    /// <summary>
+    /// Starts one step of a frame played at <paramref name="speed"/> times real time: the step plays
+    /// <paramref name="stepDelta"/> seconds (game time: that times the time scale) in a speed-th of it of real and
+    /// unscaled time. At any speed a step's game time is the one it has at speed 1, to the bit.
+    /// </summary>
+    internal void BeginFrame(float stepDelta, int speed = 1)
     {
         inFrame = true;
-        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
-        realTime += realDelta;
-        if (!displayClock) realFrameDelta = realDelta;
-        float capped = MathF.Min(realDelta, maximumDeltaTime);
-        unscaledFrameDelta = capped;
-        unscaledTime += capped;
+        if (stepDelta < 0 || float.IsNaN(stepDelta)) stepDelta = 0;
+        float real = speed == 1 ? stepDelta : stepDelta / speed;
+        realTime += real;
+        if (!displayClock) realFrameDelta = real;
+        float capped = MathF.Min(stepDelta, maximumDeltaTime);
+        float unscaled = speed == 1 ? capped : capped / speed;
+        unscaledFrameDelta = unscaled;
+        unscaledTime += unscaled;
+        playTime += capped;
         float scale = heldByAd ? 0 : MathF.Max(0, timeScale);
         frameDelta = capped * scale;
         gameTime += frameDelta;
@@ -73,6 +92,10 @@ public static class Time
     public static float time => S.time;
     public static double timeAsDouble => S.timeAsDouble;
     public static float unscaledTime => S.unscaledTime_;
+    /// <summary>Seconds played at the game's speed, whatever the time scale (see <see cref="TimeState.playTime_"/>).</summary>
+    public static double playTime => S.playTime_;
+    /// <summary>How many times faster than real time the game plays (1 to <see cref="TimeState.MaxSpeed"/>).</summary>
+    public static int speed { get => S.speed_; set => S.speed_ = value; }
     public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
     public static float timeScale { get => S.timeScale; set => S.timeScale = value < 0 ? 0 : value; }
     public static int frameCount => S.frames;

@@ -11,6 +11,8 @@ public sealed class TestPort : HeadlessHost
     public readonly RecordingAudioBackend Recorder;
     /// <summary>Called at the render step of every frame.</summary>
     public Action<Engine>? OnRender;
+    /// <summary>Called before every step's input poll: a script sets the pointer and keys for the step here.</summary>
+    public Action? OnPoll;
 
     public TestPort(RecordingAudioBackend recorder, int width = 1280, int height = 720) : base(width, height, recorder)
     {
@@ -18,6 +20,12 @@ public sealed class TestPort : HeadlessHost
     }
 
     public override void Render(Engine engine) => OnRender?.Invoke(engine);
+
+    public override void PollInput(ref InputSnapshot snapshot)
+    {
+        OnPoll?.Invoke();
+        base.PollInput(ref snapshot);
+    }
 }
 
 /// <summary>
@@ -65,9 +73,12 @@ public sealed class TestHost : IDisposable
     /// given; with <paramref name="developer"/> as --dev starts it.
     /// </summary>
     public static TestHost Boot(int? level = 1, int seed = 1, PrefStore? store = null, bool autoplay = false, string? levelsFile = null,
-        int width = 1280, int height = 720, bool developer = false, string? language = null)
+        int width = 1280, int height = 720, bool developer = false, string? language = null, int speed = 1)
     {
-        var host = Create(Options(seed, width, height) with { Level = level, Autoplay = autoplay, LevelsFile = levelsFile, Developer = developer, Language = language }, store);
+        var host = Create(Options(seed, width, height) with
+        {
+            Level = level, Autoplay = autoplay, LevelsFile = levelsFile, Developer = developer, Language = language, Speed = speed,
+        }, store);
         GameHost.Boot(host.Engine);
         return host;
     }

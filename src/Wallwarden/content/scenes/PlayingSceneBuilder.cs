@@ -140,6 +140,9 @@ public static class PlayingSceneBuilder
         ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 104, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         ui.coinTxt.shrinkToFit = true;
         UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
+        var speed = root.AddComponent<GameSpeed>();
+        var speedButton = UiBuild.Button(top, "SpeedButton", 1, 0.5f, -232, 0, 56, 48, GameArt.UiRoundButton, null, speed.Cycle);
+        speed.label = UiBuild.Text(speedButton.gameObject, "Label", 0.5f, 0.5f, 0, 0, 52, 44, speed.Speed + "×", 24);
 
         // a developer's readout of the battle, shown only on request
         var status = UiBuild.Text(hud, "StatusLine", 0, 0, 12, 8, 700, 24, "", 16, new ColorRGBA(1, 1, 1, 0.85f), TextAnchor.LowerLeft);
