@@ -37,6 +37,32 @@ public sealed class SoundManager : Component
         soundFx = gameObject.AddComponent<AudioChannel>();
         soundFx.volume = 1;
         soundFx.loop = false;
+        ApplyLevels();
+    }
+
+    bool heardUnfocused = true;
+
+    protected internal override void Update()
+    {
+        // the player may have chosen quiet while the window is behind another
+        bool quiet = !Application.isFocused && GameSettings.MuteUnfocused;
+        if (quiet == !heardUnfocused) return;
+        heardUnfocused = !quiet;
+        ApplyLevels();
+    }
+
+    /// <summary>Sets the channels to the player's volumes from the settings (on top of the sound and music switches).</summary>
+    public void ApplyLevels()
+    {
+        float focus = heardUnfocused ? 1 : 0;
+        musicAudio.level = GameSettings.MusicVolume * focus;
+        soundFx.level = GameSettings.EffectsVolume * focus;
+    }
+
+    /// <summary>The scene's sound takes the settings' volumes again (a slider moved).</summary>
+    public static void ApplyPlayerLevels()
+    {
+        if (HasLive) Live.ApplyLevels();
     }
 
     protected internal override void OnDestroy()

@@ -52,6 +52,10 @@ public static class GameContent
     /// <summary>Installs everything; a bad level file throws <see cref="LevelDataException"/> naming the file, level and field.</summary>
     public static void Install(Engine engine, string? levelsFile = null)
     {
+        // the launch's language over the one the player chose in the settings
+        engine.MakeCurrent();
+        Shared.LanguageState.Set(Shared.LanguageState.TryParse(engine.Options.Language ?? Progress.GameSettings.Language, out var language)
+            ? language : Shared.Language.Chinese);
         var c = new InstalledContent();
         Current = c;
         CombatTemplates.Build(c, engine);

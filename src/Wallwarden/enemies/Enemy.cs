@@ -2,6 +2,7 @@ using System.Collections;
 using Wallwarden.Audio;
 using Wallwarden.Battle;
 using Wallwarden.Platform;
+using Wallwarden.Progress;
 
 namespace Wallwarden.Enemies;
 
@@ -182,6 +183,7 @@ public abstract class Enemy : Component, ICanTakeDamage
 
     void ShowDamage(int amount)
     {
+        if (!GameSettings.DamageNumbers) return;
         FloatingTextManager.Instance!.ShowText(NumberText.Of(amount), healthBarOffset, ColorRGBA.red, (Vec2)transform.position, -1);
     }
 

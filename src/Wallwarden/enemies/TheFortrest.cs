@@ -64,7 +64,7 @@ public sealed class TheFortrest : Component, ICanTakeDamage
             gameObject.SetActive(false);
             return;
         }
-        RestartShake(shakeTime);
+        if (GameSettings.ScreenShake) RestartShake(shakeTime);
     }
 
     // A new hit starts the shake over with its full duration. Rather than making a new routine per hit

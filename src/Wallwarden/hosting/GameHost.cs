@@ -38,7 +38,6 @@ public static class GameHost
         var engine = new Engine(host, o, store, log);
         try
         {
-            if (LanguageState.TryParse(o.Language, out var language)) LanguageState.Set(language);
             // the ad settings file sits beside the store in the data folder; a store given by a test has none
             string? adFolder = ownStore || o.DataDir != null ? DataPaths.Resolve(o.DataDir) : null;
             Wallwarden.Boot.AdSettings.Install(engine, Wallwarden.Boot.AdSettingsFile.Load(adFolder, log));

@@ -214,18 +214,28 @@ public sealed class AudioChannel : Component
         set { muted = value; Apply(); }
     }
 
+    float playerLevel = 1;
+    /// <summary>The player's level for the channel (the settings' volume), over <see cref="volume"/>; 0 to 1.</summary>
+    public float level
+    {
+        get => playerLevel;
+        set { playerLevel = Mathf.Clamp01(value); Apply(); }
+    }
+
     public bool isPlaying => voice != 0;
 
     IAudioBackend B => (gameObject.Engine ?? Engine.Current).Audio.Backend;
 
-    void Apply() { if (voice != 0) B.SetVolume(voice, muted ? 0 : vol); }
+    float Heard => muted ? 0 : vol * playerLevel;
+
+    void Apply() { if (voice != 0) B.SetVolume(voice, Heard); }
 
     /// <summary>Starts the current clip from the beginning.</summary>
     public void Play()
     {
         Stop();
         if (clip == null) return;
-        voice = B.Play(clip, muted ? 0 : vol, loop);
+        voice = B.Play(clip, Heard, loop);
     }
 
     public void Stop()
@@ -238,7 +248,7 @@ public sealed class AudioChannel : Component
     public void PlayOneShot(SoundClip? c, float volumeScale = 1)
     {
         if (c == null) return;
-        B.Play(c, muted ? 0 : Mathf.Clamp01(vol * volumeScale), false);
+        B.Play(c, muted ? 0 : Mathf.Clamp01(vol * volumeScale) * playerLevel, false);
     }
 
     protected internal override void OnDisable() => Stop();

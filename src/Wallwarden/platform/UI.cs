@@ -147,6 +147,8 @@ public sealed class UIButton : Component
     public UIImage? targetGraphic;
     public ColorRGBA normalColor = ColorRGBA.white;
     public ColorRGBA pressedColor = new(0.78f, 0.78f, 0.78f, 1);
+    /// <summary>The tint while the pointer rests over the button (a mouse; a finger never hovers).</summary>
+    public ColorRGBA hoverColor = new(1, 0.95f, 0.78f, 1);
     public ColorRGBA disabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     public event Action? onClick;
@@ -156,15 +158,17 @@ public sealed class UIButton : Component
     public event Action<PointerData>? onDrag;
     public event Action<PointerData>? onEndDrag;
 
-    internal bool pressed;
+    internal bool pressed, hovered;
     public bool HasDragHandlers => onBeginDrag != null || onDrag != null || onEndDrag != null;
     public bool HasClickHandlers => onClick != null;
     public bool IsPressed => pressed;
+    /// <summary>The pointer rests over the button, nothing above it.</summary>
+    public bool IsHovered => hovered;
 
     protected internal override void Awake() { targetGraphic ??= gameObject.GetComponent<UIImage>(); }
 
     /// <summary>The tint the renderer applies to <see cref="targetGraphic"/>.</summary>
-    public ColorRGBA CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : normalColor;
+    public ColorRGBA CurrentTint => !interactable ? disabledColor : pressed ? pressedColor : hovered ? hoverColor : normalColor;
 
     public void Click() { if (interactable && isActiveAndEnabled) onClick?.Invoke(); }
     internal void RaiseDown(PointerData d) => onPointerDown?.Invoke(d);
@@ -223,6 +227,12 @@ public sealed class UISystem
     public bool PointerOverUI { get; private set; }
     /// <summary>The button the pointer's press is working, from the frame it went down until it is released.</summary>
     public UIButton? PressedButton => pressTarget;
+    UIButton? hoverTarget;
+    Vec2 hoverPos = new(float.NaN, float.NaN);
+    int hoverCheckedAt = -1000;
+    /// <summary>The button under the pointer (nothing above it), and since when it is (unscaled seconds).</summary>
+    public UIButton? HoveredButton => hoverTarget is { isActiveAndEnabled: true } ? hoverTarget : null;
+    public float HoveredSince { get; private set; }
 
     /// <summary>
     /// Whether this frame's press reached what lies under the UI: it went down on no widget at all, or on
@@ -333,6 +343,7 @@ public sealed class UISystem
         SortCanvases();
         var input = engine.InputState;
         var pos = input.pointer;
+        TrackHover(pos);
         PointerOverUI = false;
         if (input.pointerDown)
         {
@@ -370,6 +381,22 @@ public sealed class UISystem
             }
             dragging = false;
         }
+    }
+
+    // What the pointer rests on: looked up when it moves, and a few times a second while it stays (a panel may
+    // open under a still pointer).
+    void TrackHover(Vec2 pos)
+    {
+        int frame = engine.TimeState.frames;
+        if (pos == hoverPos && frame - hoverCheckedAt < 8) return;
+        hoverPos = pos;
+        hoverCheckedAt = frame;
+        var now = HandlerOf(RaycastTopmost(pos));
+        if (now == hoverTarget) return;
+        if (hoverTarget != null) hoverTarget.hovered = false;
+        hoverTarget = now;
+        HoveredSince = engine.TimeState.unscaledTime_;
+        if (now != null) now.hovered = true;
     }
 
     void TrackMove(Vec2 pos)

@@ -119,6 +119,19 @@ public static class Texts
         "Lock every level after level 1 again?\nCoins, stars, upgrades and items are kept.");
     public static readonly PlayerText EraseAllQuestion = new("清除全部进度?\n金币、关卡、星星、升级和道具都将清空,\n无法恢复。",
         "Erase all progress?\nCoins, levels, stars, upgrades and items\nare cleared for good.");
+    public static readonly PlayerText MusicVolume = new("音乐音量", "Music volume");
+    public static readonly PlayerText EffectsVolume = new("音效音量", "Effects volume");
+    public static readonly PlayerText FullScreen = new("全屏", "Full screen");
+    public static readonly PlayerText WindowSize = new("窗口大小", "Window size");
+    public static readonly PlayerText LanguageLabel = new("语言", "Language");
+    /// <summary>The language's own name, shown as the language setting's value.</summary>
+    public static readonly PlayerText LanguageName = new("中文", "English");
+    public static readonly PlayerText DamageNumbers = new("伤害数字", "Damage numbers");
+    public static readonly PlayerText ScreenShake = new("城墙震动", "Wall shake");
+    public static readonly PlayerText KeepSpeed = new("保持加速", "Keep speed");
+    public static readonly PlayerText MuteUnfocused = new("后台静音", "Mute in background");
+    public static readonly PlayerText On = new("开", "On");
+    public static readonly PlayerText Off = new("关", "Off");
     public static readonly PlayerText Cancel = new("取消", "Cancel");
     public static readonly PlayerText ResetConfirm = new("重置", "Reset");
     public static readonly PlayerText EraseConfirm = new("清除", "Erase");

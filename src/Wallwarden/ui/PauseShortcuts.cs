@@ -9,6 +9,8 @@ namespace Wallwarden.UI;
 public sealed class PauseShortcuts : Component
 {
     public KeyCode[] keys = { KeyCode.Escape, KeyCode.P };
+    /// <summary>The settings over the pause panel: a pause key closes them first.</summary>
+    public SceneObject? settings;
 
     bool wasFocused = true;
 
@@ -22,7 +24,8 @@ public sealed class PauseShortcuts : Component
         for (int i = 0; i < keys.Length; i++)
         {
             if (!Input.GetKeyDown(keys[i])) continue;
-            menu.TogglePauseByKey();
+            if (settings != null && settings.activeSelf) settings.SetActive(false);
+            else menu.TogglePauseByKey();
             break;
         }
     }

@@ -53,18 +53,38 @@ public static class BattlePanels
     {
         var pause = Panel(root, "PauseUI");
         UiBuild.FullImage(pause, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
-        UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 480, 340, GameArt.UiPanel);
+        UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 580, 340, GameArt.UiPanel);
         UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 110, 400, 60, Texts.PauseTitle, 48, ColorRGBA.yellow);
         UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 25, 260, 76, GameArt.UiButtonGreen, Texts.Resume, mm.Pause, null, 34);
-        UiBuild.Button(pause, "Home", 0.5f, 0.5f, -150, -80, 84, 84, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
-        UiBuild.Button(pause, "Restart", 0.5f, 0.5f, -50, -80, 84, 84, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
-        mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 50, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
-        mm.musicImage = IconOf(UiBuild.Button(pause, "Music", 0.5f, 0.5f, 150, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnMusic, GameArt.IconMusicOn));
+        UiBuild.Button(pause, "Home", 0.5f, 0.5f, -200, -80, 84, 84, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
+        UiBuild.Button(pause, "Restart", 0.5f, 0.5f, -100, -80, 84, 84, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
+        mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 0, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
+        mm.musicImage = IconOf(UiBuild.Button(pause, "Music", 0.5f, 0.5f, 100, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnMusic, GameArt.IconMusicOn));
+        var settings = SettingsOverPause(root);
+        if (root.GetComponent<PauseShortcuts>() is { } keys) keys.settings = settings;
+        UiBuild.Button(pause, "Settings", 0.5f, 0.5f, 200, -80, 84, 84, GameArt.UiRoundButton, null, () => ShowSettings(settings, true), GameArt.IconSettings);
         mm.soundImageOn = GameArt.IconSoundOn;
         mm.soundImageOff = GameArt.IconSoundOff;
         mm.musicImageOn = GameArt.IconMusicOn;
         mm.musicImageOff = GameArt.IconMusicOff;
         return pause;
+    }
+
+    /// <summary>The settings over the pause panel: the menu's rows without the resets (progress is not wiped mid-battle).</summary>
+    static SceneObject SettingsOverPause(SceneObject root)
+    {
+        const float w = SettingsPanel.Width, h = SettingsPanel.Height;
+        var panel = MenuParts.Framed(root, "SettingsUI", PanelOrder + 5, w, h, GameArt.UiPanel, Texts.Settings);
+        MenuParts.CloseButton(panel, "CloseSettings", w, h, () => ShowSettings(panel, false));
+        SettingsPanel.Rows(panel, 180);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void ShowSettings(SceneObject panel, bool show)
+    {
+        Wallwarden.Audio.SoundManager.Click();
+        panel.SetActive(show);
     }
 
     static UIImage IconOf(UIButton b) => b.gameObject.Find("Icon")!.GetComponent<UIImage>()!;

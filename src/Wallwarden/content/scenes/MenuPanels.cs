@@ -16,12 +16,13 @@ public static class MenuPanels
     /// <summary>The sound and music switches, locking the levels again and erasing all progress, each reset asked first.</summary>
     public static void Settings(SceneObject root, MainMenuHomeScene home, ConfirmPanel confirm)
     {
-        const float w = 560, h = 480;
+        const float w = SettingsPanel.Width, h = SettingsPanel.Height;
         var panel = MenuParts.Framed(root, "Settings", MenuSceneBuilder.ShopOrder, w, h, GameArt.UiPanel, Texts.Settings);
         home.Settings = panel;
         MenuParts.CloseButton(panel, "CloseSettings", w, h, () => home.Setting(false));
-        Switch(panel, "SettingsSound", 104, Texts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
-        Switch(panel, "SettingsMusic", 20, Texts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
+        Switch(panel, "SettingsSound", 190, Texts.SoundLabel, home.TurnSound, false, GameArt.IconSoundOn, GameArt.IconSoundOff);
+        Switch(panel, "SettingsMusic", 106, Texts.MusicLabel, home.TurnMusic, true, GameArt.IconMusicOn, GameArt.IconMusicOff);
+        SettingsPanel.Rows(panel, 30);
 
         var reset = panel.AddComponent<ResetData>();
         reset.confirm = confirm;
@@ -29,14 +30,14 @@ public static class MenuPanels
         reset.resetConfirm = Texts.ResetConfirm;
         reset.resetGameQuestion = Texts.EraseAllQuestion;
         reset.resetGameConfirm = Texts.EraseConfirm;
-        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, 0, -62, 320, 70, GameArt.UiButton, Texts.ResetLevels, reset.AskReset, null, 28);
-        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 0, -138, 320, 70, GameArt.UiButtonRed, Texts.EraseAll, reset.AskResetGame, null, 28);
+        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, -175, -250, 320, 66, GameArt.UiButton, Texts.ResetLevels, reset.AskReset, null, 28);
+        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 175, -250, 320, 66, GameArt.UiButtonRed, Texts.EraseAll, reset.AskResetGame, null, 28);
     }
 
     static void Switch(SceneObject panel, string name, float y, PlayerText label, Action flip, bool music, Sprite on, Sprite off)
     {
-        UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, -70, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
-        var b = MenuParts.RoundButton(panel, name, 0.5f, 0.5f, 110, y, 76, on, flip);
+        UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, SettingsPanel.LeftX - 60, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
+        var b = MenuParts.RoundButton(panel, name, 0.5f, 0.5f, SettingsPanel.LeftX + 120, y, 76, on, flip);
         var picture = b.gameObject.AddComponent<SwitchPicture>();
         picture.music = music;
         picture.image = MenuParts.IconOf(b);
