@@ -107,6 +107,9 @@ public static class CommandLine
     public const string KeysHelp =
         "\nKeys: Esc or P pauses and resumes a battle; the arrow keys or A and D pan the field; F3 shows or hides\n" +
         "the frame time (and in a battle a readout of its state); F11 or Alt+Enter toggles full screen.\n" +
+        "In a battle: 1, 2 and 3 use the lightning, poison and freeze arrows; Q and E throw a grenade or a flame\n" +
+        "bottle at the pointer; Space aims the crossbow at the pointer; F cycles the speed 1x, 2x, 3x; H or F1\n" +
+        "shows every key.\n" +
         "In the menu: Enter opens the map; on the map Left and Right turn the page and Enter plays the open level;\n" +
         "Esc closes the question, the shop, the settings or the map on top (only the exit button quits).\n" +
         "Developer keys, with --dev only: R restarts a battle; Ctrl+R wipes the saved progress and starts again\n" +

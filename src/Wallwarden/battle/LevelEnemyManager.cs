@@ -20,6 +20,9 @@ public sealed class LevelEnemyManager : Component, IListener
     public IReadOnlyList<SceneObject> SpawnedEnemies => listEnemySpawned;
     public int TotalEnemy => totalEnemy;
     public int CurrentSpawn => currentSpawn;
+    /// <summary>The wave being spawned, from 1 (0 before the first begins).</summary>
+    public int CurrentWave { get; private set; }
+    public int WaveCount => EnemyWaves?.Length ?? 0;
 
     protected internal override void Awake() { Instance = this; }
 
@@ -46,6 +49,7 @@ public sealed class LevelEnemyManager : Component, IListener
         {
             var wave = waves[w];
             yield return new WaitForSeconds(wave.wait);
+            CurrentWave = w + 1;
             for (int l = 0; l < wave.enemySpawns.Length; l++)
             {
                 var line = wave.enemySpawns[l];

@@ -13,6 +13,8 @@ public static class Texts
     // ---- the battle's panels -----------------------------------------------------------------
     /// <summary>Put before the level's number on the start panel and the HUD.</summary>
     public static readonly PlayerText LevelPrefix = new("Level ", "Level ");
+    /// <summary>At the end of the wave bar: {0} the wave under way, {1} the level's waves.</summary>
+    public static readonly PlayerText WaveCount = new("第 {0}/{1} 波", "Wave {0}/{1}");
     public static readonly PlayerText StartHint = new("守住城墙!", "Hold the wall!");
     public static readonly PlayerText PauseTitle = new("暂停", "Paused");
     public static readonly PlayerText Resume = new("继续", "Resume");
@@ -179,6 +181,30 @@ public static class Texts
     public static readonly PlayerText AdWallLine = new("在商店升级城墙, 挡住更强的敌人", "Upgrade it in the shop and hold back stronger foes");
     public static readonly PlayerText AdWorldHeadline = new("新的世界等你守护", "New worlds to defend");
     public static readonly PlayerText AdWorldLine = new("秋日山谷与雪原高地, 更多关卡等你挑战", "An autumn valley and a snowy plateau wait with more levels");
+
+    // ---- the keys' help over a battle (H or F1) --------------------------------------------------
+    public static readonly PlayerText HelpTitle = new("按键", "Keys");
+    public static readonly PlayerText HelpButton = new("按键 H", "Keys H");
+    public static readonly PlayerText KeyBoosts = new("1 / 2 / 3", "1 / 2 / 3");
+    public static readonly PlayerText HelpBoosts = new("使用闪电箭 / 毒箭 / 冰冻箭", "Lightning / poison / freeze arrows");
+    public static readonly PlayerText KeyQ = new("Q", "Q");
+    public static readonly PlayerText HelpGrenade = new("向指针处投掷手雷", "Throw a grenade at the pointer");
+    public static readonly PlayerText KeyE = new("E", "E");
+    public static readonly PlayerText HelpFlame = new("向指针处投掷燃烧瓶", "Throw a flame bottle at the pointer");
+    public static readonly PlayerText KeySpace = new("空格", "Space");
+    public static readonly PlayerText HelpAim = new("弩朝指针处射击 5 秒", "Crossbow shoots at the pointer for 5 s");
+    public static readonly PlayerText KeyF = new("F", "F");
+    public static readonly PlayerText HelpSpeed = new("速度 1× / 2× / 3×", "Speed 1× / 2× / 3×");
+    public static readonly PlayerText KeyPause = new("Esc / P", "Esc / P");
+    public static readonly PlayerText HelpPause = new("暂停 / 继续", "Pause / resume");
+    public static readonly PlayerText KeyPan = new("← → / A D", "← → / A D");
+    public static readonly PlayerText HelpPan = new("左右查看战场", "Look along the field");
+    public static readonly PlayerText KeyHelp = new("H / F1", "H / F1");
+    public static readonly PlayerText HelpHelp = new("显示或隐藏本帮助", "Show or hide this help");
+    public static readonly PlayerText KeyFullScreen = new("F11 / Alt+Enter", "F11 / Alt+Enter");
+    public static readonly PlayerText HelpFullScreen = new("全屏 / 窗口", "Full screen / window");
+    public static readonly PlayerText KeyFrameTime = new("F3", "F3");
+    public static readonly PlayerText HelpFrameTime = new("显示帧时间", "Show the frame time");
 
     // ---- developer keys -----------------------------------------------------------------------------
     public static readonly PlayerText DevCoinsAdded = new("金币 +999999", "Coins +999999");

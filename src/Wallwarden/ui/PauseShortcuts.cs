@@ -9,8 +9,8 @@ namespace Wallwarden.UI;
 public sealed class PauseShortcuts : Component
 {
     public KeyCode[] keys = { KeyCode.Escape, KeyCode.P };
-    /// <summary>The settings over the pause panel: a pause key closes them first.</summary>
-    public SceneObject? settings;
+    /// <summary>Panels over the pause panel (the settings, the keys' help): a pause key closes an open one first.</summary>
+    public List<SceneObject> overlays = new();
 
     bool wasFocused = true;
 
@@ -24,9 +24,19 @@ public sealed class PauseShortcuts : Component
         for (int i = 0; i < keys.Length; i++)
         {
             if (!Input.GetKeyDown(keys[i])) continue;
-            if (settings != null && settings.activeSelf) settings.SetActive(false);
-            else menu.TogglePauseByKey();
+            if (!CloseOverlay()) menu.TogglePauseByKey();
             break;
         }
+    }
+
+    bool CloseOverlay()
+    {
+        foreach (var o in overlays)
+        {
+            if (!o.activeSelf) continue;
+            o.SetActive(false);
+            return true;
+        }
+        return false;
     }
 }

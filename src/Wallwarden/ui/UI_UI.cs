@@ -1,5 +1,7 @@
+using Wallwarden.Battle;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
+using Wallwarden.Shared;
 
 namespace Wallwarden.UI;
 
@@ -12,10 +14,13 @@ public sealed class UI_UI : Component
     public UISlider? enemyWavePercentSlider;
     public UIText? coinTxt;
     public UIText? levelName;
+    /// <summary>"Wave 2/5" at the end of the wave bar: the wave the spawner is on, of the level's waves.</summary>
+    public UIText? waveTxt;
 
     float healthValue = 1;
     float enemyWaveValue;
     int shownCoins = int.MinValue;
+    int shownWave = -1, shownWaves = -1, shownWaveVersion = -1;
 
     public float HealthTarget => healthValue;
     public float WaveTarget => enemyWaveValue;
@@ -26,7 +31,7 @@ public sealed class UI_UI : Component
         enemyWaveValue = 0;
         if (healthSlider != null) healthSlider.value = 1;
         if (enemyWavePercentSlider != null) enemyWavePercentSlider.value = 0;
-        if (levelName != null) levelName.text = "Level " + GlobalValue.levelPlaying;
+        if (levelName != null) levelName.text = Texts.LevelPrefix + GlobalValue.levelPlaying;
     }
 
     protected internal override void Update()
@@ -40,6 +45,16 @@ public sealed class UI_UI : Component
             // only re-format when the number changed, so the HUD allocates nothing per frame
             shownCoins = coins;
             coinTxt.text = coins.ToString();
+        }
+        var spawner = LevelEnemyManager.Instance;
+        if (waveTxt != null && spawner != null)
+        {
+            int wave = Math.Max(1, spawner.CurrentWave), waves = spawner.WaveCount;
+            if (wave != shownWave || waves != shownWaves || LanguageState.Version != shownWaveVersion)
+            {
+                (shownWave, shownWaves, shownWaveVersion) = (wave, waves, LanguageState.Version);
+                waveTxt.text = waves > 0 ? Texts.WaveCount.Format(Math.Min(wave, waves), waves) : "";
+            }
         }
     }
 

@@ -77,6 +77,17 @@ public sealed class BoostItemUI : Component
         activeIcons?.SetActive(currentEffect != WEAPON_EFFECT.NORMAL);
     }
 
+    /// <summary>
+    /// A boost's key: what a press on its button does, when the button would take one (an item left and that boost
+    /// not running), with the panel shown or not. 0 lightning, 1 poison, 2 freeze. False when nothing happened.
+    /// </summary>
+    public bool UseByKey(int kind)
+    {
+        if (kind < Lightning || kind > Freeze || Button(kind) is not { interactable: true }) return false;
+        Use(kind);
+        return true;
+    }
+
     public void ActiveLightningArrow() => Use(Lightning);
     public void ActivePoisonArrow() => Use(Poison);
     public void ActiveFrezzeArrow() => Use(Freeze);

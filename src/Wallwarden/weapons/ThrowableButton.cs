@@ -86,8 +86,26 @@ public abstract class ThrowableButton : Component
             DropLocator();
             return;
         }
+        ThrowTo((Vec2)currentLocator.transform.position, PointerWorld());
+        DropLocator();
+    }
+
+    /// <summary>
+    /// A throw at the pointer without a drag (the key of the button): the same fuel, cost and refusal as a drag
+    /// released there. False when the button could not throw now.
+    /// </summary>
+    public bool ThrowAtPointer()
+    {
+        if (!Usable || currentLocator != null) return false;
         var p = PointerWorld();
-        var at = (Vec2)currentLocator.transform.position;
+        TutorialBridge.CloseIfWorking();
+        ThrowTo((Vec2)LocatorPosition(p), p);
+        return true;
+    }
+
+    // a throw to where the marker stands, or the refusal shown at the pointer when that is on our own ground
+    void ThrowTo(Vec2 at, Vec2 pointer)
+    {
         if (at.y > limitY)
         {
             Launch(at);
@@ -97,9 +115,8 @@ public abstract class ThrowableButton : Component
         }
         else
         {
-            FloatingTextManager.Instance?.ShowText(RefusalText, Vec2.zero, ColorRGBA.yellow, p, -1);
+            FloatingTextManager.Instance?.ShowText(RefusalText, Vec2.zero, ColorRGBA.yellow, pointer, -1);
         }
-        DropLocator();
     }
 
     void DropLocator()

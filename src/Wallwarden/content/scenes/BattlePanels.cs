@@ -61,8 +61,10 @@ public static class BattlePanels
         mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 0, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
         mm.musicImage = IconOf(UiBuild.Button(pause, "Music", 0.5f, 0.5f, 100, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnMusic, GameArt.IconMusicOn));
         var settings = SettingsOverPause(root);
-        if (root.GetComponent<PauseShortcuts>() is { } keys) keys.settings = settings;
-        UiBuild.Button(pause, "Settings", 0.5f, 0.5f, 200, -80, 84, 84, GameArt.UiRoundButton, null, () => ShowSettings(settings, true), GameArt.IconSettings);
+        var help = HelpPanel(root);
+        if (root.GetComponent<PauseShortcuts>() is { } pauseKeys) pauseKeys.overlays.AddRange(new[] { help, settings });
+        if (root.GetComponent<BattleKeys>() is { } battleKeys) battleKeys.help = help;
+        UiBuild.Button(pause, "Settings", 0.5f, 0.5f, 200, -80, 84, 84, GameArt.UiRoundButton, null, () => Show(settings, true), GameArt.IconSettings);
         mm.soundImageOn = GameArt.IconSoundOn;
         mm.soundImageOff = GameArt.IconSoundOff;
         mm.musicImageOn = GameArt.IconMusicOn;
@@ -75,13 +77,38 @@ public static class BattlePanels
     {
         const float w = SettingsPanel.Width, h = SettingsPanel.Height;
         var panel = MenuParts.Framed(root, "SettingsUI", PanelOrder + 5, w, h, GameArt.UiPanel, Texts.Settings);
-        MenuParts.CloseButton(panel, "CloseSettings", w, h, () => ShowSettings(panel, false));
+        MenuParts.CloseButton(panel, "CloseSettings", w, h, () => Show(panel, false));
         SettingsPanel.Rows(panel, 180);
         panel.SetActive(false);
         return panel;
     }
 
-    static void ShowSettings(SceneObject panel, bool show)
+    /// <summary>Every key of the battle and what it does, over everything (H, F1 or Esc closes it).</summary>
+    static SceneObject HelpPanel(SceneObject root)
+    {
+        (PlayerText key, PlayerText what)[] rows =
+        {
+            (Texts.KeyBoosts, Texts.HelpBoosts), (Texts.KeyQ, Texts.HelpGrenade), (Texts.KeyE, Texts.HelpFlame),
+            (Texts.KeySpace, Texts.HelpAim), (Texts.KeyF, Texts.HelpSpeed), (Texts.KeyPause, Texts.HelpPause),
+            (Texts.KeyPan, Texts.HelpPan), (Texts.KeyFullScreen, Texts.HelpFullScreen), (Texts.KeyFrameTime, Texts.HelpFrameTime),
+            (Texts.KeyHelp, Texts.HelpHelp),
+        };
+        const float w = 780, rowH = 44;
+        float h = 170 + rows.Length * rowH;
+        var panel = MenuParts.Framed(root, "HelpUI", PanelOrder + 6, w, h, GameArt.UiPanel, Texts.HelpTitle);
+        var ink = new ColorRGBA(0.25f, 0.16f, 0.1f, 1);
+        float y = h / 2 - 120;
+        for (int i = 0; i < rows.Length; i++, y -= rowH)
+        {
+            UiBuild.Text(panel, "Key" + i, 0.5f, 0.5f, -220, y, 230, rowH - 4, rows[i].key, 26, ColorRGBA.yellow, TextAnchor.MiddleRight).shrinkToFit = true;
+            UiBuild.Text(panel, "What" + i, 0.5f, 0.5f, 135, y, 440, rowH - 4, rows[i].what, 26, ink, TextAnchor.MiddleLeft, 0).shrinkToFit = true;
+        }
+        MenuParts.CloseButton(panel, "CloseHelp", w, h, () => Show(panel, false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void Show(SceneObject panel, bool show)
     {
         Wallwarden.Audio.SoundManager.Click();
         panel.SetActive(show);

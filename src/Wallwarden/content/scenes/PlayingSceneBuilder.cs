@@ -111,6 +111,7 @@ public static class PlayingSceneBuilder
         var mm = root.AddComponent<MenuManager>();
         root.AddComponent<BattleTally>();
         root.AddComponent<PauseShortcuts>();
+        root.AddComponent<BattleKeys>();
 
         // in-battle HUD
         var hud = UiBuild.Fill(root, "UI");
@@ -135,13 +136,17 @@ public static class PlayingSceneBuilder
         Span(ui.enemyWavePercentSlider.gameObject, 0.36f, 0.64f, 0, 0);
         ui.enemyWavePercentSlider.value = 0;
         ui.levelName = Label(ui.enemyWavePercentSlider.gameObject, "LevelName", Texts.LevelPrefix + GlobalValue.levelPlaying, 20);
+        ui.waveTxt = UiBuild.Text(ui.enemyWavePercentSlider.gameObject, "WaveText", 1, 0.5f, -10, 0, 96, 28, "", 18, null, TextAnchor.MiddleRight);
+        ui.waveTxt.Rect.pivot = new Vec2(1, 0.5f);
+        ui.waveTxt.shrinkToFit = true;
         // room for six digits at full size; a larger total is drawn smaller, never wrapped
         UiBuild.Image(top, "CoinIcon", 1, 0.5f, -180, 0, 40, 40, GameArt.IconCoin);
         ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 104, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         ui.coinTxt.shrinkToFit = true;
         UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
+        // the speed under the pause button, clear of the boost that runs beside the wave bar
         var speed = root.AddComponent<GameSpeed>();
-        var speedButton = UiBuild.Button(top, "SpeedButton", 1, 0.5f, -232, 0, 56, 48, GameArt.UiRoundButton, null, speed.Cycle);
+        var speedButton = UiBuild.Button(hud, "SpeedButton", 1, 1, -14, -TopBarHeight - 6, 56, 48, GameArt.UiRoundButton, null, speed.Cycle);
         speed.label = UiBuild.Text(speedButton.gameObject, "Label", 0.5f, 0.5f, 0, 0, 52, 44, speed.Speed + "×", 24);
 
         // a developer's readout of the battle, shown only on request
