@@ -40,11 +40,11 @@ public static class CommandLine
                 : Bad($"bad value for --seed: \"{v}\" (expected a whole number)")),
         Valued("--data-dir", "DIR", "keep saved progress and the log in DIR", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --data-dir: the folder name is empty") : Ok(o with { DataDir = v })),
-        Valued("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
+        Valued("--size", "WxH", "window size in pixels (default 1280x720, or the size the window had last)", (o, v) =>
             TryParseSize(v, out int w, out int h)
-                ? Ok(o with { Width = w, Height = h })
+                ? Ok(o with { Width = w, Height = h, SizeGiven = true })
                 : Bad($"bad value for --size: \"{v}\" (expected WIDTHxHEIGHT, for example 1280x720)")),
-        Switch("--fullscreen", "start in full screen (F11 or Alt+Enter toggles it)", o => o with { Fullscreen = true }),
+        Switch("--fullscreen", "start in full screen (F11 or Alt+Enter toggles it; the last run's state otherwise)", o => o with { Fullscreen = true }),
         Switch("--headless", "run without a window or sound", o => o with { Headless = true }),
         Switch("--autoplay", "a simple bot plays the battle", o => o with { Autoplay = true }),
         Switch("--dev", "developer mode: the developer keys work (listed under Keys)", o => o with { Developer = true }),

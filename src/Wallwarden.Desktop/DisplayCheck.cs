@@ -92,6 +92,28 @@ static class SdlVideo
         return true;
     }
 
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate int GetNumDisplaysFn();
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct SdlRect { public int x, y, w, h; }
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate int GetDisplayBoundsFn(int index, out SdlRect rect);
+
+    /// <summary>The displays' places on the desktop, the main one first; empty when the window library cannot say.</summary>
+    public static List<DisplayBounds> Displays()
+    {
+        var list = new List<DisplayBounds>();
+        var count = Export<GetNumDisplaysFn>("SDL_GetNumVideoDisplays");
+        var bounds = Export<GetDisplayBoundsFn>("SDL_GetDisplayBounds");
+        if (count == null || bounds == null) return list;
+        int n = count();
+        for (int i = 0; i < n; i++)
+            if (bounds(i, out var r) == 0 && r.w > 0 && r.h > 0) list.Add(new DisplayBounds(r.x, r.y, r.w, r.h));
+        return list;
+    }
+
     /// <summary>The current SDL video driver ("x11", "wayland", "offscreen" ...), or null when unknown.</summary>
     public static string? CurrentDriver() =>
         Export<GetDriverFn>("SDL_GetCurrentVideoDriver") is { } get ? System.Runtime.InteropServices.Marshal.PtrToStringUTF8(get()) : null;

@@ -105,6 +105,55 @@ public sealed class WallwardenGame : Game
         work.StoreArt(atlas);
         renderer.UploadAtlases(atlas);
         StartupTimes.Step("art");
+        RestoreWindow();
+    }
+
+    // ---- the window's place, kept from one run to the next ------------------------------------
+    WindowState? savedWindow;
+    WindowState? unsavedWindow;
+    double windowSavedAt = double.NegativeInfinity;
+    /// <summary>A move or a drag of the window's edge writes at most this often; the last state is always written.</summary>
+    const double WindowSaveInterval = 0.2;
+
+    /// <summary>Opens the window where the last run left it, unless the command line said how.</summary>
+    void RestoreWindow()
+    {
+        if (options.SizeGiven || options.Fullscreen || engine == null) return;
+        var saved = WindowMemory.Read(engine.Store);
+        if (saved is not { } s) return;
+        var displays = SdlVideo.Displays();
+        var place = WindowMemory.Place(s, displays);
+        ApplyResolution(place.Width, place.Height, false);
+        // without any display known the window library's own place stands
+        if (displays.Count > 0) Window.Position = new Point(place.X, place.Y);
+        if (place.FullScreen) SetFullScreen(true);
+        savedWindow = CurrentWindow();
+        log.Info($"window: restored {place.Width}x{place.Height}{(place.FullScreen ? ", full screen" : "")}{(place.Centred ? ", centred (its display is gone)" : "")}");
+    }
+
+    WindowState CurrentWindow()
+    {
+        var p = Window.Position;
+        bool full = graphics.IsFullScreen;
+        return new WindowState(p.X, p.Y, full ? windowedWidth : BackBufferWidth, full ? windowedHeight : BackBufferHeight, full);
+    }
+
+    /// <summary>Writes the window's state when it changed (a move is written once it has been still a moment, or every fifth of a second).</summary>
+    void TrackWindow()
+    {
+        if (engine == null) return;
+        var now = CurrentWindow();
+        // in full screen the window's place is the display's: the windowed place is kept
+        if (now.FullScreen && savedWindow is { } last) now = now with { X = last.X, Y = last.Y };
+        if (now != savedWindow && now != unsavedWindow) unsavedWindow = now;
+        if (unsavedWindow is not { } pending) return;
+        double t = clock.Elapsed.TotalSeconds;
+        if (t - windowSavedAt < WindowSaveInterval) return;
+        try { WindowMemory.Write(engine.Store, pending); }
+        catch (ObjectDisposedException) { return; }
+        savedWindow = pending;
+        unsavedWindow = null;
+        windowSavedAt = t;
     }
 
     protected override void EndDraw()
@@ -145,6 +194,7 @@ public sealed class WallwardenGame : Game
             pendingResolution = null;
             ApplyResolution(w, h, full);
         }
+        TrackWindow();
         base.Update(gameTime);
     }
 

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The size was given at launch: the window opens at it, not where the last run left it.</summary>
+    public bool SizeGiven { get; init; }
     public string? FontPath { get; init; }
     /// <summary>A level file to use instead of the built-in one.</summary>
     public string? LevelsFile { get; init; }
