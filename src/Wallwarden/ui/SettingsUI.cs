@@ -17,6 +17,8 @@ public sealed class SettingsUI : Component, ILanguageListener
     public static readonly (int w, int h)[] WindowSizes = { (1024, 768), (1280, 720), (1600, 900), (1920, 1080) };
 
     public UISlider? musicSlider, effectsSlider;
+    /// <summary>The volumes in percent beside their names.</summary>
+    public UIText? musicPercent, effectsPercent;
     public UIText? fullScreenValue, windowSizeValue, languageValue, damageNumbersValue, screenShakeValue, keepSpeedValue, muteValue;
 
     protected internal override void OnEnable() => Refresh();
@@ -30,6 +32,7 @@ public sealed class SettingsUI : Component, ILanguageListener
 
     public void OnLanguageChanged() => Refresh();
 
+    static string Percent(float v) => (int)MathF.Round(v * 100) + "%";
     static string SizeText => Screen.width + "×" + Screen.height;
     static string OnOff(bool on) => on ? Texts.On : Texts.Off;
 
@@ -38,6 +41,8 @@ public sealed class SettingsUI : Component, ILanguageListener
     {
         if (musicSlider != null) musicSlider.value = GameSettings.MusicVolume;
         if (effectsSlider != null) effectsSlider.value = GameSettings.EffectsVolume;
+        if (musicPercent != null) musicPercent.text = Percent(GameSettings.MusicVolume);
+        if (effectsPercent != null) effectsPercent.text = Percent(GameSettings.EffectsVolume);
         if (fullScreenValue != null) fullScreenValue.text = OnOff(Screen.fullScreen);
         if (windowSizeValue != null) windowSizeValue.text = SizeText;
         if (languageValue != null) languageValue.text = Texts.LanguageName;

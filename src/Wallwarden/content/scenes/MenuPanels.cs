@@ -30,13 +30,13 @@ public static class MenuPanels
         reset.resetConfirm = Texts.ResetConfirm;
         reset.resetGameQuestion = Texts.EraseAllQuestion;
         reset.resetGameConfirm = Texts.EraseConfirm;
-        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, -175, -250, 320, 66, GameArt.UiButton, Texts.ResetLevels, reset.AskReset, null, 28);
-        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 175, -250, 320, 66, GameArt.UiButtonRed, Texts.EraseAll, reset.AskResetGame, null, 28);
+        UiBuild.Button(panel, "ResetLevels", 0.5f, 0.5f, -175, -238, 320, 64, GameArt.UiButton, Texts.ResetLevels, reset.AskReset, null, 28);
+        UiBuild.Button(panel, "EraseAll", 0.5f, 0.5f, 175, -238, 320, 64, GameArt.UiButtonRed, Texts.EraseAll, reset.AskResetGame, null, 28);
     }
 
     static void Switch(SceneObject panel, string name, float y, PlayerText label, Action flip, bool music, Sprite on, Sprite off)
     {
-        UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, SettingsPanel.LeftX - 60, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
+        UiBuild.Text(panel, name + "Label", 0.5f, 0.5f, SettingsPanel.LeftX - 35, y, 220, 56, label, 34, Ink, TextAnchor.MiddleLeft, 0);
         var b = MenuParts.RoundButton(panel, name, 0.5f, 0.5f, SettingsPanel.LeftX + 120, y, 76, on, flip);
         var picture = b.gameObject.AddComponent<SwitchPicture>();
         picture.music = music;
