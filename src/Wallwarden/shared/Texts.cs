@@ -182,6 +182,29 @@ public static class Texts
     public static readonly PlayerText AdWorldHeadline = new("新的世界等你守护", "New worlds to defend");
     public static readonly PlayerText AdWorldLine = new("秋日山谷与雪原高地, 更多关卡等你挑战", "An autumn valley and a snowy plateau wait with more levels");
 
+    // ---- tooltips over the battle's weapons -----------------------------------------------------
+    public static readonly PlayerText TipCrossbow = new("弩 (空格)", "Crossbow (Space)");
+    /// <summary>{0}: the crossbow's range in world units.</summary>
+    public static readonly PlayerText TipCrossbowBody = new("自动射击射程 {0} 内最近的敌人; 点击战场或按空格, 朝那里射击 5 秒",
+        "Shoots the nearest enemy within {0}; click the field or press Space to aim there for 5 s");
+    public static readonly PlayerText TipGrenade = new("手雷 (Q)", "Grenade (Q)");
+    /// <summary>{0}: the fuel a throw costs.</summary>
+    public static readonly PlayerText TipGrenadeBody = new("燃料 {0} · 炸伤落点周围的敌人; 拖到战场上, 或按 Q 投向指针",
+        "Fuel {0} · blasts the enemies where it lands; drag it onto the field or press Q to throw at the pointer");
+    public static readonly PlayerText TipFlame = new("燃烧瓶 (E)", "Flame bottle (E)");
+    public static readonly PlayerText TipFlameBody = new("燃料 {0} · 让一片地面燃烧一阵; 拖到战场上, 或按 E 投向指针",
+        "Fuel {0} · sets the ground on fire for a while; drag it onto the field or press E to throw at the pointer");
+    public static readonly PlayerText TipBoosts = new("强化箭", "Boost arrows");
+    public static readonly PlayerText TipBoostsBody = new("打开或收起强化面板; 按 1 / 2 / 3 直接使用", "Opens or closes the boost panel; 1 / 2 / 3 use a boost at once");
+    public static readonly PlayerText TipLightning = new("闪电箭 (1)", "Lightning (1)");
+    public static readonly PlayerText TipPoison = new("毒箭 (2)", "Poison (2)");
+    public static readonly PlayerText TipFreeze = new("冰冻箭 (3)", "Freeze (3)");
+    /// <summary>{0}: the items left, {1}: the boost's seconds, {2}: what its arrows do.</summary>
+    public static readonly PlayerText TipBoostBody = new("剩余 {0} 个 · {1} 秒内每支箭都{2}", "{0} left · for {1} s every arrow {2}");
+    public static readonly PlayerText TipLightningDoes = new("电晕敌人", "stuns");
+    public static readonly PlayerText TipPoisonDoes = new("让敌人中毒", "poisons");
+    public static readonly PlayerText TipFreezeDoes = new("冻住敌人", "freezes");
+
     // ---- the keys' help over a battle (H or F1) --------------------------------------------------
     public static readonly PlayerText HelpTitle = new("按键", "Keys");
     public static readonly PlayerText HelpButton = new("按键 H", "Keys H");

@@ -159,7 +159,21 @@ public static class PlayingSceneBuilder
 
         BattlePanels.Build(root, mm);
         BattleHints.Build(root, hud, mm);
+        BuildTooltip(root);
         return (root, mm, hud, topRect);
+    }
+
+    /// <summary>The tooltip over the HUD's controls and the crossbow: a dark box with a name and a line.</summary>
+    static void BuildTooltip(SceneObject root)
+    {
+        var layer = BattlePanels.Panel(root, "Tooltip", BattlePanels.PanelOrder - 1);
+        var tip = layer.AddComponent<TooltipPanel>();
+        var box = UiBuild.Image(layer, "TipBox", 0, 0, 0, 0, 520, 86, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.9f));
+        box.Rect.pivot = new Vec2(0.5f, 0);
+        tip.box = box.Rect;
+        tip.title = UiBuild.Text(box.gameObject, "Title", 0.5f, 1, 0, -4, 500, 32, "", 24, ColorRGBA.yellow);
+        tip.body = UiBuild.Text(box.gameObject, "Body", 0.5f, 0, 0, 4, 500, 48, "", 19);
+        box.gameObject.SetActive(false);
     }
 
     /// <summary>
