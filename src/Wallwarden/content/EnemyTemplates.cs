@@ -250,6 +250,7 @@ public static class EnemyTemplates
         e.freezeFX = StatusOverlay(t, "FreezeFX", height, new[] { GameArt.FreezeFX }, 1);
         e.poisonFX = StatusOverlay(t, "PoisonFX", height, GameArt.PoisonFX, 0.6f);
         e.lightningFX = StatusOverlay(t, "LightningFX", height, GameArt.LightningFX, 0.25f);
+        EffectIcon(t, e, height);
         e.soundHit = k.hurt ?? GameSounds.EnemyHit;
         e.soundDie = k.dying ?? GameSounds.EnemyDie;
         e.soundDieBlow = new[] { GameSounds.EnemyBlowUp };
@@ -356,6 +357,24 @@ public static class EnemyTemplates
     }
 
     /// <summary>A hidden child shown while a status effect lasts, drawn just in front of its enemy.</summary>
+    /// <summary>The icon over the head (above the health bar) that names the effect holding the enemy.</summary>
+    static void EffectIcon(SceneObject enemy, Enemy e, float height)
+    {
+        var o = new SceneObject("EffectIcon", enemy);
+        o.transform.localPosition = new Vec3(0, height + 0.62f, 0);
+        o.transform.localScale = new Vec3(0.42f, 0.42f, 1);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = GameArt.IconFreeze;
+        sr.sortingOrder = 3000; // over the enemies and the wall
+        o.SetActive(false);
+        var icon = enemy.AddComponent<EnemyEffectIcon>();
+        icon.enemy = e;
+        icon.icon = sr;
+        icon.frozen = GameArt.IconFreeze;
+        icon.stunned = GameArt.IconLightning;
+        icon.poisoned = GameArt.IconPoison;
+    }
+
     static SceneObject StatusOverlay(SceneObject enemy, string name, float height, Sprite[] frames, float cycle)
     {
         var o = new SceneObject(name, enemy);
