@@ -120,6 +120,26 @@ public static class EnemyTemplates
     /// <summary>The names level tables use for the enemy kinds.</summary>
     public static ISet<string> KindNames => new HashSet<string>(Kinds.Select(k => k.name), StringComparer.Ordinal);
 
+    /// <summary>What the note on a kind's first appearance tells, by the name its enemies carry ("Heavy").</summary>
+    public static readonly IReadOnlyDictionary<string, (Shared.PlayerText name, Shared.PlayerText line)> Introductions =
+        new Dictionary<string, (Shared.PlayerText, Shared.PlayerText)>(StringComparer.Ordinal)
+        {
+            [TemplateName("walker")] = (Shared.Texts.EnemyWalker, Shared.Texts.EnemyWalkerLine),
+            [TemplateName("runner")] = (Shared.Texts.EnemyRunner, Shared.Texts.EnemyRunnerLine),
+            [TemplateName("shooter")] = (Shared.Texts.EnemyShooter, Shared.Texts.EnemyShooterLine),
+            [TemplateName("bomber")] = (Shared.Texts.EnemyBomber, Shared.Texts.EnemyBomberLine),
+            [TemplateName("heavy")] = (Shared.Texts.EnemyHeavy, Shared.Texts.EnemyHeavyLine),
+            [TemplateName("thrower")] = (Shared.Texts.EnemyThrower, Shared.Texts.EnemyThrowerLine),
+            [TemplateName("minion")] = (Shared.Texts.EnemyMinion, Shared.Texts.EnemyMinionLine),
+            [TemplateName("caller")] = (Shared.Texts.EnemyCaller, Shared.Texts.EnemyCallerLine),
+            [TemplateName("warlord")] = (Shared.Texts.BossWarlord, Shared.Texts.BossWarlordLine),
+            [TemplateName("reaver")] = (Shared.Texts.BossReaver, Shared.Texts.BossReaverLine),
+            [TemplateName("frostking")] = (Shared.Texts.BossFrostKing, Shared.Texts.BossFrostKingLine),
+        };
+
+    /// <summary>The name a kind's template, and so each of its enemies, carries.</summary>
+    static string TemplateName(string kind) => char.ToUpperInvariant(kind[0]) + kind[1..];
+
     /// <summary>The names the bosses show over their bar.</summary>
     public static IEnumerable<Shared.PlayerText> BossTitles => Kinds.Where(k => k.bossName != null).Select(k => k.bossName!);
 
@@ -218,7 +238,7 @@ public static class EnemyTemplates
     static SceneObject Make(Kind k, GameContent.InstalledContent content)
     {
         float height = GameArt.EnemyHeight(k.art);
-        var t = SceneObject.CreateTemplate(char.ToUpperInvariant(k.name[0]) + k.name[1..]);
+        var t = SceneObject.CreateTemplate(TemplateName(k.name));
         t.layer = Layers.Enemy;
 
         var sr = t.AddComponent<SpriteRenderer>();

@@ -80,6 +80,29 @@ public static class Texts
     public static readonly PlayerText World3 = new("雪原", "Snowfield");
     public static readonly PlayerText UnlockAll = new("开启全部", "Open all");
 
+    // ---- the note on a kind of enemy's first appearance --------------------------------------------
+    /// <summary>{0}: the kind's name.</summary>
+    public static readonly PlayerText NewEnemy = new("新敌人: {0}", "New enemy: {0}");
+    public static readonly PlayerText EnemyWalker = new("步兵", "Walker");
+    public static readonly PlayerText EnemyWalkerLine = new("走到城墙下, 挥刀砍墙", "Walks to the wall and hacks at it");
+    public static readonly PlayerText EnemyRunner = new("快腿兵", "Runner");
+    public static readonly PlayerText EnemyRunnerLine = new("跑得飞快, 但一碰就倒", "Fast, but falls at a touch");
+    public static readonly PlayerText EnemyShooter = new("射手兵", "Shooter");
+    public static readonly PlayerText EnemyShooterLine = new("在远处停下, 朝城墙射击", "Stops at a distance and shoots at the wall");
+    public static readonly PlayerText EnemyBomber = new("炸药兵", "Bomber");
+    public static readonly PlayerText EnemyBomberLine = new("背着炸药桶冲向城墙, 倒下时会爆炸", "Carries a powder keg to the wall; it blows up when it falls");
+    public static readonly PlayerText EnemyHeavy = new("重甲兵", "Heavy");
+    public static readonly PlayerText EnemyHeavyLine = new("又慢又硬, 不怕冰冻和毒", "Slow and armoured; no freezing, no poison");
+    public static readonly PlayerText EnemyThrower = new("投弹兵", "Thrower");
+    public static readonly PlayerText EnemyThrowerLine = new("躲在后面, 把手雷扔上城墙", "Stays back and lobs grenades onto the wall");
+    public static readonly PlayerText EnemyMinion = new("小鬼", "Minion");
+    public static readonly PlayerText EnemyMinionLine = new("被召唤者叫出来, 又快又弱", "Called up by a caller; quick and weak");
+    public static readonly PlayerText EnemyCaller = new("召唤者", "Caller");
+    public static readonly PlayerText EnemyCallerLine = new("边走边从地里召唤小鬼", "Calls minions out of the ground as it walks");
+    public static readonly PlayerText BossWarlordLine = new("首领: 巨大强壮, 不怕冰冻和毒", "Boss: huge and strong; no freezing, no poison");
+    public static readonly PlayerText BossReaverLine = new("首领: 在远处扔出巨型手雷", "Boss: lobs great grenades from afar");
+    public static readonly PlayerText BossFrostKingLine = new("首领: 边走边召唤小鬼, 重击城墙", "Boss: calls minions as it comes and pounds the wall");
+
     // ---- the bosses, over their bar --------------------------------------------------------------
     public static readonly PlayerText BossWarlord = new("督军", "Warlord");
     public static readonly PlayerText BossReaver = new("掠夺者", "Reaver");

@@ -35,8 +35,8 @@ public class SettingsTests
     [Fact]
     public void The_menus_settings_set_the_volumes_and_the_language_and_a_second_start_reads_them_back()
     {
-        var store = PrefStore.InMemory();
-        using (var m = new MenuFixture(store: store))
+        using var dir = new Tests.Platform.TempDir();
+        using (var m = new MenuFixture(store: PrefStore.Open(dir.Path)))
         {
             m.Press("Settings");
             Assert.True(m.Home.IsSettingsShown);
@@ -58,7 +58,8 @@ public class SettingsTests
             Assert.Equal((Language.English, "English", "On"), (LanguageState.Current, Value(m, "Language"), Value(m, "KeepSpeed")));
             Assert.Equal("Play", m.Button("Play").gameObject.Find("Label")!.GetComponent<UIText>()!.text);
         }
-        using (var again = new MenuFixture(store: store))
+        // the next start, on the same data folder
+        using (var again = new MenuFixture(store: PrefStore.Open(dir.Path)))
         {
             again.Host.Engine.MakeCurrent();
             Assert.Equal((Language.English, 0.25f, true), (LanguageState.Current, MathF.Round(GameSettings.MusicVolume, 2), GameSettings.KeepSpeed));

@@ -156,11 +156,26 @@ public static class PlayingSceneBuilder
         mm.UI = hud;
 
         BuildBossBar(hud);
+        BuildNewEnemyHint(hud);
 
         BattlePanels.Build(root, mm);
         BattleHints.Build(root, hud, mm);
         BuildTooltip(root);
         return (root, mm, hud, topRect);
+    }
+
+    /// <summary>The note on a kind of enemy's first appearance, under the boss's bar; it never takes a press.</summary>
+    static void BuildNewEnemyHint(SceneObject hud)
+    {
+        var hint = hud.AddComponent<NewEnemyHint>();
+        hint.kinds = EnemyTemplates.Introductions;
+        var box = UiBuild.Image(hud, "NewEnemyHint", 0.5f, 1, 0, -TopBarHeight - 52, 600, 78, null, new ColorRGBA(0.08f, 0.06f, 0.05f, 0.8f));
+        box.Rect.pivot = new Vec2(0.5f, 1);
+        hint.title = UiBuild.Text(box.gameObject, "Title", 0.5f, 1, 0, -4, 580, 34, "", 26, ColorRGBA.yellow);
+        hint.line = UiBuild.Text(box.gameObject, "Line", 0.5f, 0, 0, 6, 580, 32, "", 21);
+        hint.line.shrinkToFit = true;
+        hint.panel = box.gameObject;
+        box.gameObject.SetActive(false);
     }
 
     /// <summary>The tooltip over the HUD's controls and the crossbow: a dark box with a name and a line.</summary>
