@@ -100,8 +100,9 @@ public static class BattlePanels
         float y = h / 2 - 120;
         for (int i = 0; i < rows.Length; i++, y -= rowH)
         {
-            UiBuild.Text(panel, "Key" + i, 0.5f, 0.5f, -220, y, 230, rowH - 4, rows[i].key, 26, ColorRGBA.yellow, TextAnchor.MiddleRight).shrinkToFit = true;
-            UiBuild.Text(panel, "What" + i, 0.5f, 0.5f, 135, y, 440, rowH - 4, rows[i].what, 26, ink, TextAnchor.MiddleLeft, 0).shrinkToFit = true;
+            // inside the frame's inner edge (its border takes about 40 units on either side)
+            UiBuild.Text(panel, "Key" + i, 0.5f, 0.5f, -235, y, 200, rowH - 4, rows[i].key, 26, ColorRGBA.yellow, TextAnchor.MiddleRight).shrinkToFit = true;
+            UiBuild.Text(panel, "What" + i, 0.5f, 0.5f, 110, y, 440, rowH - 4, rows[i].what, 26, ink, TextAnchor.MiddleLeft, 0).shrinkToFit = true;
         }
         MenuParts.CloseButton(panel, "CloseHelp", w, h, () => Show(panel, false));
         panel.SetActive(false);

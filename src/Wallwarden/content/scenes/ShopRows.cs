@@ -35,9 +35,9 @@ public static class ShopRows
             img.preserveAspect = true;
         }
         // three lines down the row: the name with the next step's increment, the total bought, the dots
-        row.nameText = UiBuild.Text(go, "Name", 0, 1, 132, -8, 150, 38, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
+        row.nameText = UiBuild.Text(go, "Name", 0, 1, 132, -8, 190, 38, "", 30, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         row.nameText.shrinkToFit = true;
-        row.upgradeRangeDamageStep = UiBuild.Text(go, "Step", 0, 1, 290, -8, 90, 38, "", 30, new ColorRGBA(0.35f, 0.75f, 0.25f, 1), TextAnchor.MiddleLeft);
+        row.upgradeRangeDamageStep = UiBuild.Text(go, "Step", 0, 1, 330, -8, 90, 38, "", 30, new ColorRGBA(0.35f, 0.75f, 0.25f, 1), TextAnchor.MiddleLeft);
         row.totolExtraDamage = UiBuild.Text(go, "Total", 0, 0, 132, 44, 300, 26, "", 22, brown, TextAnchor.MiddleLeft, 0);
         var dots = UiBuild.Group(go, "Dots", 0, 0, 132, 10, 300, 30);
         row.dotHoder = dots;
