@@ -230,7 +230,7 @@ public static class Texts
 
     // ---- the keys' help over a battle (H or F1) --------------------------------------------------
     public static readonly PlayerText HelpTitle = new("按键", "Keys");
-    public static readonly PlayerText HelpButton = new("按键 H", "Keys H");
+    public static readonly PlayerText HelpButton = new("按键 (H)", "Keys (H)");
     public static readonly PlayerText KeyBoosts = new("1 / 2 / 3", "1 / 2 / 3");
     public static readonly PlayerText HelpBoosts = new("使用闪电箭 / 毒箭 / 冰冻箭", "Lightning / poison / freeze arrows");
     public static readonly PlayerText KeyQ = new("Q", "Q");

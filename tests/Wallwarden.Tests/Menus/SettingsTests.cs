@@ -92,6 +92,32 @@ public class SettingsTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void Quiet_in_the_background_mutes_the_sound_only_while_the_window_is_behind_and_only_when_chosen()
+    {
+        // in the menu, which plays on behind another window (a battle would pause itself)
+        using var m = new MenuFixture();
+        var host = m.Host;
+        host.Run(4);
+        host.Engine.MakeCurrent();
+        var music = host.Port.Recorder.Loops.Last(v => !v.stopped);
+        float heard = music.volume;
+        Assert.True(heard > 0);
+        host.Port.SetFocus(false);
+        host.Step(2);
+        Assert.Equal(heard, music.volume); // not chosen: the sound plays on
+        host.Port.SetFocus(true);
+        host.Step(2);
+        host.Engine.MakeCurrent();
+        GameSettings.MuteUnfocused = true;
+        host.Port.SetFocus(false);
+        host.Step(2);
+        Assert.Equal(0f, music.volume);
+        host.Port.SetFocus(true);
+        host.Step(2);
+        Assert.Equal(heard, music.volume);
+    }
+
     static string Value(MenuFixture m, string row) => m.Button(row).gameObject.Find("Value")!.GetComponent<UIText>()!.text;
 
     static UIButton Visible(TestHost host, string name) =>

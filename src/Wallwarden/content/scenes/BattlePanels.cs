@@ -53,18 +53,19 @@ public static class BattlePanels
     {
         var pause = Panel(root, "PauseUI");
         UiBuild.FullImage(pause, "Dim", null, new ColorRGBA(0, 0, 0, 0.5f));
-        UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 580, 340, GameArt.UiPanel);
-        UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 110, 400, 60, Texts.PauseTitle, 48, ColorRGBA.yellow);
-        UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 25, 260, 76, GameArt.UiButtonGreen, Texts.Resume, mm.Pause, null, 34);
-        UiBuild.Button(pause, "Home", 0.5f, 0.5f, -200, -80, 84, 84, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
-        UiBuild.Button(pause, "Restart", 0.5f, 0.5f, -100, -80, 84, 84, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
-        mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 0, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
-        mm.musicImage = IconOf(UiBuild.Button(pause, "Music", 0.5f, 0.5f, 100, -80, 84, 84, GameArt.UiRoundButton, null, mm.TurnMusic, GameArt.IconMusicOn));
+        UiBuild.Image(pause, "Panel", 0.5f, 0.5f, 0, 0, 580, 410, GameArt.UiPanel);
+        UiBuild.Text(pause, "Title", 0.5f, 0.5f, 0, 140, 400, 60, Texts.PauseTitle, 48, ColorRGBA.yellow);
+        UiBuild.Button(pause, "Resume", 0.5f, 0.5f, 0, 55, 260, 76, GameArt.UiButtonGreen, Texts.Resume, mm.Pause, null, 34);
+        UiBuild.Button(pause, "Home", 0.5f, 0.5f, -200, -50, 84, 84, GameArt.UiButtonBlue, null, mm.LoadHomeMenuScene, GameArt.IconHome);
+        UiBuild.Button(pause, "Restart", 0.5f, 0.5f, -100, -50, 84, 84, GameArt.UiButtonBlue, null, mm.RestarLevel, GameArt.IconRestart);
+        mm.soundImage = IconOf(UiBuild.Button(pause, "Sound", 0.5f, 0.5f, 0, -50, 84, 84, GameArt.UiRoundButton, null, mm.TurnSound, GameArt.IconSoundOn));
+        mm.musicImage = IconOf(UiBuild.Button(pause, "Music", 0.5f, 0.5f, 100, -50, 84, 84, GameArt.UiRoundButton, null, mm.TurnMusic, GameArt.IconMusicOn));
         var settings = SettingsOverPause(root);
         var help = HelpPanel(root);
         if (root.GetComponent<PauseShortcuts>() is { } pauseKeys) pauseKeys.overlays.AddRange(new[] { help, settings });
         if (root.GetComponent<BattleKeys>() is { } battleKeys) battleKeys.help = help;
-        UiBuild.Button(pause, "Settings", 0.5f, 0.5f, 200, -80, 84, 84, GameArt.UiRoundButton, null, () => Show(settings, true), GameArt.IconSettings);
+        UiBuild.Button(pause, "Settings", 0.5f, 0.5f, 200, -50, 84, 84, GameArt.UiRoundButton, null, () => Show(settings, true), GameArt.IconSettings);
+        UiBuild.Button(pause, "Keys", 0.5f, 0.5f, 0, -140, 220, 56, GameArt.UiButton, Texts.HelpButton, () => root.GetComponent<BattleKeys>()?.ShowHelp(true), null, 26);
         mm.soundImageOn = GameArt.IconSoundOn;
         mm.soundImageOff = GameArt.IconSoundOff;
         mm.musicImageOn = GameArt.IconMusicOn;
