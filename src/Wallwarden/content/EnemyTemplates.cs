@@ -377,12 +377,13 @@ public static class EnemyTemplates
     }
 
     /// <summary>A hidden child shown while a status effect lasts, drawn just in front of its enemy.</summary>
-    /// <summary>The icon over the head (above the health bar) that names the effect holding the enemy.</summary>
+    /// <summary>The icon by the head (beside the health bar) that names the effect holding the enemy.</summary>
     static void EffectIcon(SceneObject enemy, Enemy e, float height)
     {
         var o = new SceneObject("EffectIcon", enemy);
-        o.transform.localPosition = new Vec3(0, height + 0.62f, 0);
-        o.transform.localScale = new Vec3(0.42f, 0.42f, 1);
+        // left of the health bar, clear of the damage numbers that rise from the bar's middle
+        o.transform.localPosition = new Vec3(-0.72f, height + 0.22f, 0);
+        o.transform.localScale = new Vec3(0.75f, 0.75f, 1);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.sprite = GameArt.IconFreeze;
         sr.sortingOrder = 3000; // over the enemies and the wall
