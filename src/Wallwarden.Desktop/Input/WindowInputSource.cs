@@ -8,8 +8,15 @@ namespace Wallwarden.Desktop.Input;
 public sealed class WindowInputSource
 {
     readonly Game game;
+    // keys that went down since the last poll: a tap shorter than a frame (down and up between two polls) still
+    // reaches the game as held for one poll
+    readonly HashSet<Keys> tapped = new();
 
-    public WindowInputSource(Game game) { this.game = game; }
+    public WindowInputSource(Game game)
+    {
+        this.game = game;
+        game.Window.KeyDown += (_, e) => { lock (tapped) tapped.Add(e.Key); };
+    }
 
     /// <summary>Our key codes and the window's keys they come from.</summary>
     public static readonly IReadOnlyList<(KeyCode code, Keys key)> KeyMap = BuildKeyMap();
@@ -38,10 +45,14 @@ public sealed class WindowInputSource
         float x = mx * sx, yTop = my * sy;
         snapshot.pointer = new Vec2(x, pp.BackBufferHeight - 1 - yTop);
         snapshot.pointerHeld = active && left;
-        if (!active) return;
+        if (!active) { lock (tapped) tapped.Clear(); return; }
         var kb = Keyboard.GetState();
-        foreach (var (code, key) in KeyMap)
-            if (kb.IsKeyDown(key)) keys[(int)code] = true;
+        lock (tapped)
+        {
+            foreach (var (code, key) in KeyMap)
+                if (kb.IsKeyDown(key) || tapped.Contains(key)) keys[(int)code] = true;
+            tapped.Clear();
+        }
     }
 
     static List<(KeyCode, Keys)> BuildKeyMap()
