@@ -148,7 +148,7 @@ public sealed class UIButton : Component
     public ColorRGBA normalColor = ColorRGBA.white;
     public ColorRGBA pressedColor = new(0.78f, 0.78f, 0.78f, 1);
     /// <summary>The tint while the pointer rests over the button (a mouse; a finger never hovers).</summary>
-    public ColorRGBA hoverColor = new(1, 0.95f, 0.78f, 1);
+    public ColorRGBA hoverColor = new(1, 0.9f, 0.62f, 1);
     public ColorRGBA disabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
 
     public event Action? onClick;

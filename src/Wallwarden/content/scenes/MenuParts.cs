@@ -24,7 +24,9 @@ public static class MenuParts
         var b = UiBuild.Button(parent, name, ax, ay, x, y, w, h, background, null, onClick);
         float s = h * 0.66f;
         UiBuild.Image(b.gameObject, "Icon", 0, 0.5f, h * 0.22f, 2, s, s, icon);
-        UiBuild.Text(b.gameObject, "Label", 0, 0.5f, h * 0.22f + s + 4, 2, w - s - h * 0.22f - 16, h - 12, label, labelSize, null, TextAnchor.MiddleLeft);
+        // one line in either language: a longer word is drawn smaller
+        UiBuild.Text(b.gameObject, "Label", 0, 0.5f, h * 0.22f + s + 4, 2, w - s - h * 0.22f - 16, h - 12, label, labelSize, null, TextAnchor.MiddleLeft)
+            .shrinkToFit = true;
         return b;
     }
 
