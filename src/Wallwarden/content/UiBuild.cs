@@ -75,6 +75,15 @@ public static class UiBuild
         return t;
     }
 
+    /// <summary>Gives a control its tooltip: a name, and a line made each time it shows.</summary>
+    public static TooltipText Tip(UIButton b, PlayerText title, Func<string> body)
+    {
+        var tip = b.gameObject.AddComponent<TooltipText>();
+        tip.title = title;
+        tip.body = body;
+        return tip;
+    }
+
     /// <summary>A button with a background sprite and an optional label or icon; <paramref name="onClick"/> runs on click.</summary>
     public static UIButton Button(SceneObject parent, string name, float ax, float ay, float x, float y, float w, float h,
         Sprite? background, PlayerText? label, Action? onClick, Sprite? icon = null, int labelSize = 28)

@@ -210,6 +210,10 @@ public static class Texts
     /// <summary>{0}: the crossbow's range in world units.</summary>
     public static readonly PlayerText TipCrossbowBody = new("自动射击射程 {0} 内最近的敌人; 点击战场或按空格, 朝那里射击 5 秒",
         "Shoots the nearest enemy within {0}; click the field or press Space to aim there for 5 s");
+    public static readonly PlayerText TipSpeed = new("速度 (F)", "Speed (F)");
+    public static readonly PlayerText TipSpeedBody = new("1× → 2× → 3×: 同一场战斗, 只是更快", "1× → 2× → 3×: the same battle, only faster");
+    public static readonly PlayerText TipPause = new("暂停 (Esc / P)", "Pause (Esc / P)");
+    public static readonly PlayerText TipPauseBody = new("暂停战斗; 这里还有设置和按键说明", "Stops the battle; the settings and the keys are there too");
     public static readonly PlayerText TipGrenade = new("手雷 (Q)", "Grenade (Q)");
     /// <summary>{0}: the fuel a throw costs.</summary>
     public static readonly PlayerText TipGrenadeBody = new("燃料 {0} · 炸伤落点周围的敌人; 拖到战场上, 或按 Q 投向指针",

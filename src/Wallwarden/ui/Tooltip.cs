@@ -65,14 +65,15 @@ public sealed class TooltipPanel : Component
 
     void Hide() => box?.gameObject.SetActive(false);
 
-    // over the pointer, kept inside the window
+    // over the pointer, or under it near the top of the window (over the top bar it would hide what it tells of)
     void Place(Engine engine)
     {
         var ui = engine.UI;
-        float k = ui.Scale, half = box!.sizeDelta.x / 2;
+        float k = ui.Scale, half = box!.sizeDelta.x / 2, h = box.sizeDelta.y;
         var p = Input.mousePosition;
         float x = Mathf.Clamp(p.x / k, half + 8, ui.CanvasWidth - half - 8);
-        float y = Mathf.Clamp(p.y / k + 28, 8, ui.CanvasHeight - box.sizeDelta.y - 8);
+        float over = p.y / k + 28, under = p.y / k - 40 - h;
+        float y = over + h <= ui.CanvasHeight - 8 ? over : Math.Max(8, under);
         box.anchoredPosition = new Vec2(x, y);
     }
 }

@@ -143,11 +143,13 @@ public static class PlayingSceneBuilder
         UiBuild.Image(top, "CoinIcon", 1, 0.5f, -180, 0, 40, 40, GameArt.IconCoin);
         ui.coinTxt = UiBuild.Text(top, "CoinText", 1, 0.5f, -72, 0, 104, 40, "0", 28, ColorRGBA.yellow, TextAnchor.MiddleLeft);
         ui.coinTxt.shrinkToFit = true;
-        UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
+        var pauseButton = UiBuild.Button(top, "PauseButton", 1, 0.5f, -14, 0, 48, 48, GameArt.UiRoundButton, null, mm.Pause, GameArt.IconPause);
+        UiBuild.Tip(pauseButton, Texts.TipPause, () => Texts.TipPauseBody);
         // the speed under the pause button, clear of the boost that runs beside the wave bar
         var speed = root.AddComponent<GameSpeed>();
         var speedButton = UiBuild.Button(hud, "SpeedButton", 1, 1, -14, -TopBarHeight - 6, 56, 48, GameArt.UiRoundButton, null, speed.Cycle);
         speed.label = UiBuild.Text(speedButton.gameObject, "Label", 0.5f, 0.5f, 0, 0, 52, 44, speed.Speed + "×", 24);
+        UiBuild.Tip(speedButton, Texts.TipSpeed, () => Texts.TipSpeedBody);
 
         // a developer's readout of the battle, shown only on request
         var status = UiBuild.Text(hud, "StatusLine", 0, 0, 12, 8, 700, 24, "", 16, new ColorRGBA(1, 1, 1, 0.85f), TextAnchor.LowerLeft);

@@ -184,8 +184,8 @@ public static class WeaponSceneParts
         bottle.throwSound = kit.ThrowSound;
         bottle.costTxt = fCost;
         Bind(fBtn, bottle);
-        Tip(gBtn, Texts.TipGrenade, () => Texts.TipGrenadeBody.Format(fuel.grenadeCost));
-        Tip(fBtn, Texts.TipFlame, () => Texts.TipFlameBody.Format(fuel.flameBottleCost));
+        UiBuild.Tip(gBtn, Texts.TipGrenade, () => Texts.TipGrenadeBody.Format(fuel.grenadeCost));
+        UiBuild.Tip(fBtn, Texts.TipFlame, () => Texts.TipFlameBody.Format(fuel.flameBottleCost));
         return (grenade, bottle);
     }
 
@@ -201,14 +201,6 @@ public static class WeaponSceneParts
         var tag = UiBuild.Image(b.gameObject, "CostTag", 0.5f, 0, 0, -6, 56, 26, null, new ColorRGBA(0.1f, 0.08f, 0.06f, 0.75f));
         var cost = UiBuild.Text(tag.gameObject, "Cost", 0.5f, 0.5f, 0, 0, 56, 26, "", 20, new ColorRGBA(0.55f, 0.85f, 1, 1));
         return (b, fill, cost);
-    }
-
-    /// <summary>Gives a control its tooltip.</summary>
-    static void Tip(UIButton b, PlayerText title, Func<string> body)
-    {
-        var tip = b.gameObject.AddComponent<TooltipText>();
-        tip.title = title;
-        tip.body = body;
     }
 
     static void Bind(UIButton b, ThrowableButton t)
@@ -240,9 +232,9 @@ public static class WeaponSceneParts
         boosts.LA_Button = la; boosts.LA_remainTxt = laTxt;
         boosts.PA_Button = pa; boosts.PA_remainTxt = paTxt;
         boosts.FA_Button = fa; boosts.FA_remainTxt = faTxt;
-        Tip(la, Texts.TipLightning, () => Texts.TipBoostBody.Format(GlobalValue.ItemLightning, boosts.LA_Time, Texts.TipLightningDoes.ToString()));
-        Tip(pa, Texts.TipPoison, () => Texts.TipBoostBody.Format(GlobalValue.ItemPoison, boosts.PA_Time, Texts.TipPoisonDoes.ToString()));
-        Tip(fa, Texts.TipFreeze, () => Texts.TipBoostBody.Format(GlobalValue.ItemFreeze, boosts.FA_Time, Texts.TipFreezeDoes.ToString()));
+        UiBuild.Tip(la, Texts.TipLightning, () => Texts.TipBoostBody.Format(GlobalValue.ItemLightning, boosts.LA_Time, Texts.TipLightningDoes.ToString()));
+        UiBuild.Tip(pa, Texts.TipPoison, () => Texts.TipBoostBody.Format(GlobalValue.ItemPoison, boosts.PA_Time, Texts.TipPoisonDoes.ToString()));
+        UiBuild.Tip(fa, Texts.TipFreeze, () => Texts.TipBoostBody.Format(GlobalValue.ItemFreeze, boosts.FA_Time, Texts.TipFreezeDoes.ToString()));
         var panelAnim = panel.AddComponent<AnimationDriver>();
         panelAnim.controller = PanelAnimation(panelRect, group);
         boosts.boostItemAnim = panelAnim;
@@ -252,7 +244,7 @@ public static class WeaponSceneParts
         var buttonAnim = button.gameObject.AddComponent<AnimationDriver>();
         buttonAnim.controller = BoostButtonAnimation(icon, button);
         boosts.boostButtonAnim = buttonAnim;
-        Tip(button, Texts.TipBoosts, () => Texts.TipBoostsBody);
+        UiBuild.Tip(button, Texts.TipBoosts, () => Texts.TipBoostsBody);
 
         // the running boost: its icon and the seconds it has left, in the top bar after the wave bar
         var active = UiBuild.Group(topBar, "ActiveBoost", 0.64f, 0.5f, 12, 0, 110, 44);
