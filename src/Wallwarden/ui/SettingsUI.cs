@@ -23,11 +23,13 @@ public sealed class SettingsUI : Component, ILanguageListener
 
     protected internal override void OnEnable() => Refresh();
 
+    int shownWidth, shownHeight;
+    bool shownFull;
+
     // the window may change under the panel (F11, a drag of its edge)
     protected internal override void Update()
     {
-        if (windowSizeValue != null && windowSizeValue.text != SizeText) Refresh();
-        if (fullScreenValue != null && fullScreenValue.text != OnOff(Screen.fullScreen)) Refresh();
+        if (Screen.width != shownWidth || Screen.height != shownHeight || Screen.fullScreen != shownFull) Refresh();
     }
 
     public void OnLanguageChanged() => Refresh();
@@ -39,6 +41,7 @@ public sealed class SettingsUI : Component, ILanguageListener
     /// <summary>Shows every value as it stands.</summary>
     public void Refresh()
     {
+        (shownWidth, shownHeight, shownFull) = (Screen.width, Screen.height, Screen.fullScreen);
         if (musicSlider != null) musicSlider.value = GameSettings.MusicVolume;
         if (effectsSlider != null) effectsSlider.value = GameSettings.EffectsVolume;
         if (musicPercent != null) musicPercent.text = Percent(GameSettings.MusicVolume);

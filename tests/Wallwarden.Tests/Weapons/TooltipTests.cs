@@ -41,6 +41,27 @@ public class TooltipTests
     }
 
     [Fact]
+    public void A_button_under_the_pointer_takes_its_hover_tint_a_held_one_its_pressed_tint_a_disabled_one_its_disabled_tint()
+    {
+        using var host = TestHost.Boot(level: 2);
+        host.Run(2);
+        host.Engine.MakeCurrent();
+        var boost = host.Engine.FindObjectsOfType<UIButton>().Single(b => b.name == "BoostButton");
+        var grenade = FuelBarController.Instance!.grenadeBtn!; // still recharging: disabled
+        Assert.Equal(boost.normalColor, boost.CurrentTint);
+        host.Pointer(TestHost.CentreOf(boost), false);
+        host.Step();
+        Assert.Equal(boost.hoverColor, boost.CurrentTint);
+        host.Pointer(TestHost.CentreOf(boost), true);
+        host.Step();
+        Assert.Equal(boost.pressedColor, boost.CurrentTint);
+        host.Pointer(TestHost.CentreOf(grenade), false);
+        host.Step(2);
+        Assert.True(grenade.IsHovered);
+        Assert.Equal(grenade.disabledColor, grenade.CurrentTint);
+    }
+
+    [Fact]
     public void Resting_on_the_crossbow_shows_its_range_and_its_tooltip_but_not_while_the_button_is_held()
     {
         using var host = TestHost.Boot(level: 2);
