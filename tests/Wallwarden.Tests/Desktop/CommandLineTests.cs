@@ -58,6 +58,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", 1, null, false)]
+    [InlineData("--speed 3 --lang en", 3, "en", false)]
+    [InlineData("--speed=2 --lang=zh --size 1600x900", 2, "zh", true)]
+    public void The_speed_the_language_and_a_given_size_reach_the_options(string args, int speed, string? language, bool sizeGiven)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.Equal((speed, language, sizeGiven), (r.Options.Speed, r.Options.Language, r.Options.SizeGiven));
+    }
+
+    [Theory]
     [InlineData("--seed 7", 7)]
     [InlineData("--seed -42", -42)]
     [InlineData("--seed=2147483647", int.MaxValue)]
@@ -90,6 +101,9 @@ public class CommandLineTests
     [InlineData("--headless --screenshot s.png", "cannot be used with --headless")]
     [InlineData("--link https://example.org", "bad value for --link")]
     [InlineData("--link shop=https://example.org", "bad value for --link")]
+    [InlineData("--speed 4", "bad value for --speed")]
+    [InlineData("--speed 0", "bad value for --speed")]
+    [InlineData("--lang fr", "bad value for --lang")]
     [InlineData("--ads no", "bad value for --ads")]
     [InlineData("--ad-config file:///etc/passwd", "only http and https addresses are fetched")]
     [InlineData("--ad-config ads.json", "bad value for --ad-config")]

@@ -79,7 +79,8 @@ public static class BattlePanels
         const float w = SettingsPanel.Width, h = SettingsPanel.Height;
         var panel = MenuParts.Framed(root, "SettingsUI", PanelOrder + 5, w, h, GameArt.UiPanel, Texts.Settings);
         MenuParts.CloseButton(panel, "CloseSettings", w, h, () => Show(panel, false));
-        SettingsPanel.Rows(panel, 180);
+        // the volumes in the middle of their column (the menu's switches above them are on the pause panel here)
+        SettingsPanel.Rows(panel, 110);
         panel.SetActive(false);
         return panel;
     }
