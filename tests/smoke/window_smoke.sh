@@ -77,20 +77,28 @@ if [ "$rc" -eq 2 ] && grep -q 'Usage: wallwarden' "$tmp/usage.err"; then pass "u
 #    window draws at most 10 frames a second. Without a sound card (as here) the terminal gets the game's
 #    one warning and none of the sound library's own lines.
 set +e
-DISPLAY="$display" timeout 120 env -u ALSOFT_DRIVERS "$exe" --level 1 --seed 7 --data-dir "$tmp/held" --exit-after 9 \
+DISPLAY="$display" timeout 120 env -u ALSOFT_DRIVERS "$exe" --level 1 --seed 7 --data-dir "$tmp/held" --exit-after 12 \
   >"$tmp/held.out" 2>"$tmp/held.err" &
 game_pid=$!
+# the window to hide is the one on screen once the game has drawn its first frame (a window found earlier
+# may not be the one the game shows, and hiding it would prove nothing)
 window=""
-for _ in $(seq 100); do
-  window="$(DISPLAY="$display" xdotool search --name Wallwarden 2>/dev/null | head -1)"
-  [ -n "$window" ] && break
+for _ in $(seq 200); do
+  if grep -q '^startup: first frame' "$tmp/held.out" 2>/dev/null; then
+    window="$(DISPLAY="$display" xdotool search --onlyvisible --name Wallwarden 2>/dev/null | head -1)"
+    [ -n "$window" ] && break
+  fi
   sleep 0.1
 done
 sleep 1
 "$exe" --headless --level 1 --exit-after 1 --data-dir "$tmp/held" >"$tmp/second.out" 2>"$tmp/second.err"
 second_rc=$?
 if [ -n "$window" ]; then
-  DISPLAY="$display" xdotool windowunmap "$window"; sleep 2.5
+  for _ in 1 2 3; do
+    DISPLAY="$display" xdotool windowunmap "$window"; sleep 0.2
+    DISPLAY="$display" xdotool search --onlyvisible --name Wallwarden 2>/dev/null | grep -qx "$window" || break
+  done
+  sleep 2.3
   DISPLAY="$display" xdotool windowmap "$window"; sleep 0.3
   DISPLAY="$display" xdotool windowfocus "$window" 2>/dev/null
 fi
@@ -109,7 +117,7 @@ if grep -q '^ALSA lib' "$tmp/held.err"; then
 else
   pass "no sound library lines on the terminal"
 fi
-# "window: 480 frames in 9.0 s, 25 of them in the 2.6 s spent in the background"
+# "window: 640 frames in 12.0 s, 25 of them in the 2.6 s spent in the background"
 read -r bg_frames bg_secs < <(sed -nE 's/^window: [0-9]+ frames in [0-9.]+ s, ([0-9]+) of them in the ([0-9.]+) s spent in the background$/\1 \2/p' "$tmp/held.out" | tail -1) || true
 if [ -z "$window" ]; then
   fail "out of sight: at most 10 frames a second" "the window was not found"
