@@ -80,6 +80,13 @@ public static class CommandLine
             HttpFetch.TryParse(v, out _, out var problem)
                 ? Ok(o with { AdConfigUrl = v.Trim() })
                 : Bad($"bad value for --ad-config: {problem}")),
+        Switch("--balance", "play every level headless by model players (idle, crossbow, casual, skilled), alone and in campaigns, and print the balance report", o => o with { Balance = true }),
+        Valued("--balance-csv", "FILE", "play the balance report and also write its table to FILE as CSV", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? Bad("bad value for --balance-csv: the file name is empty") : Ok(o with { Balance = true, BalanceCsv = v })),
+        Valued("--balance-seeds", "N", "seeds the balance report plays each level with (default 10)", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= 1000
+                ? Ok(o with { BalanceSeeds = n })
+                : Bad($"bad value for --balance-seeds: \"{v}\" (expected a number from 1 to 1000)")),
         // help is a switch of its own: the parser notices it by name
         new(HelpName, "-h", null, "show this help", (o, _) => Ok(o)),
     };

@@ -30,6 +30,8 @@ public static class Program
             return ExitOk;
         }
         var options = parsed.Options;
+        // the report plays on saves of its own, in memory: it needs no data folder
+        if (options.Balance) return BalanceReport.Run(options);
         string dataDir = DataPaths.Resolve(options.DataDir);
 
         // One copy per data folder: a second one would write over the first one's progress.

@@ -7,9 +7,33 @@ namespace Wallwarden.Content;
 /// <summary>Registers the game's scenes, templates and level tables on an engine.</summary>
 public static class GameContent
 {
-    /// <summary>Spawn points along the top of the battlefield, at the edge of the trees.</summary>
+    /// <summary>The middle spawn points along the top of the battlefield, at the edge of the trees: always in view.</summary>
     public static readonly float[] SpawnXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f, 7.5f };
+    /// <summary>
+    /// Where the outer spawn points stand, as fractions of the field's half-width: on both sides, past the middle
+    /// ones, out where the view must be panned to (the wider the world, the farther).
+    /// </summary>
+    public static readonly float[] OuterLanes = { 0.62f, 0.85f };
     public const float SpawnY = 4.2f;
+
+    /// <summary>
+    /// The spawn points' x, from left to right, on a field reaching <paramref name="halfField"/> to each side of the
+    /// wall's middle: the middle ones and the first <paramref name="outerPairs"/> of the outer ones on both sides.
+    /// </summary>
+    public static float[] SpawnLanes(float halfField, int outerPairs)
+    {
+        var xs = new List<float>(SpawnXs);
+        for (int i = 0; i < Math.Clamp(outerPairs, 0, OuterLanes.Length); i++)
+        {
+            float f = OuterLanes[i];
+            // never inside the middle lanes, whatever the field
+            float x = MathF.Max(f * halfField, SpawnXs[^1] + 1.5f);
+            xs.Add(-x);
+            xs.Add(x);
+        }
+        xs.Sort();
+        return xs.ToArray();
+    }
     /// <summary>Height of the tallest enemy kind but the bosses, feet to head, in world units.</summary>
     public static float TallestEnemy => Enum.GetValues<Art.EnemyKind>().Where(k => !Art.GameArt.IsBoss(k)).Max(Art.GameArt.EnemyHeight);
 
@@ -45,6 +69,9 @@ public static class GameContent
         public string LevelsFile = LevelData.EmbeddedName;
 
         /// <summary>The world a level belongs to; world 1 for a level beyond the tables.</summary>
+        /// <summary>How many pairs of outer spawn points a level uses; all of them for a level beyond the tables.</summary>
+        public int OuterLanesOf(int level) => level >= 1 && level <= Levels.Count ? Levels[level - 1].outerLanes : OuterLanes.Length;
+
         public CampaignWorld WorldOf(int level) =>
             Worlds.Of(level >= 1 && level <= Levels.Count ? Levels[level - 1].world : 1);
     }
@@ -75,7 +102,7 @@ public static class GameContent
     public static List<LevelData.LevelDataEntry> LoadLevels(string? levelsFile)
     {
         string json = levelsFile != null ? LevelData.ReadFile(levelsFile) : LevelData.ReadEmbedded();
-        return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length, Worlds.Count);
+        return LevelData.Parse(json, levelsFile ?? LevelData.EmbeddedName, EnemyTemplates.KindNames, SpawnXs.Length, Worlds.Count, OuterLanes.Length);
     }
 
     /// <summary>

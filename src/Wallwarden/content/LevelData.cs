@@ -14,7 +14,8 @@ public sealed class LevelDataException : Exception
 /// Reads the level wave tables from JSON and validates them. The file holds
 /// <c>{ "levels": [ { "world": 1, "waves": [ { "wait": 3, "lines": [ { "delayOnBegin": 1, "enemies": ["walker"],
 /// "numberWaves": 5, "spawnTogether": 1, "waveRate": 1 } ] } ] } ] }</c>; levels are numbered by position.
-/// Omitted numbers take the defaults of a new entry (world 1 for a level that names none).
+/// Omitted numbers take the defaults of a new entry (world 1 for a level that names none, and every outer spawn
+/// point of the field for a level that names no "outerLanes").
 /// </summary>
 public static class LevelData
 {
@@ -26,7 +27,8 @@ public static class LevelData
     /// <summary>One line as read from the file, before enemy names are turned into templates.</summary>
     public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate);
     public sealed record WaveData(float wait, LineData[] lines);
-    public sealed record LevelDataEntry(int level, WaveData[] waves, int world = 1);
+    /// <summary>A level: its waves, its world, and how many pairs of the field's outer spawn points its enemies also come from.</summary>
+    public sealed record LevelDataEntry(int level, WaveData[] waves, int world = 1, int outerLanes = 0);
 
     /// <summary>The built-in level file's text.</summary>
     public static string ReadEmbedded()
@@ -54,9 +56,10 @@ public static class LevelData
 
     /// <summary>
     /// Parses and validates; <paramref name="knownEnemies"/> and <paramref name="spawnPoints"/> bound what lines may
-    /// ask for, <paramref name="worlds"/> which world a level may belong to (1 to it).
+    /// ask for, <paramref name="worlds"/> which world a level may belong to (1 to it), <paramref name="outerLanePairs"/>
+    /// how many pairs of outer spawn points a level may use ("outerLanes", all of them when it names none).
     /// </summary>
-    public static List<LevelDataEntry> Parse(string json, string fileName, ISet<string> knownEnemies, int spawnPoints, int worlds = 1)
+    public static List<LevelDataEntry> Parse(string json, string fileName, ISet<string> knownEnemies, int spawnPoints, int worlds = 1, int outerLanePairs = 0)
     {
         JsonDocument doc;
         try
@@ -84,6 +87,9 @@ public static class LevelData
                 int world = Integer(lv, "world", 1, where);
                 if (world < 1 || world > worlds)
                     throw new LevelDataException($"{where}: field \"world\": {world} is not a world of the game (1 to {worlds})");
+                int outer = Integer(lv, "outerLanes", outerLanePairs, where);
+                if (outer > outerLanePairs)
+                    throw new LevelDataException($"{where}: field \"outerLanes\": {outer} pairs of outer spawn points, but the battlefield has {outerLanePairs}");
                 var waves = RequireArray(lv, "waves", where);
                 var waveList = new List<WaveData>();
                 int wi = 0;
@@ -123,7 +129,7 @@ public static class LevelData
                 // A battle with nobody to fight would be won the moment it starts, and saved as passed.
                 if (waveList.Sum(w => w.lines.Sum(l => (long)l.numberWaves * l.spawnTogether)) == 0)
                     throw new LevelDataException($"{where}: no enemy comes (no wave, no line, or every count is 0); a level needs at least one enemy");
-                result.Add(new LevelDataEntry(li, waveList.ToArray(), world));
+                result.Add(new LevelDataEntry(li, waveList.ToArray(), world, outer));
             }
             return result;
         }

@@ -1,4 +1,5 @@
 using Wallwarden.Battle;
+using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
 using Wallwarden.Weapons;
@@ -6,16 +7,18 @@ using Wallwarden.Weapons;
 namespace Wallwarden.Drivers;
 
 /// <summary>
-/// A test-and-demo driver, not part of the game: a simple player for --autoplay and tests. It taps the field
-/// at the nearest enemy every second or two, drags a grenade onto the thickest group of enemies (or a flame
-/// bottle onto the busiest row) whenever one is ready, and taps the hire slot with the cheapest next archer it
-/// can pay for. It plays through the pointer, as a person would, so every press goes through the UI; the battle
-/// scene gets one when the run was launched with autoplay.
+/// A test-and-demo driver, not part of the game: a player for --autoplay, the balance report and tests, playing
+/// like its <see cref="model"/>. It clicks the lowest enemy in view, drags grenades and flame bottles onto the
+/// field, taps hire slots, opens the boost panel and presses a boost, and holds the arrow keys to look along a
+/// field wider than the view. It plays through the pointer and the keys, as a person would, so every press goes
+/// through the UI; and it sees what a person sees: the enemies inside the view, the buttons that can be pressed,
+/// the coins, the fuel bar and the prices on the slots' tags. Every model closes the first level's lesson (with
+/// a throw when it throws at all) and buys what the first level's hints hold the battle for, as a player must.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    /// <summary>Seconds played between two taps on the field.</summary>
-    public float tapInterval = 1f;
+    /// <summary>How this bot plays; the skilled player unless a driver sets another before the battle starts.</summary>
+    public PlayerModel model = PlayerModel.Skilled;
     /// <summary>Seconds played between two looks at the throwables.</summary>
     public float thinkInterval = 0.3f;
     /// <summary>How far ahead of a walking enemy a throw is aimed (world units downwards).</summary>
@@ -24,105 +27,225 @@ public sealed class AutoplayBot : Component
     public float tapLead = 0.4f;
     /// <summary>The lowest world height the bot taps to aim: above the wall and its slots.</summary>
     public float lowestTap = -2.5f;
-    /// <summary>
-    /// Whether the bot hires and upgrades archers on its own. Without, it buys only what a hint of the first level
-    /// holds the battle for, as a player must.
-    /// </summary>
-    public bool hireArchers = true;
     /// <summary>Seconds played between two looks at the slots.</summary>
     public float shopInterval = 0.5f;
+    /// <summary>Enemies in view that make the skilled player reach for a boost arrow.</summary>
+    public int boostCrowd = 6;
 
-    struct Step { public Vec2 pos; public bool held; }
-
-    readonly Step[] steps = new Step[32];
-    int stepCount, stepIndex;
-    float nextTap, nextThink, nextShop;
+    readonly PointerScript script = new();
+    float nextTap, nextThink, nextShop, nextLook;
+    int lookIndex;
+    float lastHealth = 1;
+    UI.UI_UI? hud;
+    // an enemy below this height stands at the wall (its face is at -3.2)
+    const float AtTheWall = -1.6f;
+    float lookAt = float.NaN;
     AddAndUpgradePlayer[]? slots;
+    UIRect? boostOpener;
     readonly List<CastHit> hits = new(128);
     static readonly LayerSet EnemyLayer = LayerSet.Of(Layers.Enemy);
+    // where the view goes, in turn, when it looks along the field: one end, the middle, the other end, the middle
+    static readonly float[] LookOrder = { -1, 0, 1, 0 };
 
-    // the bot's presses are laid over the host's pointer while it plays a sequence
+    // the bot's presses are laid over the host's pointer while it plays a sequence, its keys over the keyboard
     InputState Input => gameObject.Engine!.InputState;
 
-    protected internal override void OnDisable() => Input.EndPointerOverride();
+    protected internal override void OnDisable()
+    {
+        Input.EndPointerOverride();
+        Input.EndKeyOverrides();
+    }
 
     protected internal override void Update()
     {
         // seconds played, not real ones: the bot plays the same battle at every speed
         float now = (float)Time.playTime;
-        if (stepIndex < stepCount)
-        {
-            Apply(steps[stepIndex++]);
-            return;
-        }
-        stepCount = stepIndex = 0;
-        Input.EndPointerOverride();
+        var cam = Camera.main;
+        hud ??= gameObject.Engine!.FindObjectOfType<UI.UI_UI>();
+        Pan(cam);
+        if (script.PlayNext(Input)) return;
         var gm = GameManager.Instance;
         if (gm == null || gm.State != GameState.Playing) return;
-        var cam = Camera.main;
         var aim = CrossbowShootPointBtn.Instance;
         if (cam == null || aim == null) return;
 
         if (now >= nextThink)
         {
             nextThink = now + thinkInterval;
-            if (TryThrow(cam)) return;
+            if (TryLesson(cam) || TryThrow(cam) || TryBoost(cam)) return;
         }
         if (now >= nextShop)
         {
             nextShop = now + shopInterval;
             if (TryBuy(cam, aim)) return;
         }
-        if (now >= nextTap)
+        if (model.TapInterval > 0 && now >= nextTap)
         {
-            nextTap = now + tapInterval;
+            nextTap = now + model.TapInterval;
             TryTap(cam, aim);
         }
+        if (model.LookInterval > 0 && now >= nextLook) Look(cam);
+    }
+
+    // ---- the view ---------------------------------------------------------------------------
+
+    static float HalfWidth(Camera cam) => cam.orthographicSize * cam.aspect;
+
+    /// <summary>Holds the arrow key towards <see cref="lookAt"/> until the view is going there.</summary>
+    void Pan(Camera? cam)
+    {
+        int dir = 0;
+        var pan = cam?.GetComponent<UI.CameraController>();
+        if (pan != null && !float.IsNaN(lookAt) && Time.timeScale > 0)
+        {
+            float dx = pan.ClampX(lookAt) - pan.TargetX;
+            if (MathF.Abs(dx) > 0.3f) dir = Math.Sign(dx);
+            else lookAt = float.NaN;
+        }
+        Input.OverrideKey(KeyCode.RightArrow, dir > 0);
+        Input.OverrideKey(KeyCode.LeftArrow, dir < 0);
+    }
+
+    /// <summary>
+    /// Every look interval: when the wall's bar has dropped and no enemy in view stands at the wall, something out
+    /// of view is hitting it: the view looks at the next place along the field. Otherwise, when the lowest enemy in
+    /// view is coming (in the lower half of the view) the view goes to it if it stands near a side, and stays; and
+    /// when none is coming the view looks at the next place (one end, the middle, the other end, the middle).
+    /// </summary>
+    void Look(Camera cam)
+    {
+        nextLook = (float)Time.playTime + model.LookInterval;
+        float cx = cam.transform.position.x, half = HalfWidth(cam);
+        float health = hud != null ? hud.HealthTarget : 1;
+        bool hurt = health < lastHealth - 0.0001f;
+        lastHealth = health;
+        bool coming = Lowest(cam, out var at) && at.y < 1;
+        if (hurt && !(coming && at.y < AtTheWall))
+        {
+            NextPlace();
+            return;
+        }
+        if (coming)
+        {
+            if (MathF.Abs(at.x - cx) > half * 0.5f) lookAt = at.x;
+            return;
+        }
+        NextPlace();
+    }
+
+    void NextPlace()
+    {
+        lookIndex = (lookIndex + 1) % LookOrder.Length;
+        // as far as the arrow keys take the view: to the field's end
+        lookAt = LookOrder[lookIndex] * 1000;
+    }
+
+    /// <summary>The enemies inside the view, into <see cref="hits"/>; what a player sees of them.</summary>
+    int Enemies(Camera cam)
+    {
+        var p = cam.transform.position;
+        hits.Clear();
+        return Physics2D.OverlapBoxNonAlloc(new Vec2(p.x, p.y), new Vec2(2 * HalfWidth(cam), 2 * cam.orthographicSize), EnemyLayer, hits);
+    }
+
+    // ---- throws, the lesson and boosts --------------------------------------------------------
+
+    /// <summary>The first level's lesson holds the battle until a throwable is dragged or it is closed: do as it says.</summary>
+    bool TryLesson(Camera cam)
+    {
+        if (TutorialBridge.Current is not { isWorking: true } || Time.timeScale != 0) return false;
+        var fuel = FuelBarController.Instance;
+        if (model.Throws != ThrowStyle.None && fuel is { canUseGrenade: true, grenadeBtn: not null })
+        {
+            script.Drag(fuel.grenadeBtn, ToScreen(cam, Lowest(cam, out var enemy) ? enemy : new Vec2(cam.transform.position.x, 0)));
+            return true;
+        }
+        var close = UI.Tutorial.Instance?.closeBtn;
+        if (close is not { activeInHierarchy: true }) return false;
+        script.Press(close.GetComponent<UIRect>()!);
+        return true;
     }
 
     bool TryThrow(Camera cam)
     {
         var fuel = FuelBarController.Instance;
-        if (fuel == null) return false;
-        // the first level's lesson holds the battle until a throwable is dragged: do as it says
-        if (TutorialBridge.Current is { isWorking: true } && Time.timeScale == 0 && fuel.canUseGrenade && fuel.grenadeBtn != null)
+        if (fuel == null || model.Throws == ThrowStyle.None) return false;
+        if (model.Throws == ThrowStyle.WhenFull)
         {
-            QueueDrag(fuel.grenadeBtn, ToScreen(cam, Nearest(CrossbowShootPointBtn.Instance!, out var enemy) ? enemy : new Vec2(0, 0)));
+            // the bar is full: one grenade at the lowest enemy in view
+            if (fuel.fuelBarSlider is { value: >= 0.99f } && fuel.canUseGrenade && fuel.grenadeBtn != null && Lowest(cam, out var enemy) && enemy.y < 3)
+            {
+                script.Drag(fuel.grenadeBtn, ToScreen(cam, new Vec2(enemy.x, enemy.y - leadDistance)));
+                return true;
+            }
+            return false;
+        }
+        if (fuel.canUseGrenade && fuel.grenadeBtn != null && BestCluster(cam, 3, out var at))
+        {
+            script.Drag(fuel.grenadeBtn, ToScreen(cam, new Vec2(at.x, at.y - leadDistance)));
             return true;
         }
-        if (fuel.canUseGrenade && fuel.grenadeBtn != null && BestCluster(3, out var at))
+        if (fuel.canUseFlameBottle && fuel.flameBottleBtn != null && BestRow(cam, out float y))
         {
-            QueueDrag(fuel.grenadeBtn, ToScreen(cam, new Vec2(at.x, at.y - leadDistance)));
-            return true;
-        }
-        if (fuel.canUseFlameBottle && fuel.flameBottleBtn != null && BestRow(out float y))
-        {
-            QueueDrag(fuel.flameBottleBtn, ToScreen(cam, new Vec2(0, y - leadDistance)));
+            script.Drag(fuel.flameBottleBtn, ToScreen(cam, new Vec2(cam.transform.position.x, y - leadDistance)));
             return true;
         }
         return false;
     }
 
+    /// <summary>With boost arrows in the bag and none burning: a crowd or a boss in view opens the panel and lights one.</summary>
+    bool TryBoost(Camera cam)
+    {
+        var boosts = BoostItemUI.Instance;
+        if (!model.UsesBoosts || boosts == null || boosts.currentEffect != WEAPON_EFFECT.NORMAL) return false;
+        // the ready one the panel shows first: lightning for crowds, then freezing, then poison
+        var button = boosts.LA_Button is { interactable: true } ? boosts.LA_Button
+            : boosts.FA_Button is { interactable: true } ? boosts.FA_Button
+            : boosts.PA_Button is { interactable: true } ? boosts.PA_Button : null;
+        if (button == null) return false;
+        int n = Enemies(cam);
+        bool boss = false;
+        int coming = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (hits[i].position.y > 4.5f) continue;
+            coming++;
+            boss |= hits[i].sceneObject.GetComponentInParent<EnemyBoss>() != null;
+        }
+        hits.Clear();
+        if (!boss && coming < boostCrowd) return false;
+        boostOpener ??= gameObject.Engine!.FindObjectsOfType<UIButton>().FirstOrDefault(b => b.gameObject.name == "BoostButton")?.GetComponent<UIRect>();
+        if (boostOpener == null) return false;
+        // open the panel, let it slide out, press the arrow where it stands then
+        script.Press(boostOpener);
+        script.Rest(boostOpener, 24);
+        script.Press(button.GetComponent<UIRect>()!);
+        return true;
+    }
+
+    // ---- aiming -----------------------------------------------------------------------------
+
     void TryTap(Camera cam, CrossbowShootPointBtn aim)
     {
-        if (!Nearest(aim, out var at)) return;
+        if (!Lowest(cam, out var at)) return;
         // on the field, never on the wall below it, where a press on a slot would buy an archer
         var screen = ToScreen(cam, new Vec2(at.x, Math.Max(at.y - tapLead, lowestTap)));
         // only where the field itself is under the finger, never on a HUD control
         var top = gameObject.Engine!.UI.RaycastTopmost(screen);
         if (top == null || top.gameObject != aim.gameObject) return;
-        for (int i = 0; i < 3; i++) Queue(screen, true);
-        Queue(screen, false);
+        script.Tap(screen);
     }
 
-    /// <summary>Taps the slot whose next archer is the cheapest the coins pay for (a hire before an upgrade of the same price).</summary>
+    // ---- the wall's slots -------------------------------------------------------------------
+
+    /// <summary>Taps the slot in view that the model buys next: the held hint's, else by <see cref="PlayerModel.Hires"/>.</summary>
     bool TryBuy(Camera cam, CrossbowShootPointBtn aim)
     {
         // the first level's hint holds the battle until its slot is bought: do as it says
         var menu = UI.MenuManager.Instance;
         bool hintUp = menu != null && (menu.hireMeTutorial is { activeSelf: true } || menu.upgradeMeTutorial is { activeSelf: true });
         var held = hintUp ? menu!.hintTarget?.GetComponent<AddAndUpgradePlayer>() : null;
-        if (!hireArchers && held == null) return false;
+        if (model.Hires == HireStyle.None && held == null) return false;
         slots ??= gameObject.Engine!.FindObjectsOfType<AddAndUpgradePlayer>().ToArray();
         int coins = GlobalValue.SavedCoins;
         AddAndUpgradePlayer? best = held;
@@ -130,53 +253,36 @@ public sealed class AutoplayBot : Component
         {
             foreach (var s in slots)
             {
-                if (!s.Exists || !s.IsOpen) continue;
+                if (!s.Exists || !s.IsOpen || !InView(cam, SlotPoint(s))) continue;
+                if (model.Hires == HireStyle.HireOnly && s.CurrentPlayer >= 0) continue;
                 int p = s.NextPrice;
                 if (p < 0 || p > coins) continue;
                 if (best == null || p < best.NextPrice || (p == best.NextPrice && s.CurrentPlayer < best.CurrentPlayer)) best = s;
             }
         }
         if (best == null || best.NextPrice < 0 || best.NextPrice > coins) return false;
-        var touch = best.GetComponent<Collider2D>();
-        var screen = ToScreen(cam, touch != null ? touch.WorldCenter : (Vec2)best.transform.position);
+        var screen = ToScreen(cam, SlotPoint(best));
         // only where the slot itself is under the finger (the field's touch area, or the opening of a hint)
         var top = gameObject.Engine!.UI.RaycastTopmost(screen);
         if (top != null && top.gameObject != aim.gameObject) return false;
-        for (int i = 0; i < 3; i++) Queue(screen, true);
-        Queue(screen, false);
+        script.Tap(screen);
         return true;
     }
 
-    void QueueDrag(UIButton button, Vec2 to)
+    static Vec2 SlotPoint(AddAndUpgradePlayer s)
     {
-        var from = button.GetComponent<UIRect>()!.ScreenRect.center;
-        Queue(from, true);
-        Queue(from, true);
-        const int moves = 8;
-        for (int i = 1; i <= moves; i++) Queue(from + (to - from) * (i / (float)moves), true);
-        Queue(to, true);
-        Queue(to, true);
-        Queue(to, false);
+        var touch = s.GetComponent<Collider2D>();
+        return touch != null ? touch.WorldCenter : (Vec2)s.transform.position;
     }
 
-    void Queue(Vec2 pos, bool held)
-    {
-        if (stepCount < steps.Length) steps[stepCount++] = new Step { pos = pos, held = held };
-    }
+    static bool InView(Camera cam, Vec2 world) => MathF.Abs(world.x - cam.transform.position.x) < HalfWidth(cam) - 0.5f;
 
-    // takes effect at the next frame's input poll
-    void Apply(Step s) => Input.OverridePointer(s.pos, s.held);
+    // ---- what is in view --------------------------------------------------------------------
 
-    int Enemies()
+    /// <summary>The enemy in view with the most others within <paramref name="radius"/>; nearer the wall wins a tie.</summary>
+    bool BestCluster(Camera cam, float radius, out Vec2 at)
     {
-        // every enemy on the visible field: the crossbow's own search circle is smaller than the view
-        return Physics2D.OverlapBoxNonAlloc(Vec2.zero, new Vec2(40, 11), EnemyLayer, hits);
-    }
-
-    /// <summary>The enemy with the most others within <paramref name="radius"/>; nearer the wall wins a tie.</summary>
-    bool BestCluster(float radius, out Vec2 at)
-    {
-        int n = Enemies();
+        int n = Enemies(cam);
         int best = 0;
         at = default;
         for (int i = 0; i < n; i++)
@@ -192,21 +298,22 @@ public sealed class AutoplayBot : Component
         return best >= 2 || (best == 1 && at.y < -1);
     }
 
-    /// <summary>The height with the most enemies inside a fire zone's box.</summary>
-    bool BestRow(out float y)
+    /// <summary>The height with the most enemies inside a fire zone's box around the middle of the view.</summary>
+    bool BestRow(Camera cam, out float y)
     {
-        int n = Enemies();
+        int n = Enemies(cam);
+        float cx = cam.transform.position.x;
         int best = 0;
         y = 0;
         for (int i = 0; i < n; i++)
         {
             var p = hits[i].position;
-            if (p.y > 4.5f || MathF.Abs(p.x) > 5) continue;
+            if (p.y > 4.5f || MathF.Abs(p.x - cx) > 5) continue;
             int row = 0;
             for (int j = 0; j < n; j++)
             {
                 var q = hits[j].position;
-                if (MathF.Abs(q.y - p.y) <= 0.75f && MathF.Abs(q.x) <= 5) row++;
+                if (MathF.Abs(q.y - p.y) <= 0.75f && MathF.Abs(q.x - cx) <= 5) row++;
             }
             if (row > best || (row == best && p.y < y)) { best = row; y = p.y; }
         }
@@ -214,17 +321,17 @@ public sealed class AutoplayBot : Component
         return best >= 2 || (best == 1 && y < -1);
     }
 
-    bool Nearest(CrossbowShootPointBtn aim, out Vec2 at)
+    /// <summary>The enemy in view nearest the wall (the most pressing).</summary>
+    bool Lowest(Camera cam, out Vec2 at)
     {
-        int n = Enemies();
+        int n = Enemies(cam);
         at = default;
         float best = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
             var p = hits[i].position;
             if (p.y > 4.8f) continue;
-            float d = p.y + 5; // the lowest is the most pressing
-            if (d < best) { best = d; at = p; }
+            if (p.y < best) { best = p.y; at = p; }
         }
         hits.Clear();
         return best < float.MaxValue;

@@ -49,10 +49,17 @@ public sealed class TheFortrest : Component, ICanTakeDamage
         MenuManager.Instance!.UpdateHealthbar(currentHealth, maxHealth);
     }
 
+    /// <summary>
+    /// Raised at every hit the wall takes, before a fatal one ends the battle, with the damage and what dealt it (the
+    /// enemy, the owner of its bullet, or its thrown grenade): for tools that tell what brings walls down.
+    /// </summary>
+    public event Action<float, SceneObject?>? Hit;
+
     public void TakeDamage(float damage, Vec2 force, Vec2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
     {
         // after a victory the wall is safe: a late shot neither brings it down nor costs stars
         if (GameManager.Instance is { State: GameState.Success }) return;
+        Hit?.Invoke(damage, instigator);
         currentHealth -= damage;
         var p = transform.position;
         FloatingTextManager.Instance!.ShowText(NumberText.Of((int)damage), TextOffset, ColorRGBA.yellow, new Vec2(p.x, p.y), -1);

@@ -38,6 +38,8 @@ public sealed class InputState
     bool overriding;
     Vec2 overridePointer;
     bool overrideHeld;
+    // keys a driver holds, laid over the host's
+    readonly bool[] driverKeys = new bool[KeyCount];
 
     internal InputState(IHost host) { this.host = host; }
 
@@ -47,6 +49,7 @@ public sealed class InputState
         prevHeld = held;
         host.PollInput(ref snap);
         snap.keysHeld ??= new bool[KeyCount];
+        for (int k = 0; k < KeyCount; k++) snap.keysHeld[k] |= driverKeys[k];
         if (overriding)
         {
             snap.pointer = overridePointer;
@@ -75,6 +78,11 @@ public sealed class InputState
     /// </summary>
     public void OverridePointer(Vec2 screen, bool down) { overriding = true; overridePointer = screen; overrideHeld = down; }
     public void EndPointerOverride() => overriding = false;
+
+    /// <summary>Holds or lets go of a key for a driver from the next frame's poll on, as if it were held on the keyboard.</summary>
+    public void OverrideKey(KeyCode key, bool held) => driverKeys[(int)key] = held;
+    /// <summary>Lets go of every key a driver holds.</summary>
+    public void EndKeyOverrides() => Array.Clear(driverKeys);
 }
 
 /// <summary>Static facade over the current engine's input. The mouse stands for the finger.</summary>

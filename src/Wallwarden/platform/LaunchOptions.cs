@@ -31,6 +31,12 @@ public sealed record LaunchOptions
     public string? AdConfigUrl { get; init; }
     /// <summary>How fast the first battle plays (1 to 3 times real time).</summary>
     public int Speed { get; init; } = 1;
+    /// <summary>Play the balance report (every level by the model players, alone and in campaigns) instead of the game.</summary>
+    public bool Balance { get; init; }
+    /// <summary>Where the balance report also writes its table as CSV.</summary>
+    public string? BalanceCsv { get; init; }
+    /// <summary>Seeds the balance report plays every level with.</summary>
+    public int BalanceSeeds { get; init; } = 10;
     /// <summary>Links given for the menu's channel buttons, by channel name ("home", "news", "group"), in place of the game's own.</summary>
     public System.Collections.Immutable.ImmutableDictionary<string, string> Links { get; init; } =
         System.Collections.Immutable.ImmutableDictionary<string, string>.Empty;

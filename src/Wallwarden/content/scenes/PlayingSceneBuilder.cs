@@ -35,10 +35,12 @@ public static class PlayingSceneBuilder
         var spawner = new SceneObject("LevelEnemyManager");
         var lem = spawner.AddComponent<LevelEnemyManager>();
         var points = new List<SceneObject>();
-        for (int i = 0; i < GameContent.SpawnXs.Length; i++)
+        // across the whole width the view pans over: a player who looks along the field finds enemies there
+        var lanes = GameContent.SpawnLanes(cam.GetComponent<CameraController>()!.limitRight, GameContent.Current.OuterLanesOf(GlobalValue.levelPlaying));
+        for (int i = 0; i < lanes.Length; i++)
         {
             var p = new SceneObject("SpawnPoint " + (i + 1), spawner);
-            p.transform.position = new Vec3(GameContent.SpawnXs[i], GameContent.SpawnY, 0);
+            p.transform.position = new Vec3(lanes[i], GameContent.SpawnY, 0);
             points.Add(p);
         }
         lem.spawnPositions = points.ToArray();

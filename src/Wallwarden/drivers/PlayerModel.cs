@@ -1,0 +1,48 @@
+namespace Wallwarden.Drivers;
+
+/// <summary>How a model player uses the throwables.</summary>
+public enum ThrowStyle
+{
+    /// <summary>Never throws (but for the first level's lesson, which it closes).</summary>
+    None,
+    /// <summary>Drags a grenade onto the nearest enemy in view whenever the fuel bar is full.</summary>
+    WhenFull,
+    /// <summary>Drags a grenade onto the thickest group, or a flame bottle onto the busiest row, whenever one is ready.</summary>
+    Aimed,
+}
+
+/// <summary>What a model player buys on the wall during a battle.</summary>
+public enum HireStyle
+{
+    /// <summary>Only what a hint of the first level holds the battle for.</summary>
+    None,
+    /// <summary>Hires an archer on an empty open slot whenever the coins pay for one; never upgrades.</summary>
+    HireOnly,
+    /// <summary>Taps the slot whose next archer (a hire or an upgrade) is the cheapest the coins pay for.</summary>
+    HireAndUpgrade,
+}
+
+/// <summary>
+/// A kind of player, for the bot to play like: how often it aims, how it throws, what it buys on the wall, whether
+/// it uses boost arrows and whether it looks along a field wider than the view.
+/// </summary>
+/// <param name="TapInterval">Seconds between two aiming clicks at the lowest enemy in view; 0 never aims.</param>
+/// <param name="LookInterval">Seconds the view rests before it looks along the field again; 0 never pans.</param>
+public sealed record PlayerModel(string Name, float TapInterval, ThrowStyle Throws, HireStyle Hires, bool UsesBoosts, float LookInterval, string About)
+{
+    /// <summary>Does nothing but what the first level's lesson and hints hold the battle for.</summary>
+    public static readonly PlayerModel Idle = new("idle", 0, ThrowStyle.None, HireStyle.None, false, 0,
+        "does nothing; closes the first level's lesson and buys what its hints hold the battle for");
+    public static readonly PlayerModel Crossbow = new("crossbow", 2, ThrowStyle.None, HireStyle.None, false, 0,
+        "clicks the lowest enemy in view every 2 s; never pans, throws or hires");
+    public static readonly PlayerModel Casual = new("casual", 1.5f, ThrowStyle.WhenFull, HireStyle.HireOnly, false, 8,
+        "clicks the lowest enemy in view every 1.5 s, throws a grenade at it when the fuel is full, hires on empty slots, looks along the field every 8 s");
+    public static readonly PlayerModel Skilled = new("skilled", 1, ThrowStyle.Aimed, HireStyle.HireAndUpgrade, true, 3,
+        "clicks every 1 s, throws at groups, hires and upgrades the cheapest archer, uses boost arrows on crowds and bosses, follows the enemies along the field");
+
+    /// <summary>The models of the balance report, from the least to the most able.</summary>
+    public static readonly IReadOnlyList<PlayerModel> All = new[] { Idle, Crossbow, Casual, Skilled };
+
+    /// <summary>The model of that name, or null.</summary>
+    public static PlayerModel? Named(string name) => All.FirstOrDefault(m => m.Name == name);
+}
