@@ -28,7 +28,7 @@ public static class EnemyTemplates
         public DIEBEHAVIOR dieBehavior = DIEBEHAVIOR.NORMAL;
         public bool canBeFreeze = true, canBePoison = true;
         public float resistPoison = 10;
-        public int coinMin = 1, coinMax = 6;
+        public int coinMin = 2, coinMax = 11;
         public float chanceCoin = 0.8f, lowChanceCoin = 0.3f;
         public bool dropsItems;
         // melee: none when dealDamage is 0
@@ -56,7 +56,7 @@ public static class EnemyTemplates
         new("runner", EnemyKind.Runner)
         {
             health = 35, walkSpeed = 2f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 6, meleeRate = 0.8f,
-            attackDelay = 0.35f, critical = 5, coinMax = 4,
+            attackDelay = 0.35f, critical = 5, coinMax = 7,
         },
         // stops where it sees the wall below it and fires down at it
         new("shooter", EnemyKind.Shooter)
@@ -72,39 +72,39 @@ public static class EnemyTemplates
         new("heavy", EnemyKind.Heavy)
         {
             health = 400, walkSpeed = 0.5f, canBeFreeze = false, canBePoison = false, dealDamage = 30, meleeRate = 2f,
-            attackDelay = 0.7f, reach = 0.4f, critical = 15, coinMin = 3, coinMax = 9, chanceCoin = 1, lowChanceCoin = 0.5f, dropsItems = true,
+            attackDelay = 0.7f, reach = 0.4f, critical = 15, coinMin = 6, coinMax = 17, chanceCoin = 1, lowChanceCoin = 0.5f, dropsItems = true,
         },
         // stops out of the crossbow's first choice, behind the ones at the wall, and lobs grenades over onto it
         new("thrower", EnemyKind.Thrower)
         {
-            health = 55, walkSpeed = 0.85f, throwDamage = 18, throwRate = 2.6f, coinMax = 5,
+            health = 55, walkSpeed = 0.85f, throwDamage = 18, throwRate = 2.6f, coinMax = 9,
         },
         // what the caller calls: small, quick and weak, worth little
         new("minion", EnemyKind.Minion)
         {
             health = 22, walkSpeed = 1.7f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 4, meleeRate = 0.7f, attackDelay = 0.3f, reach = 0.25f,
-            critical = 5, coinMax = 3, chanceCoin = 0.25f, lowChanceCoin = 0.1f,
+            critical = 5, coinMax = 5, chanceCoin = 0.25f, lowChanceCoin = 0.1f,
             cries = GameSounds.MinionCry, hurt = GameSounds.MinionYelp, dying = GameSounds.MinionYelp, criesVolume = 0.3f,
         },
         // walks slowly, stopping every few seconds to call a minion out of the ground beside it; strikes with its staff at the wall
         new("caller", EnemyKind.Caller)
         {
             health = 90, walkSpeed = 0.7f, dealDamage = 10, meleeRate = 1.4f, minion = "minion", callDelayMin = 4.5f, callDelayMax = 7.5f,
-            minionMax = 3, callDistanceMin = 1, callDistanceMax = 2.5f, coinMin = 2, coinMax = 7, dropsItems = true,
+            minionMax = 3, callDistanceMin = 1, callDistanceMax = 2.5f, coinMin = 4, coinMax = 13, dropsItems = true,
             cries = GameSounds.CallerChant, criesVolume = 0.4f,
         },
         // the bosses: heavies twice the size, far stronger and slower; each world's ends it
         new("warlord", EnemyKind.Warlord)
         {
             health = 1600, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 40, meleeRate = 2.2f, attackDelay = 0.8f,
-            reach = 0.5f, critical = 15, coinMin = 15, coinMax = 31, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            reach = 0.5f, critical = 15, coinMin = 30, coinMax = 61, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossWarlord, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the autumn's boss stands back like a thrower and lobs great grenades
         new("reaver", EnemyKind.Reaver)
         {
             health = 2000, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 30, throwRate = 3.6f, throwStandOff = 3.4f,
-            blastRadius = 1.4f, coinMin = 20, coinMax = 41, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            blastRadius = 1.4f, coinMin = 40, coinMax = 81, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossReaver, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
@@ -112,7 +112,7 @@ public static class EnemyTemplates
         {
             health = 2800, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 45, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
-            callDistanceMax = 3, coinMin = 25, coinMax = 51, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
+            callDistanceMax = 3, coinMin = 50, coinMax = 101, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossFrostKing, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
     };

@@ -107,13 +107,20 @@ public static class GameContent
 
     /// <summary>
     /// Makes the game-wide settings unless they exist already (the first scene of a run makes them; they then
-    /// persist). Players start without the frame-time overlay; F3 shows it.
+    /// persist). Players start without the frame-time overlay; F3 shows it. The shop's prices are tuned with the
+    /// balance report's campaigns: a wall step every few levels, a pack of boost arrows for about one battle's coins.
     /// </summary>
     public static void EnsureGameMode()
     {
         if (UI.GameMode.Instance is { Exists: true }) return;
-        new SceneObject("GameMode").AddComponent<UI.GameMode>().showInfor = false;
+        var settings = new SceneObject("GameMode").AddComponent<UI.GameMode>();
+        settings.showInfor = false;
+        settings.upgradeFortressPrice = WallStepPrice;
+        settings.lightningArrowPrice = settings.poisonArrowPrice = settings.freezeArrowPrice = BoostPackPrice;
     }
+
+    /// <summary>The shop's price of a wall-strength step, and of a pack of boost arrows of any kind.</summary>
+    public const int WallStepPrice = 400, BoostPackPrice = 150;
 
     /// <summary>Makes the persistent holder of the wave tables unless one exists already.</summary>
     public static void EnsureLevelSetup()

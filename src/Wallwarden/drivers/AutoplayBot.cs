@@ -42,6 +42,7 @@ public sealed class AutoplayBot : Component
     float lookAt = float.NaN;
     AddAndUpgradePlayer[]? slots;
     UIRect? boostOpener;
+    CrossbowController? bow;
     readonly List<CastHit> hits = new(128);
     static readonly LayerSet EnemyLayer = LayerSet.Of(Layers.Enemy);
     // where the view goes, in turn, when it looks along the field: one end, the middle, the other end, the middle
@@ -227,7 +228,7 @@ public sealed class AutoplayBot : Component
 
     void TryTap(Camera cam, CrossbowShootPointBtn aim)
     {
-        if (!Lowest(cam, out var at)) return;
+        if (!Lowest(cam, out var at, model.Reach)) return;
         // on the field, never on the wall below it, where a press on a slot would buy an archer
         var screen = ToScreen(cam, new Vec2(at.x, Math.Max(at.y - tapLead, lowestTap)));
         // only where the field itself is under the finger, never on a HUD control
@@ -238,7 +239,10 @@ public sealed class AutoplayBot : Component
 
     // ---- the wall's slots -------------------------------------------------------------------
 
-    /// <summary>Taps the slot in view that the model buys next: the held hint's, else by <see cref="PlayerModel.Hires"/>.</summary>
+    /// <summary>
+    /// Taps the slot in view that the model buys next: the held hint's; else by <see cref="PlayerModel.Hires"/> the
+    /// cheapest hire on an empty slot, and for a model that upgrades, once no open slot in view is empty, the cheapest upgrade.
+    /// </summary>
     bool TryBuy(Camera cam, CrossbowShootPointBtn aim)
     {
         // the first level's hint holds the battle until its slot is bought: do as it says
@@ -251,10 +255,14 @@ public sealed class AutoplayBot : Component
         AddAndUpgradePlayer? best = held;
         if (best == null)
         {
+            // an empty slot first: a second archer shoots more than a better first one; then the cheapest upgrade
+            bool empty = false;
+            foreach (var s in slots)
+                if (s.Exists && s.IsOpen && s.CurrentPlayer < 0 && InView(cam, SlotPoint(s))) empty = true;
             foreach (var s in slots)
             {
                 if (!s.Exists || !s.IsOpen || !InView(cam, SlotPoint(s))) continue;
-                if (model.Hires == HireStyle.HireOnly && s.CurrentPlayer >= 0) continue;
+                if ((model.Hires == HireStyle.HireOnly || empty) && s.CurrentPlayer >= 0) continue;
                 int p = s.NextPrice;
                 if (p < 0 || p > coins) continue;
                 if (best == null || p < best.NextPrice || (p == best.NextPrice && s.CurrentPlayer < best.CurrentPlayer)) best = s;
@@ -321,16 +329,19 @@ public sealed class AutoplayBot : Component
         return best >= 2 || (best == 1 && y < -1);
     }
 
-    /// <summary>The enemy in view nearest the wall (the most pressing).</summary>
-    bool Lowest(Camera cam, out Vec2 at)
+    /// <summary>The enemy in view nearest the wall (the most pressing); with a reach, the lowest farther than it from the crossbow.</summary>
+    bool Lowest(Camera cam, out Vec2 at, float reach = 0)
     {
         int n = Enemies(cam);
         at = default;
         float best = float.MaxValue;
+        if (reach > 0) bow ??= gameObject.Engine!.FindObjectOfType<CrossbowController>();
+        var from = bow != null ? (Vec2)bow.transform.position : Vec2.zero;
         for (int i = 0; i < n; i++)
         {
             var p = hits[i].position;
             if (p.y > 4.8f) continue;
+            if (reach > 0 && (p - from).sqrMagnitude <= reach * reach) continue;
             if (p.y < best) { best = p.y; at = p; }
         }
         hits.Clear();

@@ -18,7 +18,7 @@ public enum HireStyle
     None,
     /// <summary>Hires an archer on an empty open slot whenever the coins pay for one; never upgrades.</summary>
     HireOnly,
-    /// <summary>Taps the slot whose next archer (a hire or an upgrade) is the cheapest the coins pay for.</summary>
+    /// <summary>Hires on empty slots first, then upgrades the archer whose next rank is the cheapest the coins pay for.</summary>
     HireAndUpgrade,
 }
 
@@ -28,17 +28,27 @@ public enum HireStyle
 /// </summary>
 /// <param name="TapInterval">Seconds between two aiming clicks at the lowest enemy in view; 0 never aims.</param>
 /// <param name="LookInterval">Seconds the view rests before it looks along the field again; 0 never pans.</param>
-public sealed record PlayerModel(string Name, float TapInterval, ThrowStyle Throws, HireStyle Hires, bool UsesBoosts, float LookInterval, string About)
+/// <param name="Reach">
+/// How far the crossbow shoots on its own, as a practised player has learnt it: such a player clicks only the lowest
+/// enemy beyond it and leaves the rest to the crossbow (0: clicks the lowest enemy wherever it is).
+/// </param>
+public sealed record PlayerModel(string Name, float TapInterval, ThrowStyle Throws, HireStyle Hires, bool UsesBoosts, float LookInterval, string About, float Reach = 0)
 {
     /// <summary>Does nothing but what the first level's lesson and hints hold the battle for.</summary>
     public static readonly PlayerModel Idle = new("idle", 0, ThrowStyle.None, HireStyle.None, false, 0,
         "does nothing; closes the first level's lesson and buys what its hints hold the battle for");
     public static readonly PlayerModel Crossbow = new("crossbow", 2, ThrowStyle.None, HireStyle.None, false, 0,
-        "clicks the lowest enemy in view every 2 s; never pans, throws or hires");
+        "clicks every 2 s the lowest enemy in view that the crossbow does not reach on its own; never pans, throws or hires",
+        Reach: LearntReach);
     public static readonly PlayerModel Casual = new("casual", 1.5f, ThrowStyle.WhenFull, HireStyle.HireOnly, false, 8,
-        "clicks the lowest enemy in view every 1.5 s, throws a grenade at it when the fuel is full, hires on empty slots, looks along the field every 8 s");
-    public static readonly PlayerModel Skilled = new("skilled", 1, ThrowStyle.Aimed, HireStyle.HireAndUpgrade, true, 3,
-        "clicks every 1 s, throws at groups, hires and upgrades the cheapest archer, uses boost arrows on crowds and bosses, follows the enemies along the field");
+        "clicks likewise every 1.5 s, throws a grenade at the lowest enemy when the fuel is full, hires on empty slots, looks along the field every 8 s",
+        Reach: LearntReach);
+    public static readonly PlayerModel Skilled = new("skilled", 1, ThrowStyle.Aimed, HireStyle.HireAndUpgrade, true, 2,
+        "clicks likewise every 1 s, throws at groups, hires on every slot and then upgrades the cheapest archer, uses boost arrows on crowds and bosses, looks along the field every 2 s (at once when the wall is hit out of view) and follows the enemies",
+        Reach: LearntReach);
+
+    /// <summary>The crossbow's reach as players learn it from watching it pick its targets (a little short of the truth).</summary>
+    public const float LearntReach = 10.5f;
 
     /// <summary>The models of the balance report, from the least to the most able.</summary>
     public static readonly IReadOnlyList<PlayerModel> All = new[] { Idle, Crossbow, Casual, Skilled };

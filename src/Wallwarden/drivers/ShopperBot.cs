@@ -20,7 +20,7 @@ public sealed class ShopperBot : Component
         + "the next wall step and the next damage step of each kind of archer (a player who uses boost arrows first buys a pack of any kind it has none of)";
 
     /// <summary>Coins kept for the wall's slots in the next battle.</summary>
-    public int reserve = 100;
+    public int reserve = 0;
     /// <summary>Whether boost arrows are bought (for a player who uses them).</summary>
     public bool buysBoosts;
     /// <summary>Frames to wait after a press before the next look: the shop's answer shows in the next frame or two.</summary>

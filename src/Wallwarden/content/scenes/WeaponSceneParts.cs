@@ -73,7 +73,7 @@ public static class WeaponSceneParts
         var bow = bowGo.AddComponent<CrossbowController>();
         bow.firePoint = fire.transform;
         bow.layerAsTarget = LayerSet.Of(Layers.Enemy);
-        // enough to reach most of the visible field from the wall
+        // enough to reach most of the visible field from the wall: what comes down its sides must be clicked
         bow.checkRadius = 11;
         // the levels are tuned for an arrow of this weight
         bow.damage = 32;
