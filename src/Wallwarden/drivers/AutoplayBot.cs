@@ -34,11 +34,13 @@ public sealed class AutoplayBot : Component
 
     readonly PointerScript script = new();
     float nextTap, nextThink, nextShop, nextLook;
-    int lookIndex;
+    int lookIndex, lastSide = 1;
     float lastHealth = 1;
     UI.UI_UI? hud;
     // an enemy below this height stands at the wall (its face is at -3.2)
     const float AtTheWall = -1.6f;
+    // the lower part of the field, where enemies that stand off to shoot or throw stop
+    const float DownTheField = 1.5f;
     float lookAt = float.NaN;
     AddAndUpgradePlayer[]? slots;
     UIRect? boostOpener;
@@ -109,7 +111,7 @@ public sealed class AutoplayBot : Component
 
     /// <summary>
     /// Every look interval: when the wall's bar has dropped and no enemy in view stands at the wall, something out
-    /// of view is hitting it: the view looks at the next place along the field. Otherwise, when the lowest enemy in
+    /// of view is hitting it: the view goes to an end of the field, the other one than it saw last. Otherwise, when the lowest enemy in
     /// view is coming (in the lower half of the view) the view goes to it if it stands near a side, and stays; and
     /// when none is coming the view looks at the next place (one end, the middle, the other end, the middle).
     /// </summary>
@@ -123,7 +125,9 @@ public sealed class AutoplayBot : Component
         bool coming = Lowest(cam, out var at) && at.y < 1;
         if (hurt && !(coming && at.y < AtTheWall))
         {
-            NextPlace();
+            // the other end of the field: from a side, across; from the middle, the side not looked at last
+            lastSide = cx > half * 0.5f ? -1 : cx < -half * 0.5f ? 1 : -lastSide;
+            lookAt = lastSide * 1000;
             return;
         }
         if (coming)
@@ -329,7 +333,7 @@ public sealed class AutoplayBot : Component
         return best >= 2 || (best == 1 && y < -1);
     }
 
-    /// <summary>The enemy in view nearest the wall (the most pressing); with a reach, the lowest farther than it from the crossbow.</summary>
+    /// <summary>The enemy in view nearest the wall (the most pressing); with a reach, the lowest down the field farther than it from the crossbow.</summary>
     bool Lowest(Camera cam, out Vec2 at, float reach = 0)
     {
         int n = Enemies(cam);
@@ -341,7 +345,8 @@ public sealed class AutoplayBot : Component
         {
             var p = hits[i].position;
             if (p.y > 4.8f) continue;
-            if (reach > 0 && (p - from).sqrMagnitude <= reach * reach) continue;
+            // beyond the reach and down the field, where shooters and throwers stand: one further up comes into the reach by itself
+            if (reach > 0 && (p.y > DownTheField || (p - from).sqrMagnitude <= reach * reach)) continue;
             if (p.y < best) { best = p.y; at = p; }
         }
         hits.Clear();
