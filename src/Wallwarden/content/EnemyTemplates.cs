@@ -96,21 +96,21 @@ public static class EnemyTemplates
         // the bosses: heavies twice the size, far stronger and slower; each world's ends it
         new("warlord", EnemyKind.Warlord)
         {
-            health = 1600, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 40, meleeRate = 2.2f, attackDelay = 0.8f,
+            health = 1200, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 40, meleeRate = 2.2f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, coinMin = 30, coinMax = 61, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossWarlord, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the autumn's boss stands back like a thrower and lobs great grenades
         new("reaver", EnemyKind.Reaver)
         {
-            health = 2000, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 30, throwRate = 3.6f, throwStandOff = 3.4f,
+            health = 1400, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 30, throwRate = 3.6f, throwStandOff = 3.4f,
             blastRadius = 1.4f, coinMin = 40, coinMax = 81, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossReaver, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
         new("frostking", EnemyKind.FrostKing)
         {
-            health = 2800, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 45, meleeRate = 2.4f, attackDelay = 0.8f,
+            health = 1900, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 45, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
             callDistanceMax = 3, coinMin = 50, coinMax = 101, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossFrostKing, cries = GameSounds.BossRoar, criesVolume = 0.6f,

@@ -13,7 +13,7 @@ public static class GameContent
     /// Where the outer spawn points stand, as fractions of the field's half-width: on both sides, past the middle
     /// ones, out where the view must be panned to (the wider the world, the farther).
     /// </summary>
-    public static readonly float[] OuterLanes = { 0.62f, 0.85f };
+    public static readonly float[] OuterLanes = { 0.66f, 0.86f };
     public const float SpawnY = 4.2f;
 
     /// <summary>
@@ -120,7 +120,7 @@ public static class GameContent
     }
 
     /// <summary>The shop's price of a wall-strength step, and of a pack of boost arrows of any kind.</summary>
-    public const int WallStepPrice = 400, BoostPackPrice = 150;
+    public const int WallStepPrice = 250, BoostPackPrice = 100;
 
     /// <summary>Makes the persistent holder of the wave tables unless one exists already.</summary>
     public static void EnsureLevelSetup()

@@ -8,7 +8,7 @@ namespace Wallwarden.Drivers;
 /// A driver for the menu between two battles of a campaign: it opens the shop and buys by a fixed policy, pressing
 /// the shop's tabs and buy buttons through the pointer as a player does, and reading only what the shop shows (the
 /// coins, the prices on the buttons, the dots and the boost arrows owned).
-/// <para>The policy: keep <see cref="reserve"/> coins for hiring archers in the next battle, and with the rest buy, one
+/// <para>The policy: keep <see cref="reserve"/> coins (none by default: a battle's hires are paid by its drops), and with the rest buy, one
 /// at a time, the cheapest of the next wall-strength step and the next damage step of each kind of archer; a player
 /// who uses boost arrows first tops up any kind of them that it holds none of with a pack. Stop when the cheapest no
 /// longer fits above the reserve.</para>
@@ -16,11 +16,11 @@ namespace Wallwarden.Drivers;
 public sealed class ShopperBot : Component
 {
     /// <summary>The policy in a line, for reports.</summary>
-    public const string Policy = "after each level passed, keep 100 coins for the wall's slots and with the rest buy, one at a time, the cheapest of "
-        + "the next wall step and the next damage step of each kind of archer (a player who uses boost arrows first buys a pack of any kind it has none of)";
+    public const string Policy = "after each level passed, buy one at a time the cheapest of the next wall step and the next damage step of each kind "
+        + "of archer while the coins pay for it (a player who uses boost arrows first buys a pack of any kind it has none of)";
 
-    /// <summary>Coins kept for the wall's slots in the next battle.</summary>
-    public int reserve = 0;
+    /// <summary>Coins kept out of the shop, for the wall's slots in the next battle.</summary>
+    public int reserve;
     /// <summary>Whether boost arrows are bought (for a player who uses them).</summary>
     public bool buysBoosts;
     /// <summary>Frames to wait after a press before the next look: the shop's answer shows in the next frame or two.</summary>
