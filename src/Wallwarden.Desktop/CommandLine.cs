@@ -46,7 +46,7 @@ public static class CommandLine
                 : Bad($"bad value for --size: \"{v}\" (expected WIDTHxHEIGHT, for example 1280x720)")),
         Switch("--fullscreen", "start in full screen (F11 or Alt+Enter toggles it; the last run's state otherwise)", o => o with { Fullscreen = true }),
         Switch("--headless", "run without a window or sound", o => o with { Headless = true }),
-        Switch("--autoplay", "a simple bot plays the battle", o => o with { Autoplay = true }),
+        Switch("--autoplay", "a bot plays the battle (the balance report's skilled player)", o => o with { Autoplay = true }),
         Switch("--dev", "developer mode: the developer keys work (listed under Keys)", o => o with { Developer = true }),
         Valued("--screenshot", "FILE", "save a PNG of the window after --exit-after (or 3 s), then quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --screenshot: the file name is empty") : Ok(o with { ScreenshotFile = v })),
@@ -80,7 +80,7 @@ public static class CommandLine
             HttpFetch.TryParse(v, out _, out var problem)
                 ? Ok(o with { AdConfigUrl = v.Trim() })
                 : Bad($"bad value for --ad-config: {problem}")),
-        Switch("--balance", "play every level headless by model players (idle, crossbow, casual, skilled), alone and in campaigns, and print the balance report", o => o with { Balance = true }),
+        Switch("--balance", "print the balance report: every level played headless by four model players, alone and in campaigns", o => o with { Balance = true }),
         Valued("--balance-csv", "FILE", "play the balance report and also write its table to FILE as CSV", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? Bad("bad value for --balance-csv: the file name is empty") : Ok(o with { Balance = true, BalanceCsv = v })),
         Valued("--balance-seeds", "N", "seeds the balance report plays each level with (default 10)", (o, v) =>

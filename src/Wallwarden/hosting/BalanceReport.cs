@@ -26,8 +26,11 @@ public static class BalanceReport
     public const float LimitSeconds = 600;
     public const int DefaultSeeds = 10;
 
-    /// <summary>What to play: the seeds, the levels (the first to the last, 0 for all), the models, and whether campaigns are played.</summary>
-    public sealed record Plan(int Seeds = DefaultSeeds, int FirstLevel = 1, int LastLevel = 0, IReadOnlyList<PlayerModel>? Models = null, bool Alone = true, bool Campaign = true, string? LevelsFile = null);
+    /// <summary>
+    /// What to play: the seeds, the levels (all when none are given; a campaign plays from the first given to the
+    /// last), the models, whether each level is played alone and whether campaigns are played.
+    /// </summary>
+    public sealed record Plan(int Seeds = DefaultSeeds, IReadOnlyList<int>? Levels = null, IReadOnlyList<PlayerModel>? Models = null, bool Alone = true, bool Campaign = true, string? LevelsFile = null);
 
     /// <summary>One battle played.</summary>
     /// <param name="WallLeft">The wall's health left as a fraction of its most (0 for a loss).</param>
@@ -41,8 +44,10 @@ public static class BalanceReport
     public static List<Battle> Run(Plan plan)
     {
         var models = plan.Models ?? PlayerModel.All;
-        int levels = GameContent.LoadLevels(plan.LevelsFile).Count;
-        int first = Math.Max(1, plan.FirstLevel), last = plan.LastLevel <= 0 ? levels : Math.Min(levels, plan.LastLevel);
+        int count = GameContent.LoadLevels(plan.LevelsFile).Count;
+        var levels = (plan.Levels ?? Enumerable.Range(1, count).ToList()).Where(l => l >= 1 && l <= count).Distinct().Order().ToList();
+        if (levels.Count == 0) return new List<Battle>();
+        int first = levels[0], last = levels[^1];
         var jobs = new List<Action<ConcurrentBag<Battle>>>();
         // the long campaigns first, so the short battles fill the cores around them
         if (plan.Campaign)
@@ -55,7 +60,7 @@ public static class BalanceReport
         if (plan.Alone)
             foreach (var m in models)
                 for (int s = 1; s <= plan.Seeds; s++)
-                    for (int l = first; l <= last; l++)
+                    foreach (int l in levels)
                     {
                         var (model, seed, level) = (m, s, l);
                         jobs.Add(bag => Alone(plan, model, seed, level, bag));
@@ -247,7 +252,7 @@ public static class BalanceReport
         var sb = new StringBuilder("mode,level,model,played,won,win_rate,seeds,seeds_passed,wall_left_median,stars_median,three_stars,coins_median,seconds_median,lost_to,untouched_wins,shop_spent_median\n");
         foreach (var r in rows.OrderBy(r => r.Mode).ThenBy(r => r.Level).ThenBy(r => r.Model, StringComparer.Ordinal))
             sb.Append(string.Join(",", r.Mode, r.Level, r.Model, r.Played, r.Won, Num(r.WinRate, "0.###"), r.Seeds, r.SeedsPassed,
-                Num(r.WallMedian, "0.###"), Num(r.StarsMedian, "0.#"), r.ThreeStars, Num(r.CoinsMedian), Num(r.SecondsMedian, "0.#"),
+                Num(r.WallMedian, "0.###"), Num(r.StarsMedian, "0.#"), r.ThreeStars, Num(r.CoinsMedian, "0.#"), Num(r.SecondsMedian, "0.#"),
                 "\"" + r.Cause + "\"", r.Untouched, Num(r.SpentMedian))).Append('\n');
         return sb.ToString();
     }

@@ -6,7 +6,7 @@ namespace Wallwarden.Tests.Content;
 public class CampaignTests
 {
     static readonly List<LevelData.LevelDataEntry> Levels =
-        LevelData.Parse(LevelData.ReadEmbedded(), LevelData.EmbeddedName, EnemyTemplates.KindNames, GameContent.SpawnXs.Length, Worlds.Count);
+        GameContent.LoadLevels(null);
 
     static IEnumerable<LevelData.LineData> Lines(LevelData.LevelDataEntry l) => l.waves.SelectMany(w => w.lines);
     static HashSet<string> Kinds(LevelData.LevelDataEntry l) => Lines(l).SelectMany(x => x.enemies).ToHashSet();

@@ -18,6 +18,16 @@ public class LevelDataTests
         Assert.Equal(expected, LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3)[0].world);
     }
 
+    [Theory]
+    [InlineData("", 2)]
+    [InlineData("\"outerLanes\":0,", 0)]
+    [InlineData("\"outerLanes\":1,", 1)]
+    public void A_level_uses_the_outer_spawn_points_it_names_and_all_of_them_when_it_names_none(string lanes, int expected)
+    {
+        var json = "{\"levels\":[{" + lanes + "\"waves\":[{\"lines\":[{\"enemies\":[\"walker\"]}]}]}]}";
+        Assert.Equal(expected, LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3, outerLanePairs: 2)[0].outerLanes);
+    }
+
     [Fact]
     public void Omitted_numbers_take_the_defaults_of_a_new_entry()
     {
@@ -53,10 +63,12 @@ public class LevelDataTests
     [InlineData("{\"levels\":[{\"world\":0,\"waves\":[]}]}", "f.json: level 1: field \"world\": 0 is not a world of the game (1 to 3)")]
     [InlineData("{\"levels\":[{\"world\":\"snow\",\"waves\":[]}]}", "f.json: level 1: field \"world\": expected a whole number")]
     [InlineData("{\"levels\":[{\"world\":1.5,\"waves\":[]}]}", "f.json: level 1: field \"world\": expected a whole number")]
+    [InlineData("{\"levels\":[{\"outerLanes\":3,\"waves\":[]}]}", "f.json: level 1: field \"outerLanes\": 3 pairs of outer spawn points, but the battlefield has 2")]
+    [InlineData("{\"levels\":[{\"outerLanes\":-1,\"waves\":[]}]}", "f.json: level 1: field \"outerLanes\": -1 is out of range")]
     public void Bad_files_name_the_file_the_level_and_the_field(string json, string message)
     {
         if (json.StartsWith("LINE:")) json = One(json[5..]);
-        var e = Assert.Throws<LevelDataException>(() => LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3));
+        var e = Assert.Throws<LevelDataException>(() => LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3, outerLanePairs: 2));
         Assert.Contains(message, e.Message);
     }
 }

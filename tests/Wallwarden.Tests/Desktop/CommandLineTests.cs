@@ -33,6 +33,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--balance", true, null, 10)]
+    [InlineData("--balance-seeds 3 --balance", true, null, 3)]
+    [InlineData("--balance-csv out.csv", true, "out.csv", 10)]
+    [InlineData("--level 2", false, null, 10)]
+    public void The_balance_report_is_asked_for_by_its_options(string args, bool balance, string? csv, int seeds)
+    {
+        var r = CommandLine.Parse(Split(args));
+        Assert.Null(r.Error);
+        Assert.Equal((balance, csv, seeds), (r.Options.Balance, r.Options.BalanceCsv, r.Options.BalanceSeeds));
+    }
+
+    [Theory]
     [InlineData("--link news=https://example.org/n", "news=https://example.org/n")]
     // the link is taken as it stands: the menu refuses what is not a web link when it is pressed
     [InlineData("--link=group=file:///etc/passwd --link home=", "group=file:///etc/passwd home=")]
@@ -107,6 +119,10 @@ public class CommandLineTests
     [InlineData("--ads no", "bad value for --ads")]
     [InlineData("--ad-config file:///etc/passwd", "only http and https addresses are fetched")]
     [InlineData("--ad-config ads.json", "bad value for --ad-config")]
+    [InlineData("--balance-seeds 0", "bad value for --balance-seeds")]
+    [InlineData("--balance-seeds ten", "bad value for --balance-seeds")]
+    [InlineData("--balance-csv", "--balance-csv needs a value")]
+    [InlineData("--balance=1", "--balance takes no value")]
     public void Bad_command_lines_are_refused_with_a_reason(string args, string reason)
     {
         var r = CommandLine.Parse(Split(args));
@@ -119,7 +135,7 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.Parse(new[] { "--help" }).ShowHelp);
         Assert.True(CommandLine.Parse(new[] { "-h" }).ShowHelp);
-        foreach (var opt in new[] { "--level N", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--headless", "--autoplay", "--screenshot FILE", "--exit-after SECONDS", "--font PATH", "--help" })
+        foreach (var opt in new[] { "--level N", "--seed N", "--data-dir DIR", "--size WxH", "--fullscreen", "--headless", "--autoplay", "--screenshot FILE", "--exit-after SECONDS", "--font PATH", "--balance", "--balance-csv FILE", "--balance-seeds N", "--help" })
             Assert.Contains(opt, CommandLine.Usage);
         // and what each exit code means
         foreach (var code in new[] { "0 done", "1 unexpected failure", "2 bad command line", "3 no display", "4 unusable level file", "5 already running" })
