@@ -13,7 +13,7 @@ public static class GameContent
     /// Where the outer spawn points stand, as fractions of the field's half-width: on both sides, past the middle
     /// ones, out where the view must be panned to (the wider the world, the farther).
     /// </summary>
-    public static readonly float[] OuterLanes = { 0.66f, 0.86f };
+    public static readonly float[] OuterLanes = { 0.75f, 0.9f };
     public const float SpawnY = 4.2f;
 
     /// <summary>

@@ -39,6 +39,8 @@ public sealed class AutoplayBot : Component
     UI.UI_UI? hud;
     // an enemy below this height stands at the wall (its face is at -3.2)
     const float AtTheWall = -1.6f;
+    // how far to each side of where a flame bottle lands the fire catches enemies, as a player sees it burn
+    const float FlameReach = 5f;
     // the lower part of the field, where enemies that stand off to shoot or throw stop
     const float DownTheField = 1.5f;
     float lookAt = float.NaN;
@@ -185,14 +187,15 @@ public sealed class AutoplayBot : Component
             }
             return false;
         }
-        if (fuel.canUseGrenade && fuel.grenadeBtn != null && BestCluster(cam, 3, out var at))
+        // every grenade thrown as soon as it is ready: on the group nearest the wall, else on the lowest enemy
+        if (fuel.canUseGrenade && fuel.grenadeBtn != null && (BestCluster(cam, 3, out var at) || (Lowest(cam, out at) && at.y < 3)))
         {
             script.Drag(fuel.grenadeBtn, ToScreen(cam, new Vec2(at.x, at.y - leadDistance)));
             return true;
         }
-        if (fuel.canUseFlameBottle && fuel.flameBottleBtn != null && BestRow(cam, out float y))
+        if (fuel.canUseFlameBottle && fuel.flameBottleBtn != null && BestRow(cam, out var row))
         {
-            script.Drag(fuel.flameBottleBtn, ToScreen(cam, new Vec2(cam.transform.position.x, y - leadDistance)));
+            script.Drag(fuel.flameBottleBtn, ToScreen(cam, new Vec2(row.x, row.y - leadDistance)));
             return true;
         }
         return false;
@@ -291,8 +294,31 @@ public sealed class AutoplayBot : Component
 
     // ---- what is in view --------------------------------------------------------------------
 
-    /// <summary>The enemy in view with the most others within <paramref name="radius"/>; nearer the wall wins a tie.</summary>
+    /// <summary>
+    /// Where a grenade does most good: on the group nearest the wall (an enemy down the field with another within
+    /// <paramref name="radius"/>), else on a lone enemy at the wall.
+    /// </summary>
     bool BestCluster(Camera cam, float radius, out Vec2 at)
+    {
+        int n = Enemies(cam);
+        bool found = false, group = false;
+        at = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = hits[i].position;
+            // down the field only: further up the crossbow has time for them, and the fuel is kept for what comes close
+            if (p.y > DownTheField) continue;
+            int near = 0;
+            for (int j = 0; j < n; j++) if ((hits[j].position - p).sqrMagnitude <= radius * radius) near++;
+            bool isGroup = near >= 2;
+            if (!found || (isGroup && !group) || (isGroup == group && p.y < at.y)) { found = true; group = isGroup; at = p; }
+        }
+        hits.Clear();
+        return found && (group || at.y < -1);
+    }
+
+    /// <summary>The row (a band of heights) down the field with the most enemies in view, and the middle of those in it.</summary>
+    bool BestRow(Camera cam, out Vec2 at)
     {
         int n = Enemies(cam);
         int best = 0;
@@ -300,37 +326,18 @@ public sealed class AutoplayBot : Component
         for (int i = 0; i < n; i++)
         {
             var p = hits[i].position;
-            if (p.y > 4.5f) continue; // not yet on the field
-            int near = 0;
-            for (int j = 0; j < n; j++) if ((hits[j].position - p).sqrMagnitude <= radius * radius) near++;
-            if (near > best || (near == best && p.y < at.y)) { best = near; at = p; }
-        }
-        hits.Clear();
-        // a grenade for a lone enemy only when it is close to the wall
-        return best >= 2 || (best == 1 && at.y < -1);
-    }
-
-    /// <summary>The height with the most enemies inside a fire zone's box around the middle of the view.</summary>
-    bool BestRow(Camera cam, out float y)
-    {
-        int n = Enemies(cam);
-        float cx = cam.transform.position.x;
-        int best = 0;
-        y = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var p = hits[i].position;
-            if (p.y > 4.5f || MathF.Abs(p.x - cx) > 5) continue;
+            if (p.y > DownTheField) continue;
             int row = 0;
+            float sumX = 0;
             for (int j = 0; j < n; j++)
             {
                 var q = hits[j].position;
-                if (MathF.Abs(q.y - p.y) <= 0.75f && MathF.Abs(q.x - cx) <= 5) row++;
+                if (MathF.Abs(q.y - p.y) <= 0.75f && MathF.Abs(q.x - p.x) <= FlameReach) { row++; sumX += q.x; }
             }
-            if (row > best || (row == best && p.y < y)) { best = row; y = p.y; }
+            if (row > best || (row == best && p.y < at.y)) { best = row; at = new Vec2(sumX / row, p.y); }
         }
         hits.Clear();
-        return best >= 2 || (best == 1 && y < -1);
+        return best >= 2 || (best == 1 && at.y < -1);
     }
 
     /// <summary>The enemy in view nearest the wall (the most pressing); with a reach, the lowest down the field farther than it from the crossbow.</summary>

@@ -1,4 +1,5 @@
 using Wallwarden.Battle;
+using Wallwarden.Content;
 using Wallwarden.Enemies;
 using Wallwarden.Platform;
 using Wallwarden.Progress;
@@ -62,7 +63,8 @@ public class BattleHudTests
             barBottom = b.ScreenRectOf("TopBar").y;
             foreach (var go in LevelEnemyManager.Instance!.SpawnedEnemies)
             {
-                if (!go.activeInHierarchy || !seen.Add(go)) continue;
+                // those of the middle spawn points; the outer ones come out along the field, to be panned to
+                if (!go.activeInHierarchy || MathF.Abs(go.transform.position.x) > GameContent.SpawnXs[^1] + 0.5f || !seen.Add(go)) continue;
                 // the frame it appears in: its head (and where its health bar will show) is under the bar
                 var e = go.GetComponent<Enemy>()!;
                 var p = (Vec2)go.transform.position;

@@ -32,7 +32,8 @@ public class GameModeTests
             Assert.Same(first, GameMode.Instance);
             Assert.Single(host.Engine.FindObjectsOfType<GameMode>());
         }
-        Assert.Equal((1000, 1000, 1000, 1000), (first!.upgradeFortressPrice, first.lightningArrowPrice, first.poisonArrowPrice, first.freezeArrowPrice));
+        const int wall = Wallwarden.Content.GameContent.WallStepPrice, pack = Wallwarden.Content.GameContent.BoostPackPrice;
+        Assert.Equal((wall, pack, pack, pack), (first!.upgradeFortressPrice, first.lightningArrowPrice, first.poisonArrowPrice, first.freezeArrowPrice));
         Assert.Equal(new Vec2(1280, 720), first.resolution);
         Assert.Equal(60, Application.targetFrameRate);
     }

@@ -146,7 +146,8 @@ public class MainMenuTests
     [Fact]
     public void What_the_shop_sells_is_there_in_the_next_battle()
     {
-        using var m = new MenuFixture(s => s.SetInt("Coins", 2000));
+        // just enough for a wall step and a pack of lightning arrows
+        using var m = new MenuFixture(s => s.SetInt("Coins", Wallwarden.Content.GameContent.WallStepPrice + Wallwarden.Content.GameContent.BoostPackPrice));
         m.Press("Shop");
         m.Press("Buy"); // a wall step
         m.Press("Tab1");

@@ -28,19 +28,22 @@ public class ShopTests
 
     static int Plays(MenuFixture m, Func<SoundManager, SoundClip?> clip) => m.Host.Plays(clip(SoundManager.Instance!));
 
+    // the game's prices of a wall step and of a pack of boost arrows (the boost pack is the cheaper)
+    const int Wp = Wallwarden.Content.GameContent.WallStepPrice, Bp = Wallwarden.Content.GameContent.BoostPackPrice;
+
     static int DotsOn(ShopItemUpgrade w) => w.upgradeDots.Count(d => d.gameObject.activeSelf && d.sprite == w.dotImageOn);
 
     [Theory]
-    // coins before, coins after a press, steps after: the settings' price is 1000; exactly enough is enough
-    [InlineData(2500, 1500, 1)]
-    [InlineData(1000, 0, 1)]
-    [InlineData(999, 999, 0)]
+    // coins before, coins after a press, steps after: the settings' price is the game's; exactly enough is enough
+    [InlineData(2500, 2500 - Wp, 1)]
+    [InlineData(Wp, 0, 1)]
+    [InlineData(Wp - 1, Wp - 1, 0)]
     [InlineData(-5, -5, 0)]
     public void A_wall_step_costs_its_price_and_adds_a_fifth_of_the_walls_health(int coins, int left, int steps)
     {
         using var m = OpenShop(s => s.SetInt("Coins", coins));
         var wall = Wall(m);
-        Assert.Equal(("1000", "当前: 0%", "+20%", 0), (wall.coinTxt!.text, wall.currentExtraTxt!.text, wall.nextUpgradeTxt!.text, DotsOn(wall)));
+        Assert.Equal((Wp.ToString(), "当前: 0%", "+20%", 0), (wall.coinTxt!.text, wall.currentExtraTxt!.text, wall.nextUpgradeTxt!.text, DotsOn(wall)));
         m.Press("Buy");
         Assert.Equal((left, steps), (GlobalValue.SavedCoins, GlobalValue.UpgradeStrongWall));
         Assert.Equal(steps * 0.2f, GlobalValue.StrongWallExtra, 5);
@@ -102,10 +105,10 @@ public class ShopTests
         using var m = OpenShop(s => s.SetInt("Coins", 3000));
         ShowTab(m, 1);
         var packs = new[] { ShopItemReward.ItemType.Lightning, ShopItemReward.ItemType.Posion, ShopItemReward.ItemType.Freeze }.Select(t => Pack(m, t)).ToArray();
-        Assert.All(packs, p => Assert.Equal(("剩余: 3", "+3", "1000"), (p.currentAmountTxt!.text, p.rewardedAmountTxt!.text, p.coinTxt!.text)));
+        Assert.All(packs, p => Assert.Equal(("剩余: 3", "+3", Bp.ToString()), (p.currentAmountTxt!.text, p.rewardedAmountTxt!.text, p.coinTxt!.text)));
 
         m.Host.Tap(packs[1].coinTxt!.gameObject.GetComponentInParent<UIButton>()!);
-        Assert.Equal((2000, 6, 3, 3), (GlobalValue.SavedCoins, GlobalValue.ItemPoison, GlobalValue.ItemLightning, GlobalValue.ItemFreeze));
+        Assert.Equal((3000 - Bp, 6, 3, 3), (GlobalValue.SavedCoins, GlobalValue.ItemPoison, GlobalValue.ItemLightning, GlobalValue.ItemFreeze));
         Assert.Equal("剩余: 6", packs[1].currentAmountTxt!.text);
         Assert.Equal(1, Plays(m, s => s.soundPurchased));
 
@@ -119,7 +122,7 @@ public class ShopTests
     [Fact]
     public void Boost_counts_below_zero_show_as_none_and_a_pack_brings_them_to_its_size()
     {
-        using var m = OpenShop(s => { s.SetInt("Coins", 1000); s.SetInt("ItemFreeze", -4); });
+        using var m = OpenShop(s => { s.SetInt("Coins", Bp); s.SetInt("ItemFreeze", -4); });
         ShowTab(m, 1);
         var freeze = Pack(m, ShopItemReward.ItemType.Freeze);
         Assert.Equal("剩余: 0", freeze.currentAmountTxt!.text);
@@ -150,7 +153,7 @@ public class ShopTests
     [InlineData(true)]
     public void Without_enough_coins_nothing_changes_and_the_warning_shows_only_when_a_video_is_ready(bool videoReady)
     {
-        using var m = OpenShop(s => s.SetInt("Coins", 999));
+        using var m = OpenShop(s => s.SetInt("Coins", Bp - 1));
         // the facade's network has a rewarded video loaded, or found none
         m.Host.Engine.Ads.ScriptAll(new Wallwarden.Platform.Ads.AdScript { fill = videoReady });
         m.Host.Run(6); // the network asks again a while after its last no-fill
@@ -158,7 +161,7 @@ public class ShopTests
         ShowTab(m, 1);
         Pack(m, ShopItemReward.ItemType.Lightning).UseCoin();
         Wall(m).Upgrade();
-        Assert.Equal((999, 3, 0), (GlobalValue.SavedCoins, GlobalValue.ItemLightning, GlobalValue.UpgradeStrongWall));
+        Assert.Equal((Bp - 1, 3, 0), (GlobalValue.SavedCoins, GlobalValue.ItemLightning, GlobalValue.UpgradeStrongWall));
         Assert.Equal(2, Plays(m, s => s.soundNotEnoughCoin));
         Assert.Equal(videoReady, NotEnoughCoins.Instance!.IsShown);
         if (!videoReady) return;
@@ -199,14 +202,14 @@ public class ShopTests
         // the disk gives out between the first statement of the purchase and its commit: as a crash there would
         disk.failures = 1;
         Pack(m, ShopItemReward.ItemType.Lightning).UseCoin();
-        Assert.Equal((500, 6), (GlobalValue.SavedCoins, GlobalValue.ItemLightning)); // this run has it
+        Assert.Equal((1500 - Bp, 6), (GlobalValue.SavedCoins, GlobalValue.ItemLightning)); // this run has it
         using (var onDisk = PrefStore.Open(dir.Path))
             Assert.Equal((1500, false), (onDisk.GetInt("Coins", -1), onDisk.HasKey("ItemLightning"))); // the file has neither
 
         // the next change the disk takes brings both along
         GlobalValue.LevelStar(1, 2);
         using (var onDisk = PrefStore.Open(dir.Path))
-            Assert.Equal((500, 6, 2), (onDisk.GetInt("Coins", -1), onDisk.GetInt("ItemLightning", -1), onDisk.GetInt("LevelStars1", -1)));
+            Assert.Equal((1500 - Bp, 6, 2), (onDisk.GetInt("Coins", -1), onDisk.GetInt("ItemLightning", -1), onDisk.GetInt("LevelStars1", -1)));
     }
 
     /// <summary>A disk whose next commits fail (a full disk at that moment); everything else works.</summary>
