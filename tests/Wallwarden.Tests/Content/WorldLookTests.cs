@@ -48,14 +48,14 @@ public class WorldLookTests
         Assert.True(ground.transform.position.x + ground.tiledSize.x / 2 >= pan.limitRight + 8);
 
         // enemies come from the middle and from as many pairs of outer spawn points as the level says, on both
-        // sides, out on the field the view pans over; in the wider worlds those stand beyond the middle view
+        // sides, out on the field the view pans over, beyond the edge of the middle view
         var xs = Wallwarden.Battle.LevelEnemyManager.Instance!.spawnPositions.Select(p => p.transform.position.x).Order().ToArray();
         int pairs = GameContent.Current.OuterLanesOf(level);
         Assert.Equal(GameContent.SpawnXs.Length + 2 * pairs, xs.Length);
         Assert.All(xs, x => Assert.InRange(x, pan.limitLeft, pan.limitRight));
         Assert.Equal(xs, xs.Reverse().Select(x => -x).ToArray());
         if (pairs > 0) Assert.True(xs[^1] > GameContent.SpawnXs[^1] + 1);
-        Assert.Equal(world > 1 && pairs > 0, xs[^1] > view / 2);
+        Assert.Equal(pairs > 0, xs[^1] > view / 2);
     }
 
     [Fact]

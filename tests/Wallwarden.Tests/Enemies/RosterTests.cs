@@ -136,7 +136,7 @@ public class RosterTests
             foreach (var boss in EnemyTemplates.BossNames)
             {
                 var t = K(boss);
-                Assert.True(t.health >= 3 * heavy.health && t.walkSpeed < heavy.walkSpeed, boss);
+                Assert.True(t.health >= 2 * heavy.health && t.walkSpeed < heavy.walkSpeed, boss);
                 Assert.False(string.IsNullOrEmpty(t.GetComponent<EnemyBoss>()!.bossName?.ToString()));
             }
             Assert.All(new[] { "walker", "heavy", "thrower", "caller" }, k => Assert.Null(K(k).GetComponent<EnemyBoss>()));

@@ -54,7 +54,9 @@ public class BattleHudTests
     [MemberData(nameof(WindowSizes))]
     public void Enemies_appear_whole_in_view_below_the_top_bar(int width, int height)
     {
-        using var b = new RealBattle(level: 3, width: width, height: height);
+        // a level whose enemies all come from the middle spawn points (the outer ones are out along the field)
+        using var b = new RealBattle(level: 2, width: width, height: height);
+        Assert.Equal(0, GameContent.Current.OuterLanesOf(2));
         var seen = new HashSet<SceneObject>();
         float barBottom = float.NaN;
         b.StartBattle();
@@ -63,8 +65,7 @@ public class BattleHudTests
             barBottom = b.ScreenRectOf("TopBar").y;
             foreach (var go in LevelEnemyManager.Instance!.SpawnedEnemies)
             {
-                // those of the middle spawn points; the outer ones come out along the field, to be panned to
-                if (!go.activeInHierarchy || MathF.Abs(go.transform.position.x) > GameContent.SpawnXs[^1] + 0.5f || !seen.Add(go)) continue;
+                if (!go.activeInHierarchy || !seen.Add(go)) continue;
                 // the frame it appears in: its head (and where its health bar will show) is under the bar
                 var e = go.GetComponent<Enemy>()!;
                 var p = (Vec2)go.transform.position;

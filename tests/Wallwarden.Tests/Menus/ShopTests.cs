@@ -63,14 +63,14 @@ public class ShopTests
         var wall = Wall(m);
         Assert.Equal(("当前: 80%", 4), (wall.currentExtraTxt!.text, DotsOn(wall)));
         m.Press("Buy");
-        Assert.Equal((4000, 5), (GlobalValue.SavedCoins, GlobalValue.UpgradeStrongWall));
+        Assert.Equal((5000 - Wp, 5), (GlobalValue.SavedCoins, GlobalValue.UpgradeStrongWall));
         Assert.Equal(1f, GlobalValue.StrongWallExtra, 5);
         Assert.Equal(("最大", "当前: 100%", 5), (wall.coinTxt!.text, wall.currentExtraTxt.text, DotsOn(wall)));
         Assert.False(wall.nextUpgradeTxt!.gameObject.activeSelf); // no next step to show
         Assert.False(wall.upgradeButton!.interactable);
         Assert.False(wall.upgradeButton.GetComponent<UIImage>()!.enabled);
         m.Host.Tap(wall.upgradeButton); // where the button was: nothing more to buy
-        Assert.Equal(4000, GlobalValue.SavedCoins);
+        Assert.Equal(5000 - Wp, GlobalValue.SavedCoins);
     }
 
     [Theory]
