@@ -110,7 +110,7 @@ public static class EnemyTemplates
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
         new("frostking", EnemyKind.FrostKing)
         {
-            health = 1200, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 20.2f, meleeRate = 2.4f, attackDelay = 0.8f,
+            health = 1000, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 20.2f, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
             callDistanceMax = 3, coinMin = 50, coinMax = 101, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossFrostKing, cries = GameSounds.BossRoar, criesVolume = 0.6f,
