@@ -13,9 +13,9 @@ public class BalanceReportTests
     [Fact]
     public void Idle_plays_worse_than_casual_and_casual_worse_than_skilled()
     {
-        // a level of each world where the field asks for more than the crossbow alone
+        // a level of each world where the field asks for more than the crossbow and a casual hand
         var models = new[] { PlayerModel.Idle, PlayerModel.Casual, PlayerModel.Skilled };
-        var battles = BalanceReport.Run(new BalanceReport.Plan(Seeds: 2, Levels: new[] { 5, 14, 24 }, Models: models, Campaign: false));
+        var battles = BalanceReport.Run(new BalanceReport.Plan(Seeds: 2, Levels: new[] { 10, 19, 23 }, Models: models, Campaign: false));
 
         Assert.Equal(3 * 3 * 2, battles.Count);
         var score = models.ToDictionary(m => m.Name, m => Score(battles.Where(b => b.Model == m.Name)));

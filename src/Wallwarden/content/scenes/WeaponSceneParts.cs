@@ -76,7 +76,7 @@ public static class WeaponSceneParts
         // enough to reach most of the visible field from the wall: what comes down its sides must be clicked
         bow.checkRadius = 11;
         // the levels are tuned for an arrow of this weight
-        bow.damage = 32;
+        bow.damage = 24;
         bow.weaponEffect = new WeaponEffect();
         bow.soundShoot = GameSounds.CrossbowShoot;
         bow.crossBowAnimator = anim;
