@@ -78,7 +78,8 @@ public static class BalanceReport
 
     static Engine NewEngine(Plan plan, int seed)
     {
-        var options = new LaunchOptions { Seed = seed, Headless = true, Autoplay = true, LevelsFile = plan.LevelsFile };
+        // no advertising: a full-screen ad between two battles would only hold the time still
+        var options = new LaunchOptions { Seed = seed, Headless = true, Autoplay = true, LevelsFile = plan.LevelsFile, AdsOff = true };
         var log = new GameLog();
         var engine = GameHost.CreateEngine(options, new HeadlessHost(options.Width, options.Height), PrefStore.InMemory(log), log);
         engine.MakeCurrent();
