@@ -37,14 +37,13 @@ public sealed record PlayerModel(string Name, float TapInterval, ThrowStyle Thro
     /// <summary>Does nothing but what the first level's lesson and hints hold the battle for.</summary>
     public static readonly PlayerModel Idle = new("idle", 0, ThrowStyle.None, HireStyle.None, false, 0,
         "does nothing; closes the first level's lesson and buys what its hints hold the battle for");
-    public static readonly PlayerModel Crossbow = new("crossbow", 2, ThrowStyle.None, HireStyle.None, false, 8,
-        "clicks every 2 s the lowest enemy in view that the crossbow does not reach on its own, looks along the field every 8 s; never throws or hires",
-        Reach: LearntReach);
+    public static readonly PlayerModel Crossbow = new("crossbow", 2, ThrowStyle.None, HireStyle.None, false, 0,
+        "clicks the lowest enemy in view every 2 s; never pans, throws or hires");
     public static readonly PlayerModel Casual = new("casual", 1.5f, ThrowStyle.WhenFull, HireStyle.HireOnly, false, 8,
-        "clicks likewise every 1.5 s and looks along the field every 8 s, throws a grenade at the lowest enemy when the fuel is full, hires on empty slots",
+        "every 1.5 s clicks the lowest enemy in view that the crossbow does not reach on its own, looks along the field every 8 s, throws a grenade at the lowest enemy when the fuel is full, hires on empty slots",
         Reach: LearntReach);
     public static readonly PlayerModel Skilled = new("skilled", 1, ThrowStyle.Aimed, HireStyle.HireAndUpgrade, true, 4,
-        "clicks likewise every 1 s, throws every grenade as it is ready at the group nearest the wall and flame bottles at rows, hires on every slot and then upgrades the cheapest archer, uses boost arrows on crowds and bosses, looks along the field every 4 s (across when the wall is hit out of view) and follows the enemies",
+        "clicks like casual every 1 s, throws every grenade as it is ready at the group nearest the wall and flame bottles at rows, hires on every slot and then upgrades the cheapest archer, uses boost arrows on crowds and bosses, looks along the field every 4 s (across when the wall is hit out of view) and follows the enemies",
         Reach: LearntReach);
 
     /// <summary>The crossbow's reach as players learn it from watching it pick its targets (a little short of the truth).</summary>
