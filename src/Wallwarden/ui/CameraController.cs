@@ -110,6 +110,8 @@ public sealed class CameraController : Component
         int dir = 0;
         if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) dir++;
         if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) dir--;
-        if (dir != 0) target = new Vec3(ClampX(target.x + dir * keyPanSpeed * Time.unscaledDeltaTime), p.y, p.z);
+        // in seconds played (a sped-up battle pans as fast as it plays), so a battle looked along with the keys
+        // plays the same at every speed
+        if (dir != 0) target = new Vec3(ClampX(target.x + dir * keyPanSpeed * Time.unscaledDeltaTime * Time.speed), p.y, p.z);
     }
 }
