@@ -7,10 +7,11 @@ using Wallwarden.Weapons;
 namespace Wallwarden.Bench;
 
 /// <summary>
-/// The real battle scene under siege: 300 enemies of every kind at the wall, striking, shooting and throwing at
-/// it (and the minions their callers call), and 500 enemy bullets in flight, on a fortress too strong to fall. Prints the median simulation time
-/// of a frame and the bytes allocated per steady-state frame.
-/// Options: --enemies N (300), --bullets N (500), --frames N (600), --warmup SECONDS (60: long enough for every pool and list to reach its size),
+/// The real battle scene under siege: 300 enemies at the wall, striking, shooting and throwing at it, drawn as
+/// a real level's crowd (every kind in its share of the campaign's waves, one boss, the callers' minions
+/// counted among the 300 once called), and 500 enemy bullets in flight, on a fortress too strong to fall.
+/// Prints the median simulation time of a frame and the bytes allocated per steady-state frame.
+/// Options: --enemies N (300: the enemies on the field after the warm-up, minions included), --bullets N (500), --frames N (600), --warmup SECONDS (60: long enough for every pool and list to reach its size),
 /// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
 /// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies, and the
 /// minions their callers call, are made too tough to die so the crowd stays the same),
@@ -59,12 +60,14 @@ static class BattleBench
         // A full collection starts the measured frames from a clean heap, but it moves the whole heap and leaves
         // every cache cold for the frames right after it: it comes a second before them, not right before.
         int warmupFrames = (int)(warmup / dt), collectAt = Math.Max(0, warmupFrames - (int)(1 / dt));
+        int topUpAt = Math.Min(warmupFrames - 1, (int)(Siege.CallsSettledAfter / dt));
         for (int i = 0; i < warmupFrames; i++)
         {
+            if (i == topUpAt) s.TopUp();
             if (i == collectAt) GC.Collect();
             engine.RunFrame(dt);
         }
-        if (warmupFrames == 0) GC.Collect();
+        if (warmupFrames == 0) { s.TopUp(); GC.Collect(); }
         string field = s.Describe();
 
         var times = new double[frames];
@@ -94,6 +97,7 @@ static class BattleBench
         if (siege.Weapons) Console.WriteLine("  with the crossbow shooting and four fire zones burning");
         if (siege.Archers) Console.WriteLine("  with every hire slot's top archer shooting");
         Console.WriteLine($"battle: {field}, {frames} frames");
+        Console.WriteLine($"  placed: {s.Mix}");
         Console.WriteLine("  " + s.DescribeWall(relaunchedBefore, frames));
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");
         Console.WriteLine($"  the thread's CPU time per frame: median {cpu[frames / 2]:0.000} ms, p99 {cpu[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {cpu[^1]:0.000} ms; "

@@ -12,7 +12,8 @@ using Wallwarden.Platform;
 namespace Wallwarden.Bench;
 
 /// <summary>
-/// The busy battle drawn in a real window with no frame cap, against the bare MonoGame program drawing the
+/// The busy battle (the battle benchmark's siege: 300 enemies drawn as a real level's crowd, minions counted,
+/// and 500 bullets, after 30 simulated seconds) drawn in a real window with no frame cap, against the bare MonoGame program drawing the
 /// same sprites (at their native size, from one texture) and the same labels, run one after the other in
 /// turns. Prints each run's median and p99 frame, draw calls, pixels filled and peak memory, and the ratios.
 /// Options: --rounds N (3), --frames N (300 measured frames per run), --warmup N (60 frames drawn first),
@@ -58,7 +59,7 @@ static class FrameBench
         bareArgs.AddRange(common);
         foreach (var f in fontFiles) { bareArgs.Add("--font"); bareArgs.Add(f); }
 
-        Console.WriteLine($"frame: the busy battle ({siege.Enemies} enemies, {siege.Bullets} bullets{(siege.Weapons ? ", weapons" : "")}) at {size}, {frames} frames a run after {warmup}, {rounds} rounds");
+        Console.WriteLine($"frame: the busy battle ({siege.Enemies} enemies of a real level's mix with one boss, {siege.Bullets} bullets{(siege.Weapons ? ", weapons" : "")}) at {size}, {frames} frames a run after {warmup}, {rounds} rounds");
         var ours = new List<ChildResult>();
         var bare = new List<ChildResult>();
         for (int r = 0; r < rounds; r++)
@@ -66,7 +67,7 @@ static class FrameBench
             // the game first: it writes the frame the bare program draws
             var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine);
             ours.Add(o);
-            Console.WriteLine($"  ours  #{r + 1}: median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
+            Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
             if (overdrawLine != null)
             {
                 var d = new ChildResult(overdrawLine);
@@ -129,7 +130,8 @@ static class FrameBench
         public bool Overdraw;
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
-        public float SimulatedWarmup = 20;
+        /// <summary>Long enough for every caller to have called its minions: the field holds the crowd asked for.</summary>
+        public float SimulatedWarmup = 30;
     }
 
     sealed class SiegeWindow : Game
@@ -138,6 +140,7 @@ static class FrameBench
         readonly ChildOptions o;
         readonly GraphicsDeviceManager graphics;
         Engine? engine;
+        Siege? siege;
         GameRenderer? renderer;
         TextRenderer? text;
         readonly Stopwatch clock = Stopwatch.StartNew();
@@ -175,7 +178,7 @@ static class FrameBench
             work.StoreArt(atlas);
             renderer.UploadAtlases(atlas);
             work.FirstFrameShown();
-            Siege.Start(engine, siegeOptions);
+            siege = Siege.Start(engine, siegeOptions);
             for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++) engine.RunFrame(Siege.FrameTime);
             host.render = _ =>
             {
@@ -235,7 +238,7 @@ static class FrameBench
             var sorted = times.OrderBy(t => t).ToArray();
             int n = sorted.Length;
             Console.WriteLine(string.Create(inv,
-                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0}"));
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} enemies={siege!.OnField}"));
             Exit();
         }
 

@@ -10,6 +10,7 @@ namespace Wallwarden.Bench;
 /// <summary>What the busy battle holds: its crowd, its bullets and which weapons fire.</summary>
 sealed record SiegeOptions
 {
+    /// <summary>Enemies on the field after the warm-up, the minions the callers called among them.</summary>
     public int Enemies { get; init; } = 300;
     public int Bullets { get; init; } = 500;
     /// <summary>Bullets fly across the field and never reach the wall.</summary>
@@ -61,9 +62,11 @@ sealed record SiegeOptions
 }
 
 /// <summary>
-/// The real battle scene under siege: a crowd of every enemy kind at the wall, striking, shooting and throwing
-/// at it, the callers' minions with them, and enemy bullets kept in flight, on a fortress too strong to fall. Shared by the headless battle
-/// benchmark and the window frame benchmark so both measure the same scene.
+/// The real battle scene under siege: a crowd drawn as a real level's (every kind in its share of the
+/// campaign's waves and one boss; see <see cref="SiegeCrowd"/>) at the wall, striking, shooting and throwing at
+/// it, the minions the callers call counted in it, and enemy bullets kept in flight, on a fortress too strong
+/// to fall. Shared by the headless battle benchmark and the window frame benchmark so both measure the same
+/// scene.
 /// </summary>
 sealed class Siege
 {
@@ -113,11 +116,12 @@ sealed class Siege
     public readonly SiegeOptions Options;
     readonly TheFortrest wall;
     readonly SilentWallComponent? silent;
-    readonly BulletRain rain;
+    BulletRain rain = null!;
+    readonly SiegeCrowd crowd;
 
-    Siege(Engine engine, SiegeOptions o, TheFortrest wall, SilentWallComponent? silent, BulletRain rain)
+    Siege(Engine engine, SiegeOptions o, TheFortrest wall, SilentWallComponent? silent, SiegeCrowd crowd)
     {
-        Engine = engine; Options = o; this.wall = wall; this.silent = silent; this.rain = rain;
+        Engine = engine; Options = o; this.wall = wall; this.silent = silent; this.crowd = crowd;
     }
 
     /// <summary>The launch options of the siege's level (the same in every benchmark).</summary>
@@ -144,21 +148,14 @@ sealed class Siege
         if (!o.Crossbow)
             foreach (var c in World.FindObjectsOfType<CrossbowController>()) c.gameObject.SetActive(false);
 
-        var roster = GameContent.Current.Enemies.All.Values.ToArray();
+        var crowd = SiegeCrowd.For(GameContent.Current.Levels, Launch.Level ?? 1, GameContent.Current.Enemies.All);
         // what the callers call is as tough as the rest: a minion that died would be called again, and a called
         // minion is a new enemy, as the spawner's are
         if (o.Tough)
-            foreach (var t in roster)
+            foreach (var t in crowd.Templates)
                 if (t.GetComponent<EnemyCallMinion>()?.minion?.GetComponent<Enemy>() is { } minion) minion.health = 1_000_000_000;
-        var rng = new Random01(3);
-        for (int i = 0; i < o.Enemies; i++)
-        {
-            var template = roster[i % roster.Length];
-            // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
-            var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
-            // health is read before the first frame: a crowd that cannot die keeps the load steady
-            if (o.Tough) e.GetComponent<Enemy>()!.health = 1_000_000_000;
-        }
+        var siege = new Siege(engine, o, wall, silent, crowd);
+        foreach (var template in crowd.Draw(o.Enemies, withCallers: true)) siege.Place(template);
         if (o.Weapons)
         {
             var zone = GameContent.Current.Template(WeaponTemplates.FireZoneName);
@@ -183,11 +180,49 @@ sealed class Siege
         var bulletTemplate = GameContent.Current.Template("EnemyBullet");
         SpawnSystemHelper.PreloadObject(bulletTemplate, o.Bullets);
         var pooled = SpawnSystemHelper.PooledObjects(bulletTemplate);
-        var rain = new SceneObject("BulletRain").AddComponent<BulletRain>();
-        rain.bullets = pooled.Skip(pooled.Count - o.Bullets).ToArray();
-        rain.sideways = o.Sideways;
-        return new Siege(engine, o, wall, silent, rain);
+        siege.rain = new SceneObject("BulletRain").AddComponent<BulletRain>();
+        siege.rain.bullets = pooled.Skip(pooled.Count - o.Bullets).ToArray();
+        siege.rain.sideways = o.Sideways;
+        return siege;
     }
+
+    /// <summary>
+    /// Simulated seconds after which every caller has called what it will: a call comes every 7.5 s at most and
+    /// a boss keeps four minions. <see cref="TopUp"/> comes then, and what it places still has time to reach the wall.
+    /// </summary>
+    public const float CallsSettledAfter = 30;
+
+    /// <summary>
+    /// Brings the field up to the size asked for with kinds that call nothing, when the callers called fewer
+    /// minions than they had room for (a caller at the wall calls no more). The benchmarks call it once, when
+    /// <see cref="CallsSettledAfter"/> seconds have run, or at the end of a shorter warm-up.
+    /// </summary>
+    public void TopUp()
+    {
+        int rising = 0;
+        foreach (var c in World.FindObjectsOfType<EnemyCallMinion>()) if (c.IsCalling) rising++;
+        int missing = Options.Enemies - OnField - rising;
+        if (missing <= 0) return;
+        foreach (var template in crowd.Draw(missing, withCallers: false)) Place(template);
+        toppedUp += missing;
+    }
+
+    Random01 rng = new(3);
+    int toppedUp;
+
+    void Place(SceneObject template)
+    {
+        // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
+        var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
+        // health is read before the first frame: a crowd that cannot die keeps the load steady
+        if (Options.Tough) e.GetComponent<Enemy>()!.health = 1_000_000_000;
+    }
+
+    /// <summary>The enemies on the field now (a minion still rising is not).</summary>
+    public int OnField => World.FindObjectsOfType<SmartEnemyGrounded>().Count;
+
+    /// <summary>The kinds placed and their numbers.</summary>
+    public string Mix => crowd.Describe() + (toppedUp > 0 ? $" (of which {toppedUp} topped up after the calls)" : "");
 
     public long Relaunched => rain.relaunched;
 
@@ -203,7 +238,9 @@ sealed class Siege
         int flying = 0;
         foreach (var b in rain.bullets) if (b.activeSelf) flying++;
         int archers = World.FindObjectsOfType<SoldierController>().Count;
-        return $"{alive} enemies on the field ({attacking} attacking), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
+        int minions = 0;
+        foreach (var c in World.FindObjectsOfType<EnemyCallMinion>()) minions += c.numberEnemyLive;
+        return $"{alive} enemies on the field of {Options.Enemies} asked for ({attacking} attacking; {crowd.Bosses} boss, {minions} of them minions called by the {crowd.Callers} callers), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
             + (archers > 0 ? $", {archers} archers shooting" : "");
     }
 
