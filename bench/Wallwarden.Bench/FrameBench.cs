@@ -67,7 +67,7 @@ static class FrameBench
             // the game first: it writes the frame the bare program draws
             var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine);
             ours.Add(o);
-            Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB");
+            Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB (at the end {o["rss-now-mib"]:0} MiB)");
             if (overdrawLine != null)
             {
                 var d = new ChildResult(overdrawLine);
@@ -238,7 +238,7 @@ static class FrameBench
             var sorted = times.OrderBy(t => t).ToArray();
             int n = sorted.Length;
             Console.WriteLine(string.Create(inv,
-                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} enemies={siege!.OnField}"));
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} rss-now-mib={ProcessMemory.RssMiB():0} heap-mib={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} committed-mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} enemies={siege!.OnField}"));
             Exit();
         }
 

@@ -19,8 +19,17 @@ public sealed class GameRenderer : IDisposable
     readonly TextRenderer text;
     readonly StillBackground still;
     readonly List<Texture2D?> pages = new();
-    // pages not uploaded yet: each goes up when first drawn from, or one a frame after the first frame
+    // where each page's pixels come from while it is not up: a page drawn in this run goes up when first drawn
+    // from, or one a frame after the first frame, and its pixels are let go; a page read from the cache goes up
+    // only when drawn from, and is let go again when nothing has drawn from it for a while
     readonly List<ArtCatalog.AtlasPage?> waiting = new();
+    readonly List<double> lastDrawn = new();
+    // the pages the still picture was drawn from: in use while it is shown
+    readonly List<int> stillPages = new();
+    bool drawingStill;
+    double now;
+    /// <summary>Seconds a page read from the cache stays up with nothing drawn from it (the map's pages in a battle).</summary>
+    public const double IdlePageSeconds = 10;
     ArtCatalog.Atlas? atlas;
     readonly List<Texture2D?> silhouettes = new();
     readonly Sprite white, softDot;
@@ -84,11 +93,14 @@ public sealed class GameRenderer : IDisposable
         pages.Clear();
         silhouettes.Clear();
         waiting.Clear();
+        lastDrawn.Clear();
+        stillPages.Clear();
         foreach (var p in atlas.Pages)
         {
             pages.Add(null);
             silhouettes.Add(null);
             waiting.Add(p);
+            lastDrawn.Add(0);
         }
         atlas.Pages.Clear(); // the renderer holds them until they are uploaded
         still.Invalidate();
@@ -97,6 +109,8 @@ public sealed class GameRenderer : IDisposable
 
     Texture2D Page(int index)
     {
+        lastDrawn[index] = now;
+        if (drawingStill && !stillPages.Contains(index)) stillPages.Add(index);
         var tex = pages[index];
         if (tex != null) return tex;
         var p = waiting[index]!;
@@ -105,18 +119,37 @@ public sealed class GameRenderer : IDisposable
         var t = tex;
         p.ReadRows(256, (y, rows, px) => t.SetData(0, new Rectangle(0, y, p.width, rows), px, 0, p.width * rows * 4));
         pages[index] = tex;
-        waiting[index] = null;
-        if (!waiting.Exists(w => w != null)) { atlas?.Dispose(); atlas = null; } // every page is up: the cache file can close
+        if (p.InMemory) waiting[index] = null; // drawn pixels are let go; a page in the cache can be read again
+        if (!waiting.Exists(w => w != null)) { atlas?.Dispose(); atlas = null; } // every page is up for good: the cache file can close
         return tex;
     }
 
-    /// <summary>Uploads one page that no frame has needed yet; false when all are up.</summary>
+    /// <summary>Uploads one page drawn in this run that no frame has needed yet, so its pixels can go; false when none is left.</summary>
     bool UploadOneWaiting()
     {
         for (int i = 0; i < waiting.Count; i++)
-            if (waiting[i] != null) { Page(i); return true; }
+            if (pages[i] == null && waiting[i] is { InMemory: true }) { Page(i); return true; }
         return false;
     }
+
+    /// <summary>Lets go the pages read from the cache that nothing has drawn from for <see cref="IdlePageSeconds"/>.</summary>
+    void LetIdlePagesGo()
+    {
+        int gone = 0;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (pages[i] == null || waiting[i] == null || now - lastDrawn[i] < IdlePageSeconds) continue;
+            pages[i]!.Dispose();
+            pages[i] = null;
+            silhouettes[i]?.Dispose();
+            silhouettes[i] = null;
+            gone++;
+        }
+        if (gone > 0) Log.Info($"renderer: let go of {gone} atlas page(s) nothing drew from for {IdlePageSeconds:0} s, {PagesUp} of {pages.Count} up");
+    }
+
+    /// <summary>Atlas pages on the graphics card now.</summary>
+    public int PagesUp => pages.Count(p => p != null);
 
     static void DrawSoftDot(SKCanvas c)
     {
@@ -130,6 +163,7 @@ public sealed class GameRenderer : IDisposable
     public void Render(Engine e, int targetWidth, int targetHeight, double realTime)
     {
         engine = e;
+        now = realTime;
         width = Math.Max(1, targetWidth);
         height = Math.Max(1, targetHeight);
         missingArt = false;
@@ -147,10 +181,15 @@ public sealed class GameRenderer : IDisposable
             if (use == StillBackground.Use.Redraw)
             {
                 still.BeginRedraw();
+                stillPages.Clear();
+                drawingStill = true;
                 DrawBackgroundInto(cam!, background);
+                drawingStill = false;
                 still.EndRedraw();
             }
             fromPicture = use != StillBackground.Use.Direct;
+            // the picture shows what its pages hold: they are drawn from while it is shown
+            if (use == StillBackground.Use.Picture) foreach (int i in stillPages) lastDrawn[i] = now;
         }
         LastBackgroundFromPicture = fromPicture;
         if (!fromPicture) device.Clear(world ? ToXna(cam!.backgroundColor) : Color.Black);
@@ -168,7 +207,7 @@ public sealed class GameRenderer : IDisposable
         LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.Quads;
         LastFilledPixels = batch.FilledPixels;
-        UploadOneWaiting();
+        if (!UploadOneWaiting()) LetIdlePagesGo();
         // Sprites defined after start-up: draw the atlases again, at most once a second.
         if (missingArt && realTime - lastAtlasBuild > 1)
         {

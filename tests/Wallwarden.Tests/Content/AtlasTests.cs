@@ -33,16 +33,16 @@ public class AtlasTests : IClassFixture<RenderedArt>
     }
 
     [Fact]
-    public void Pages_hold_one_group_each_without_overlaps_and_a_flashing_sprite_has_its_white_shape_beside_it()
+    public void Pages_hold_one_group_or_part_each_without_overlaps_and_a_flashing_sprite_has_its_white_shape_beside_it()
     {
         var byPage = new Dictionary<int, List<(string name, int x, int y, int w, int h)>>();
-        var world = new HashSet<int>();
-        var other = new HashSet<int>();
+        var pagesOf = new Dictionary<(AtlasGroup, string), HashSet<int>>();
         foreach (var s in Sprites())
         {
             var r = Region(s);
             if (r.width == 0) continue;
-            (ArtCatalog.GroupOf(s) == AtlasGroup.World ? world : other).Add(r.page);
+            var key = (ArtCatalog.GroupOf(s), ArtCatalog.PartOf(s));
+            (pagesOf.TryGetValue(key, out var set) ? set : pagesOf[key] = new()).Add(r.page);
             var list = byPage.TryGetValue(r.page, out var l) ? l : byPage[r.page] = new();
             list.Add((s.name, r.x, r.y, r.width, r.height));
             if (r.HasSilhouette) list.Add((s.name + " (white)", r.silhouetteX, r.silhouetteY, r.width, r.height));
@@ -54,8 +54,14 @@ public class AtlasTests : IClassFixture<RenderedArt>
             for (int i = 0; i < shape.Length; i += 4)
                 Assert.True(white[i] == shape[i + 3] && white[i + 1] == shape[i + 3] && white[i + 2] == shape[i + 3] && white[i + 3] == shape[i + 3], s.name);
         }
-        Assert.Empty(world.Intersect(other));
-        Assert.Single(world); // every picture of the battlefield on one page: the world pass is one texture
+        // no two groups or parts share a page: a battle needs only its world's landscape and its boss's frames
+        foreach (var (a, pa) in pagesOf)
+            foreach (var (b, pb) in pagesOf)
+                if (a != b) Assert.False(pa.Overlaps(pb), $"{a} and {b} share a page");
+        Assert.Single(pagesOf[(AtlasGroup.World, "")]); // every picture of the battlefield on one page: the world pass is one texture
+        for (int w = 1; w <= GameArt.WorldCount; w++)
+            Assert.Equal(pagesOf[(AtlasGroup.Backdrop, $"field/w{w}")], new[] { Region(GameArt.Battlefield(w).Field).page, Region(GameArt.Battlefield(w).Near).page }.ToHashSet());
+        Assert.Equal(3, pagesOf.Keys.Count(k => k.Item1 == AtlasGroup.Bosses)); // one part per boss
         foreach (var (page, list) in byPage)
         {
             var p = art.pages[page];

@@ -30,7 +30,7 @@ public enum AtlasGroup
 /// </summary>
 public static class ArtCatalog
 {
-    internal sealed record Entry(Sprite sprite, Action<SKCanvas> draw, AtlasGroup group, bool silhouette);
+    internal sealed record Entry(Sprite sprite, Action<SKCanvas> draw, AtlasGroup group, bool silhouette, string part);
 
     static readonly Dictionary<string, Entry> entries = new();
     static readonly object gate = new();
@@ -48,8 +48,12 @@ public static class ArtCatalog
 
     /// <summary>Defines (or returns the existing) sprite of this name.</summary>
     /// <param name="silhouette">The sprite can flash white: its page also holds a white copy of its shape.</param>
+    /// <param name="part">
+    /// Pictures of a group that are never shown together (one world's landscape, one boss) name their part: each
+    /// part has pages of its own, and a page goes up to the graphics card only when something is drawn from it.
+    /// </param>
     public static Sprite Define(string name, int width, int height, Vec2 pivot, Action<SKCanvas> draw, float pixelsPerUnit = 64,
-        AtlasGroup group = AtlasGroup.World, bool silhouette = false)
+        AtlasGroup group = AtlasGroup.World, bool silhouette = false, string part = "")
     {
         if (width <= 0 || height <= 0 || width > PageWidth - 2 * Pad || height > MaxPageHeight - 2 * Pad)
             throw new ArgumentOutOfRangeException(nameof(width), $"sprite {name} is {width}x{height}: it must fit an atlas page ({PageWidth - 2 * Pad}x{MaxPageHeight - 2 * Pad} at most)");
@@ -57,7 +61,7 @@ public static class ArtCatalog
         {
             if (entries.TryGetValue(name, out var e)) return e.sprite;
             var s = new Sprite(name, width, height, pivot, pixelsPerUnit);
-            entries[name] = new Entry(s, draw, group, silhouette);
+            entries[name] = new Entry(s, draw, group, silhouette, part);
             return s;
         }
     }
@@ -65,6 +69,8 @@ public static class ArtCatalog
     public static Sprite? Get(string name) { lock (gate) return entries.TryGetValue(name, out var e) ? e.sprite : null; }
     /// <summary>The page group a defined sprite was given.</summary>
     public static AtlasGroup GroupOf(Sprite s) { lock (gate) return entries[s.name].group; }
+    /// <summary>The part of its group a defined sprite was given ("" for the group's common pages).</summary>
+    public static string PartOf(Sprite s) { lock (gate) return entries[s.name].part; }
     public static IReadOnlyCollection<Sprite> All { get { lock (gate) return entries.Values.Select(e => e.sprite).ToList(); } }
 
     /// <summary>
@@ -79,6 +85,9 @@ public static class ArtCatalog
         readonly long at;
 
         public AtlasPage(int width, int height, byte[] rgba) { this.width = width; this.height = height; pixels = rgba; }
+
+        /// <summary>The pixels are in memory (drawn in this run); otherwise they are read from the cache file, as often as asked.</summary>
+        public bool InMemory => pixels != null;
 
         internal AtlasPage(int width, int height, CacheFile.Reader source, long at)
         {
@@ -160,7 +169,7 @@ public static class ArtCatalog
         {
             var cached = TryUnpack(reader, list);
             if (cached != null)
-                return new Atlas { Pages = cached, source = reader, Report = $"{list.Count} sprites on {cached.Count} atlas page(s), read from the cache in {sw.ElapsedMilliseconds} ms" };
+                return new Atlas { Pages = cached, source = reader, Report = $"{list.Count} sprites on {cached.Count} atlas page(s) ({Sizes(cached)}), read from the cache in {sw.ElapsedMilliseconds} ms" };
             reader.Dispose();
             why = CacheFile.Miss.Damaged;
         }
@@ -168,7 +177,7 @@ public static class ArtCatalog
         return new Atlas
         {
             Pages = pages,
-            Report = $"{list.Count} sprites on {pages.Count} atlas page(s), drawn in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})",
+            Report = $"{list.Count} sprites on {pages.Count} atlas page(s) ({Sizes(pages)}), drawn in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})",
             unstored = path == null ? null : (list, pages.ToList()),
         };
     }
@@ -193,10 +202,12 @@ public static class ArtCatalog
     /// <summary>The key the cache file of the sprites defined now is stored under.</summary>
     internal static string CacheKeyNow() => CacheKey(Snapshot());
 
+    static string Sizes(List<AtlasPage> pages) => string.Join(", ", pages.Select(p => $"{p.width}x{p.height}"));
+
     /// <summary>The build of the game and of the drawing library, and every sprite's name, size and page group.</summary>
     static string CacheKey(List<Entry> list)
         => $"art|{CacheFile.BuildOf(typeof(ArtCatalog).Assembly)}|{CacheFile.BuildOf(typeof(SKCanvas).Assembly)}|"
-           + CacheFile.Hash(list.Select(e => $"{e.sprite.name} {e.sprite.width} {e.sprite.height} {e.group} {e.silhouette}"));
+           + CacheFile.Hash(list.Select(e => $"{e.sprite.name} {e.sprite.width} {e.sprite.height} {e.group} {e.part} {e.silhouette}"));
 
     /// <summary>A sprite drawn on its own and cut to what it shows.</summary>
     sealed class Cut
@@ -252,17 +263,20 @@ public static class ArtCatalog
         return cut;
     }
 
-    /// <summary>Places one rectangle after another in rows, opening pages as needed.</summary>
-    sealed class Shelves
+    /// <summary>Places one rectangle after another in rows, opening pages of the given width as needed.</summary>
+    sealed class Shelves(int width)
     {
+        public readonly int width = width;
         public readonly List<int> heights = new();
         int x, y, rowH;
+
+        public long Area => heights.Sum(h => (long)width * ((h + 3) & ~3));
 
         /// <summary>A place for a w × h rectangle: its page (counted from this packer's first) and position.</summary>
         public (int page, int x, int y) Place(int w, int h)
         {
             if (heights.Count == 0) Open();
-            if (x + w + Pad > PageWidth) { x = Pad; y += rowH + Pad; rowH = 0; }
+            if (x + w + Pad > width) { x = Pad; y += rowH + Pad; rowH = 0; }
             if (y + h + Pad > MaxPageHeight) Open();
             var at = (heights.Count - 1, x, y);
             x += w + Pad;
@@ -277,31 +291,27 @@ public static class ArtCatalog
     static List<AtlasPage> PackPages(Cut[] cuts)
     {
         var pages = new List<AtlasPage>();
-        // each group on pages of its own: a pass draws from its group's one page
-        var byPages = cuts.GroupBy(c => c.entry.group).OrderBy(g => g.Key);
+        // each group, and each part of a group, on pages of its own: a pass draws from its group's one page
+        var byPages = cuts.GroupBy(c => (c.entry.group, c.entry.part)).OrderBy(g => g.Key.group).ThenBy(g => g.Key.part, StringComparer.Ordinal);
         foreach (var group in byPages)
         {
             // tall ones first, then by name: the same layout every run
             var items = group.OrderByDescending(c => c.height).ThenBy(c => c.entry.sprite.name, StringComparer.Ordinal).ToList();
-            var shelves = new Shelves();
-            var placed = new List<(Cut cut, int page, int x, int y, int sx, int sy)>();
-            foreach (var c in items)
+            // as few pages as the widest holds them on, as narrow as holds them in the least area then: wide
+            // landscapes leave no half-empty rows
+            int widest = items.Max(c => c.width) + 2 * Pad;
+            Shelves? best = null;
+            List<(Cut cut, int page, int x, int y, int sx, int sy)>? bestPlaced = null;
+            foreach (int width in new[] { PageWidth, PageWidth / 2, PageWidth / 4, (widest + 3) & ~3 }.Distinct())
             {
-                if (c.width == 0) { placed.Add((c, 0, 0, 0, -1, -1)); continue; }
-                var (p, x, y) = shelves.Place(c.width, c.height);
-                int sx = -1, sy = -1;
-                if (c.entry.silhouette)
-                {
-                    var (sp, sxx, syy) = shelves.Place(c.width, c.height);
-                    // a silhouette lives on its sprite's page: when the page just filled up, move the sprite over too
-                    if (sp != p) { (p, x, y) = (sp, sxx, syy); (sp, sxx, syy) = shelves.Place(c.width, c.height); }
-                    (sx, sy) = (sxx, syy);
-                }
-                placed.Add((c, p, x, y, sx, sy));
+                if (width < widest || width > PageWidth) continue;
+                var (shelves, placed) = Pack(items, width);
+                if (best == null || shelves.heights.Count < best.heights.Count
+                    || (shelves.heights.Count == best.heights.Count && shelves.Area < best.Area)) (best, bestPlaced) = (shelves, placed);
             }
             int first = pages.Count;
-            foreach (int h in shelves.heights) pages.Add(new AtlasPage(PageWidth, (h + 3) & ~3, new byte[PageWidth * ((h + 3) & ~3) * 4]));
-            foreach (var (c, p, x, y, sx, sy) in placed)
+            foreach (int h in best!.heights) pages.Add(new AtlasPage(best.width, (h + 3) & ~3, new byte[best.width * ((h + 3) & ~3) * 4]));
+            foreach (var (c, p, x, y, sx, sy) in bestPlaced!)
             {
                 var page = pages[first + p];
                 if (c.width > 0)
@@ -314,6 +324,27 @@ public static class ArtCatalog
             }
         }
         return pages;
+    }
+
+    static (Shelves, List<(Cut cut, int page, int x, int y, int sx, int sy)>) Pack(List<Cut> items, int width)
+    {
+        var shelves = new Shelves(width);
+        var placed = new List<(Cut cut, int page, int x, int y, int sx, int sy)>();
+        foreach (var c in items)
+        {
+            if (c.width == 0) { placed.Add((c, 0, 0, 0, -1, -1)); continue; }
+            var (p, x, y) = shelves.Place(c.width, c.height);
+            int sx = -1, sy = -1;
+            if (c.entry.silhouette)
+            {
+                var (sp, sxx, syy) = shelves.Place(c.width, c.height);
+                // a silhouette lives on its sprite's page: when the page just filled up, move the sprite over too
+                if (sp != p) { (p, x, y) = (sp, sxx, syy); (sp, sxx, syy) = shelves.Place(c.width, c.height); }
+                (sx, sy) = (sxx, syy);
+            }
+            placed.Add((c, p, x, y, sx, sy));
+        }
+        return (shelves, placed);
     }
 
     static void Blit(byte[] src, int w, int h, AtlasPage page, int x, int y, bool silhouette)

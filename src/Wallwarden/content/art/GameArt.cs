@@ -22,17 +22,17 @@ public static class GameArt
     /// <summary>Interface pictures (at <see cref="UiPpu"/>) share the menus' pages; the rest go with the battlefield.</summary>
     static AtlasGroup GroupOf(float ppu) => ppu == UiPpu ? AtlasGroup.Interface : AtlasGroup.World;
 
-    static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null)
-        => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu));
+    static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null, string part = "")
+        => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu), part: part);
 
     static Sprite[] F(string name, int count, int w, int h, Vec2 pivot, Action<SKCanvas, int> draw, float ppu = WorldPpu, bool flashes = false,
-        AtlasGroup? group = null)
+        AtlasGroup? group = null, string part = "")
     {
         var list = new Sprite[count];
         for (int i = 0; i < count; i++)
         {
             int k = i;
-            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu, group ?? GroupOf(ppu), flashes);
+            list[i] = ArtCatalog.Define($"{name}/{i}", w, h, pivot, c => draw(c, k), ppu, group ?? GroupOf(ppu), flashes, part);
         }
         return list;
     }
@@ -64,15 +64,16 @@ public static class GameArt
         {
             if (battlefields[world - 1] is { } made) return made;
             var look = FieldLook.Of(world);
+            // one world's landscape is its own part: a battle uploads only its world's
             string n = $"field/w{world}";
             // a tall window shows more sky than the far strip holds: the camera clears to the sky's top colour
             var bg = look.skyTop;
             var light = look.light;
             var art = new BattlefieldArt(
-                D(n + "/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640, look), 64, AtlasGroup.Backdrop),
-                D(n + "/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
-                D(n + "/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
-                D(n + "/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256, look), 64, AtlasGroup.Backdrop),
+                D(n + "/background", 1024, 640, Centre, c => FieldArt.Field(c, 1024, 640, look), 64, AtlasGroup.Backdrop, n),
+                D(n + "/bg-far", 1024, 256, Bottom, c => FieldArt.Far(c, 1024, 256, look), 64, AtlasGroup.Backdrop, n),
+                D(n + "/bg-mid", 1024, 256, Bottom, c => FieldArt.Mid(c, 1024, 256, look), 64, AtlasGroup.Backdrop, n),
+                D(n + "/bg-near", 1024, 256, Bottom, c => FieldArt.Near(c, 1024, 256, look), 64, AtlasGroup.Backdrop, n),
                 new ColorRGBA(bg.Red / 255f, bg.Green / 255f, bg.Blue / 255f, 1),
                 new ColorRGBA(light.Red / 255f, light.Green / 255f, light.Blue / 255f, 1));
             battlefields[world - 1] = art;
@@ -140,7 +141,7 @@ public static class GameArt
             string name = $"enemy/{kind.ToString().ToLowerInvariant()}-{anim.ToString().ToLowerInvariant()}";
             // attackers flash white when struck, frozen or shocked
             f = F(name, EnemyPoses.FrameCount(anim), w, h, pivot, (c, i) => EnemyArt.Frame(c, kind, EnemyPoses.PoseFor(kind, anim, i)), EnemyArt.Ppu(kind), flashes: true,
-                group: EnemyArt.IsBoss(kind) ? AtlasGroup.Bosses : AtlasGroup.World);
+                group: EnemyArt.IsBoss(kind) ? AtlasGroup.Bosses : AtlasGroup.World, part: EnemyArt.IsBoss(kind) ? kind.ToString() : ""); // a boss's frames are its own part
             enemyFrames[(kind, anim)] = f;
             return f;
         }
@@ -458,6 +459,9 @@ public static class GameArt
     // drawn a little smaller than they are shown, so that two fit side by side on an atlas page
     const int MapW = 1020, MapH = 574;
 
+    /// <summary>The map's pictures are shown only on the map: pages of their own, let go in a battle.</summary>
+    const string MapPart = "map";
+
     /// <summary>The map page of a world (1 to 3), shown at 1280 × 720 UI units: grassland, autumn valley, snowy plateau.</summary>
     public static Sprite MapPage(int world) => world switch
     {
@@ -465,9 +469,9 @@ public static class GameArt
         3 => MapPage3,
         _ => MapPage1,
     };
-    public static Sprite MapPage1 => mapPage1 ??= D("map/world1", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 1), UiPpu);
-    public static Sprite MapPage2 => mapPage2 ??= D("map/world2", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 2), UiPpu);
-    public static Sprite MapPage3 => mapPage3 ??= D("map/world3", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 3), UiPpu);
+    public static Sprite MapPage1 => mapPage1 ??= D("map/world1", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 1), UiPpu, part: MapPart);
+    public static Sprite MapPage2 => mapPage2 ??= D("map/world2", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 2), UiPpu, part: MapPart);
+    public static Sprite MapPage3 => mapPage3 ??= D("map/world3", MapW, MapH, Centre, c => MapArt.Page(c, MapW, MapH, 3), UiPpu, part: MapPart);
 
     // ---------------- all at once ----------------
 
