@@ -22,6 +22,12 @@ public static class GameArt
     /// <summary>Interface pictures (at <see cref="UiPpu"/>) share the menus' pages; the rest go with the battlefield.</summary>
     static AtlasGroup GroupOf(float ppu) => ppu == UiPpu ? AtlasGroup.Interface : AtlasGroup.World;
 
+    /// <summary>
+    /// The big pictures of the menus and the splash, and the map's, are never shown in a battle: pages of their
+    /// own, let go while a battle runs.
+    /// </summary>
+    const string MenuPart = "menu", MapPart = "map";
+
     static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null, string part = "")
         => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu), part: part);
 
@@ -426,19 +432,19 @@ public static class GameArt
     /// <summary>The aim point shown where the player touched, 1 unit (world sprite).</summary>
     public static Sprite Crosshair => crosshair ??= D("fx/crosshair", 96, 96, Centre, c => UiArt.Crosshair(c, 96, 96), group: AtlasGroup.Interface); // shown on the UI canvas
     /// <summary>The game's logo: a shield with a crossbow over a ribbon reading WALLWARDEN; 720 × 440 UI pixels.</summary>
-    public static Sprite SplashLogo => logo ??= D("ui/logo", 720, 440, Centre, c => UiArt.Logo(c, 720, 440), UiPpu);
+    public static Sprite SplashLogo => logo ??= D("ui/logo", 720, 440, Centre, c => UiArt.Logo(c, 720, 440), UiPpu, part: MenuPart);
     /// <summary>The main menu's backdrop: sky, hills and the wall with towers; 1280 × 720 UI pixels.</summary>
-    public static Sprite MenuBackground => menuBg ??= D("ui/menu-background", 1280, 720, Centre, c => UiArt.MenuBackground(c, 1280, 720), UiPpu);
+    public static Sprite MenuBackground => menuBg ??= D("ui/menu-background", 1280, 720, Centre, c => UiArt.MenuBackground(c, 1280, 720), UiPpu, part: MenuPart);
     /// <summary>A round level button (the number is drawn over it as text), 112 UI pixels.</summary>
-    public static Sprite LevelNode => levelNode ??= D("ui/level-node", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Open), UiPpu);
+    public static Sprite LevelNode => levelNode ??= D("ui/level-node", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Open), UiPpu, part: MapPart);
     /// <summary>A greyed level button for levels not yet open (put <see cref="IconLock"/> over it).</summary>
-    public static Sprite LevelNodeLocked => levelNodeLocked ??= D("ui/level-node-locked", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Locked), UiPpu);
+    public static Sprite LevelNodeLocked => levelNodeLocked ??= D("ui/level-node-locked", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Locked), UiPpu, part: MapPart);
     /// <summary>A level button of a level passed: a green face in the gold rim.</summary>
-    public static Sprite LevelNodePassed => levelNodePassed ??= D("ui/level-node-passed", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Passed), UiPpu);
+    public static Sprite LevelNodePassed => levelNodePassed ??= D("ui/level-node-passed", 112, 112, Centre, c => UiArt.LevelNode(c, 112, 112, UiArt.NodeState.Passed), UiPpu, part: MapPart);
     /// <summary>The glowing ring around the next level to play, 160 UI pixels.</summary>
-    public static Sprite LevelOpenRing => levelOpenRing ??= D("ui/level-open-ring", 160, 160, Centre, c => UiArt.OpenRing(c, 160, 160), UiPpu);
+    public static Sprite LevelOpenRing => levelOpenRing ??= D("ui/level-open-ring", 160, 160, Centre, c => UiArt.OpenRing(c, 160, 160), UiPpu, part: MapPart);
     /// <summary>The pointer that bobs over the next level to play, 64 × 72 UI pixels, its tip at the bottom.</summary>
-    public static Sprite LevelPointer => levelPointer ??= D("ui/level-pointer", 64, 72, new Vec2(0.5f, 0), c => UiArt.Pointer(c, 64, 72), UiPpu);
+    public static Sprite LevelPointer => levelPointer ??= D("ui/level-pointer", 64, 72, new Vec2(0.5f, 0), c => UiArt.Pointer(c, 64, 72), UiPpu, part: MapPart);
     /// <summary>The dark plate under a passed level that holds its three stars, 132 × 44 UI pixels.</summary>
     public static Sprite StarRibbon => starRibbon ??= D("ui/star-ribbon", 132, 44, Centre, c => UiArt.StarRibbon(c, 132, 44), UiPpu);
     /// <summary>A shop tab, lit (the panel shown) and dark, 208 × 64 UI pixels.</summary>
@@ -452,15 +458,13 @@ public static class GameArt
     /// <summary>The large panel of the shop, 960 × 600 UI pixels.</summary>
     public static Sprite UiPanelWide => uiPanelWide ??= D("ui/panel-wide", 960, 600, Centre, c => UiArt.Panel(c, 960, 600), UiPpu);
     /// <summary>A card of the shop or of the how-to-play pages: parchment in a thin wooden frame, 280 × 340 UI pixels.</summary>
-    public static Sprite UiCard => uiCard ??= D("ui/card", 280, 340, Centre, c => UiArt.Card(c, 280, 340), UiPpu);
+    public static Sprite UiCard => uiCard ??= D("ui/card", 280, 340, Centre, c => UiArt.Card(c, 280, 340), UiPpu, part: MenuPart);
     /// <summary>A wide card for the shop's single entries, 820 × 360 UI pixels.</summary>
-    public static Sprite UiCardWide => uiCardWide ??= D("ui/card-wide", 820, 360, Centre, c => UiArt.Card(c, 820, 360), UiPpu);
+    public static Sprite UiCardWide => uiCardWide ??= D("ui/card-wide", 820, 360, Centre, c => UiArt.Card(c, 820, 360), UiPpu, part: MenuPart);
 
     // drawn a little smaller than they are shown, so that two fit side by side on an atlas page
     const int MapW = 1020, MapH = 574;
 
-    /// <summary>The map's pictures are shown only on the map: pages of their own, let go in a battle.</summary>
-    const string MapPart = "map";
 
     /// <summary>The map page of a world (1 to 3), shown at 1280 × 720 UI units: grassland, autumn valley, snowy plateau.</summary>
     public static Sprite MapPage(int world) => world switch
