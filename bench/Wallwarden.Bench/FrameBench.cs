@@ -30,7 +30,7 @@ static class FrameBench
         int rounds = 3, frames = 300, warmup = 60;
         string size = "1280x720";
         string? shot = null, keepFrame = null;
-        bool overdraw = false, prepass = false, prepassInTurns = false;
+        bool overdraw = false;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -42,8 +42,6 @@ static class FrameBench
                 case "--shot": shot = Path.GetFullPath(rest[++i]); break;
                 case "--keep-frame": keepFrame = Path.GetFullPath(rest[++i]); break;
                 case "--overdraw": overdraw = true; break;
-                case "--prepass": prepass = true; break;
-                case "--prepass-in-turns": prepassInTurns = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -57,8 +55,6 @@ static class FrameBench
         oursArgs.AddRange(siege.ToArgs());
         if (shot != null) { oursArgs.Add("--shot"); oursArgs.Add(shot); }
         if (overdraw) oursArgs.Add("--overdraw");
-        if (prepass) oursArgs.Add("--prepass");
-        if (prepassInTurns) oursArgs.Add("--prepass-in-turns");
         var bareArgs = new List<string> { "frame", "--manifest", manifest };
         bareArgs.AddRange(common);
         foreach (var f in fontFiles) { bareArgs.Add("--font"); bareArgs.Add(f); }
@@ -71,8 +67,6 @@ static class FrameBench
             // the game first: it writes the frame the bare program draws
             var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine);
             ours.Add(o);
-            if (prepassInTurns)
-                Console.WriteLine($"        in turns of 10 frames: median {o["prepass-on-ms"]:0.00} ms with the opaque pre-pass, {o["prepass-off-ms"]:0.00} ms without");
             Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB (at the end {o["rss-now-mib"]:0} MiB)");
             if (overdrawLine != null)
             {
@@ -111,8 +105,6 @@ static class FrameBench
                 case "--shot": o.Shot = rest[++i]; break;
                 case "--data-dir": o.DataDir = rest[++i]; break;
                 case "--overdraw": o.Overdraw = true; break;
-                case "--prepass": o.PrePass = true; break;
-                case "--prepass-in-turns": o.PrePass = o.PrePassInTurns = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -135,7 +127,7 @@ static class FrameBench
     sealed class ChildOptions
     {
         public string? Manifest, Shot, DataDir;
-        public bool Overdraw, PrePass, PrePassInTurns;
+        public bool Overdraw;
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
         /// <summary>Long enough for every caller to have called its minions: the field holds the crowd asked for.</summary>
@@ -152,7 +144,7 @@ static class FrameBench
         GameRenderer? renderer;
         TextRenderer? text;
         readonly Stopwatch clock = Stopwatch.StartNew();
-        readonly List<double> times = new(), withPrePass = new(), withoutPrePass = new();
+        readonly List<double> times = new();
         long lastDraw = -1;
         int drawn, drawCalls, quads;
         long renderTicks;
@@ -181,7 +173,7 @@ static class FrameBench
             engine = work.Engine.GetAwaiter().GetResult();
             engine.MakeCurrent();
             text = new TextRenderer(work.Fonts.GetAwaiter().GetResult());
-            renderer = new GameRenderer(GraphicsDevice, text) { OpaquePrePass = o.PrePass };
+            renderer = new GameRenderer(GraphicsDevice, text);
             var atlas = work.Art.GetAwaiter().GetResult();
             work.StoreArt(atlas);
             renderer.UploadAtlases(atlas);
@@ -201,17 +193,10 @@ static class FrameBench
         {
             long now = clock.ElapsedTicks;
             bool measuring = drawn > o.Warmup;
-            if (lastDraw >= 0 && measuring)
-            {
-                double ms = (now - lastDraw) * 1000.0 / Stopwatch.Frequency;
-                times.Add(ms);
-                // the interval just ended is the frame drawn last time, with or without the pre-pass
-                if (o.PrePassInTurns) (renderer!.OpaquePrePass ? withPrePass : withoutPrePass).Add(ms);
-            }
+            if (lastDraw >= 0 && measuring) times.Add((now - lastDraw) * 1000.0 / Stopwatch.Frequency);
             lastDraw = now;
             drawn++;
             if (times.Count >= o.Frames) { Finish(); return; }
-            if (o.PrePassInTurns) renderer!.OpaquePrePass = drawn / 10 % 2 == 1;
             engine!.RunFrame(Siege.FrameTime);
             if (!measuring) renderTicks = 0;
             if (measuring)
@@ -230,7 +215,7 @@ static class FrameBench
             // one more frame, recorded for the bare program and saved as a picture
             var record = new FrameRecorder(w, h) { Overdraw = o.Overdraw ? new Overdraw() : null };
             renderer!.Recorder = record;
-            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, o.PrePass ? DepthFormat.Depth24 : DepthFormat.None);
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
             engine!.RunFrame(Siege.FrameTime);
             GraphicsDevice.SetRenderTarget(null);
@@ -250,11 +235,10 @@ static class FrameBench
                 Console.WriteLine(string.Create(inv,
                     $"overdraw drawn={r.drawn / screen:0.000} needed={r.needed / screen:0.000} needed-whole-background={r.neededWithWholeBackground / screen:0.000} hidden-quads={r.hiddenQuads} quads={r.quads} after-hidden-quads={r.afterHiddenQuads / screen:0.000} sprites-drawn={r.spriteDrawn / screen:0.000} sprites-needed={r.spriteNeeded / screen:0.000} tiles8={r.tiles8 / screen:0.000} tiles16={r.tiles16 / screen:0.000} bands16={r.bands16 / screen:0.000}"));
             }
-            static double Median(List<double> l) => l.Count == 0 ? double.NaN : l.OrderBy(t => t).ElementAt(l.Count / 2);
             var sorted = times.OrderBy(t => t).ToArray();
             int n = sorted.Length;
             Console.WriteLine(string.Create(inv,
-                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} rss-now-mib={ProcessMemory.RssMiB():0} heap-mib={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} committed-mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} enemies={siege!.OnField} prepass-on-ms={Median(withPrePass):0.000} prepass-off-ms={Median(withoutPrePass):0.000}"));
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} rss-now-mib={ProcessMemory.RssMiB():0} heap-mib={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} committed-mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} enemies={siege!.OnField}"));
             Exit();
         }
 

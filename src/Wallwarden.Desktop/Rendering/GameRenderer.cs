@@ -66,8 +66,6 @@ public sealed class GameRenderer : IDisposable
     public int LastQuads { get; private set; }
     /// <summary>Pixels covered by the last frame's quads (the fill cost; the target's size is one screen).</summary>
     public double LastFilledPixels { get; private set; }
-    /// <summary>The world's sprites are drawn after a depth pass of their fully opaque texels (the target needs a depth buffer).</summary>
-    public bool OpaquePrePass { get; set; }
     /// <summary>When set, is told of everything the frames draw.</summary>
     public IDrawRecorder? Recorder { get => batch.Recorder; set => batch.Recorder = value; }
     public int AtlasPageCount => pages.Count;
@@ -199,9 +197,7 @@ public sealed class GameRenderer : IDisposable
         if (world)
         {
             if (fromPicture) { batch.Kind = QuadKind.Background; batch.DrawOpaque(still.Picture!, width, height); }
-            if (OpaquePrePass) batch.BeginOpaquePrePass();
             DrawWorldItems(fromPicture ? background : 0, itemCount);
-            if (OpaquePrePass) batch.EndOpaquePrePass();
         }
         batch.Reordering = true; // the UI's pictures and texts may be batched out of order where they do not overlap
         DrawUI();

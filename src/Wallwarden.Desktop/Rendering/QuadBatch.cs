@@ -118,7 +118,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
     {
         Recorder?.Textured(Kind, tex, tl, tr, bl, br);
-        if (capturing) { Capture(tex, ref tl, ref tr, ref bl, ref br); return; }
         if (reordering) { Hold(tex, ref tl, ref tr, ref bl, ref br); return; }
         if (texture != tex || quads == MaxQuads) { Flush(); texture = tex; }
         int v = quads * 4;
@@ -189,99 +188,24 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public void Flush() => Flush(BlendState.AlphaBlend); // premultiplied
 
-    void Flush(BlendState blend) => Flush(blend, DepthStencilState.None, null);
-
-    void Flush(BlendState blend, DepthStencilState depth, AlphaTestEffect? test)
+    void Flush(BlendState blend)
     {
         if (quads == 0 || texture == null) { quads = 0; return; }
         device.BlendState = blend;
-        device.DepthStencilState = depth;
+        device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
+        effect.Texture = texture;
         // an upload since the last draw (an atlas page, new glyphs of the text) bound its texture behind the device's
         // back; without this, a draw from the texture the device still thinks bound would show the uploaded one
         device.Textures[0] = null;
-        if (test != null)
-        {
-            test.Texture = texture;
-            test.CurrentTechnique.Passes[0].Apply();
-        }
-        else
-        {
-            effect.Texture = texture;
-            effect.CurrentTechnique.Passes[0].Apply();
-        }
+        effect.CurrentTechnique.Passes[0].Apply();
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
         quads = 0;
     }
 
-    // ---- the opaque pre-pass ---------------------------------------------------------------------
-    bool capturing;
-    VertexPositionColorTexture[] captured = new VertexPositionColorTexture[1024 * 4];
-    Texture2D[] capturedTextures = new Texture2D[1024];
-    int capturedCount;
-    AlphaTestEffect? alphaTest;
-    static readonly BlendState DepthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
-    static readonly DepthStencilState WriteDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = true, DepthBufferFunction = CompareFunction.Less };
-    static readonly DepthStencilState TestDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual };
-
-    /// <summary>
-    /// Holds the quads given from now on until <see cref="EndOpaquePrePass"/> draws them in two passes: first the
-    /// fully opaque texels of every quad, front to back, into the depth buffer only; then every quad in its turn,
-    /// blended, where no later quad is opaque. Each quad's depth follows its place in the order, so the picture
-    /// is the one drawing them in turn gives, without the pixels a later opaque one covers. Needs a depth buffer.
-    /// </summary>
-    public void BeginOpaquePrePass()
-    {
-        Flush();
-        capturing = true;
-        capturedCount = 0;
-    }
-
-    void Capture(Texture2D tex, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
-        ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br)
-    {
-        if (capturedCount == capturedTextures.Length)
-        {
-            Array.Resize(ref capturedTextures, capturedTextures.Length * 2);
-            Array.Resize(ref captured, captured.Length * 2);
-        }
-        int v = capturedCount * 4;
-        captured[v] = tl; captured[v + 1] = tr; captured[v + 2] = bl; captured[v + 3] = br;
-        capturedTextures[capturedCount++] = tex;
-    }
-
-    public void EndOpaquePrePass()
-    {
-        capturing = false;
-        int n = capturedCount;
-        if (n == 0) return;
-        // later quads nearer: depth 1 - (k + 1) / (n + 1) for the k-th (the projection maps z to -depth)
-        for (int k = 0; k < n; k++)
-        {
-            float z = -(1 - (k + 1) / (float)(n + 1));
-            for (int v = k * 4; v < k * 4 + 4; v++) captured[v].Position.Z = z;
-        }
-        device.Clear(ClearOptions.DepthBuffer, Color.Transparent, 1, 0);
-        alphaTest ??= new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Equal, ReferenceAlpha = 255 };
-        alphaTest.World = Matrix.Identity; alphaTest.View = Matrix.Identity; alphaTest.Projection = effect.Projection;
-        for (int k = n - 1; k >= 0; k--) Queue(k, DepthOnly, WriteDepth, alphaTest);
-        Flush(DepthOnly, WriteDepth, alphaTest);
-        for (int k = 0; k < n; k++) Queue(k, BlendState.AlphaBlend, TestDepth, null);
-        Flush(BlendState.AlphaBlend, TestDepth, null);
-        capturedCount = 0;
-    }
-
-    void Queue(int k, BlendState blend, DepthStencilState depth, AlphaTestEffect? test)
-    {
-        var tex = capturedTextures[k];
-        if (texture != tex || quads == MaxQuads) { Flush(blend, depth, test); texture = tex; }
-        Array.Copy(captured, k * 4, vertices, quads * 4, 4);
-        quads++;
-    }
-
-    public void Dispose() { effect.Dispose(); alphaTest?.Dispose(); }
+    public void Dispose() => effect.Dispose();
 }
 
 /// <summary>What a quad belongs to: the still background, a sprite or picture, or a glyph of text.</summary>
