@@ -72,6 +72,7 @@ static class BattleBench
 
         var times = new double[frames];
         var cpu = new double[frames];
+        var bytes = new long[frames];
         var sw = new Stopwatch();
         int gen0 = GC.CollectionCount(0);
         long relaunchedBefore = s.Relaunched;
@@ -81,9 +82,11 @@ static class BattleBench
         for (int i = 0; i < frames; i++)
         {
             double cpu0 = ThreadCpu.Ms();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             engine.RunFrame(dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             cpu[i] = ThreadCpu.Ms() - cpu0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -102,7 +105,9 @@ static class BattleBench
         Console.WriteLine($"  median frame {times[frames / 2]:0.000} ms  (p90 {times[frames * 9 / 10]:0.000} ms, p99 {times[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {times[^1]:0.000} ms; slowest {slow})");
         Console.WriteLine($"  the thread's CPU time per frame: median {cpu[frames / 2]:0.000} ms, p99 {cpu[Math.Min(frames - 1, frames * 99 / 100)]:0.000} ms, max {cpu[^1]:0.000} ms; "
             + $"frames over {SlowFrameMs} ms: {overWall} by the clock, {overCpu} by the thread's CPU time");
-        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}");
+        var allocating = Enumerable.Range(0, frames).Where(i => bytes[i] > 0).ToArray();
+        Console.WriteLine($"  allocated {allocated / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gen0}"
+            + (allocating.Length == 0 ? "" : $"; frames that allocated: {allocating.Length} ({string.Join(", ", allocating.Take(8).Select(i => $"#{i} {bytes[i]} bytes"))}{(allocating.Length > 8 ? ", ..." : "")})"));
         Console.WriteLine($"  peak RSS {ProcessMemory.PeakRssMiB():0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB");
         if (digest) Console.WriteLine($"  state after the measured frames: {StateDigest.Of(engine)}");
         if (sampler != null)
