@@ -24,6 +24,8 @@ public sealed class GameRenderer : IDisposable
     // only when drawn from, and is let go again when nothing has drawn from it for a while
     readonly List<ArtCatalog.AtlasPage?> waiting = new();
     readonly List<double> lastDrawn = new();
+    readonly List<bool> everUp = new();
+    long framesRendered;
     // the pages the still picture was drawn from: in use while it is shown
     readonly List<int> stillPages = new();
     bool drawingStill;
@@ -94,6 +96,7 @@ public sealed class GameRenderer : IDisposable
         silhouettes.Clear();
         waiting.Clear();
         lastDrawn.Clear();
+        everUp.Clear();
         stillPages.Clear();
         foreach (var p in atlas.Pages)
         {
@@ -101,6 +104,7 @@ public sealed class GameRenderer : IDisposable
             silhouettes.Add(null);
             waiting.Add(p);
             lastDrawn.Add(0);
+            everUp.Add(false);
         }
         atlas.Pages.Clear(); // the renderer holds them until they are uploaded
         still.Invalidate();
@@ -114,11 +118,17 @@ public sealed class GameRenderer : IDisposable
         var tex = pages[index];
         if (tex != null) return tex;
         var p = waiting[index]!;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
         // in bands of rows, so a page read from the cache never sits whole in memory; already premultiplied
         var t = tex;
         p.ReadRows(256, (y, rows, px) => t.SetData(0, new Rectangle(0, y, p.width, rows), px, 0, p.width * rows * 4));
         pages[index] = tex;
+        // a page from the cache first needed after the first frame (a boss's), or let go and needed again: the
+        // frame it goes up in pays for it
+        if (framesRendered > 0 && !p.InMemory)
+            Log.Info($"renderer: atlas page {index} ({p.width}x{p.height}) up{(everUp[index] ? " again" : "")} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
+        everUp[index] = true;
         if (p.InMemory) waiting[index] = null; // drawn pixels are let go; a page in the cache can be read again
         if (!waiting.Exists(w => w != null)) { atlas?.Dispose(); atlas = null; } // every page is up for good: the cache file can close
         return tex;
@@ -204,6 +214,7 @@ public sealed class GameRenderer : IDisposable
         DrawOverlay();
         batch.End();
         batch.Reordering = false;
+        framesRendered++;
         LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.Quads;
         LastFilledPixels = batch.FilledPixels;
