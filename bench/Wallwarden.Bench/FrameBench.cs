@@ -13,7 +13,7 @@ namespace Wallwarden.Bench;
 
 /// <summary>
 /// The busy battle (the battle benchmark's siege: 300 enemies drawn as a real level's crowd, minions counted,
-/// and 500 bullets, after 30 simulated seconds) drawn in a real window with no frame cap, against the bare MonoGame program drawing the
+/// and 500 bullets, after 45 simulated seconds, topped up to the size once the calls are done) drawn in a real window with no frame cap, against the bare MonoGame program drawing the
 /// same sprites (at their native size, from one texture) and the same labels, run one after the other in
 /// turns. Prints each run's median and p99 frame, draw calls, pixels filled and peak memory, and the ratios.
 /// Options: --rounds N (3), --frames N (300 measured frames per run), --warmup N (60 frames drawn first),
@@ -131,7 +131,8 @@ static class FrameBench
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
         /// <summary>Long enough for every caller to have called its minions: the field holds the crowd asked for.</summary>
-        public float SimulatedWarmup = 30;
+        /// <summary>Past the callers' calls and the top-up after them (see <see cref="Siege.TopUp"/>), with time to reach the wall.</summary>
+        public float SimulatedWarmup = 45;
     }
 
     sealed class SiegeWindow : Game
@@ -179,7 +180,12 @@ static class FrameBench
             renderer.UploadAtlases(atlas);
             work.FirstFrameShown();
             siege = Siege.Start(engine, siegeOptions);
-            for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++) engine.RunFrame(Siege.FrameTime);
+            int topUpAt = (int)(Siege.CallsSettledAfter / Siege.FrameTime);
+            for (int i = 0; i < (int)(o.SimulatedWarmup / Siege.FrameTime); i++)
+            {
+                if (i == topUpAt) siege.TopUp();
+                engine.RunFrame(Siege.FrameTime);
+            }
             host.render = _ =>
             {
                 long t0 = clock.ElapsedTicks;
