@@ -176,8 +176,7 @@ static class FrameBench
             text = new TextRenderer(work.Fonts.GetAwaiter().GetResult());
             renderer = new GameRenderer(GraphicsDevice, text);
             var atlas = work.Art.GetAwaiter().GetResult();
-            work.StoreArt(atlas);
-            renderer.UploadAtlases(atlas);
+            renderer.UploadAtlases(atlas, work.StoreArt(atlas));
             work.FirstFrameShown();
             siege = Siege.Start(engine, siegeOptions);
             int topUpAt = (int)(Siege.CallsSettledAfter / Siege.FrameTime);

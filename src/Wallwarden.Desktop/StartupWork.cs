@@ -31,11 +31,21 @@ public sealed class StartupWork
 
     readonly List<Task> writes = new();
 
-    /// <summary>Writes the freshly drawn atlas pages to the cache folder on another thread.</summary>
-    public void StoreArt(ArtCatalog.Atlas atlas)
+    /// <summary>
+    /// Writes the freshly drawn atlas pages to the cache folder on another thread; the task gives them back as
+    /// pages read from the file once it is written (null when nothing was drawn or the file cannot be read back).
+    /// </summary>
+    public Task<ArtCatalog.Atlas?> StoreArt(ArtCatalog.Atlas atlas)
     {
-        if (!atlas.NeedsStoring) return;
-        lock (writes) writes.Add(Task.Run(() => ArtCatalog.Store(atlas, CacheFolder)));
+        if (!atlas.NeedsStoring) return Task.FromResult<ArtCatalog.Atlas?>(null);
+        var store = Task.Run(() =>
+        {
+            ArtCatalog.Store(atlas, CacheFolder);
+            try { return ArtCatalog.Reopen(CacheFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
+        lock (writes) writes.Add(store);
+        return store;
     }
 
     /// <summary>Lets cache files being written finish (at quitting), for at most this long.</summary>

@@ -102,8 +102,7 @@ public sealed class WallwardenGame : Game
         StartupTimes.Step("fonts");
         var atlas = work.Art.GetAwaiter().GetResult();
         // freshly drawn pages go to the cache folder behind the first frames
-        work.StoreArt(atlas);
-        renderer.UploadAtlases(atlas);
+        renderer.UploadAtlases(atlas, work.StoreArt(atlas));
         StartupTimes.Step("art");
         RestoreWindow();
     }

@@ -25,6 +25,8 @@ public sealed class GameRenderer : IDisposable
     readonly List<ArtCatalog.AtlasPage?> waiting = new();
     readonly List<double> lastDrawn = new();
     readonly List<bool> everUp = new();
+    Task<ArtCatalog.Atlas?>? readBack;
+    double lastIdleCheck;
     long framesRendered;
     // the pages the still picture was drawn from: in use while it is shown
     readonly List<int> stillPages = new();
@@ -86,8 +88,13 @@ public sealed class GameRenderer : IDisposable
     /// Takes atlas pages to upload as textures: a page goes up when a frame first draws from it, the others
     /// one a frame after that; each page's pixel array is let go once the texture holds it.
     /// </summary>
-    public void UploadAtlases(ArtCatalog.Atlas atlas)
+    /// <param name="readBack">
+    /// Freshly drawn pages being written to the cache: once written, they are taken as pages read from it, so the
+    /// first run lets unused pages go as later runs do.
+    /// </param>
+    public void UploadAtlases(ArtCatalog.Atlas atlas, Task<ArtCatalog.Atlas?>? readBack = null)
     {
+        this.readBack = readBack;
         this.atlas?.Dispose();
         this.atlas = atlas;
         foreach (var t in pages) t?.Dispose();
@@ -134,6 +141,23 @@ public sealed class GameRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>Takes the pages read back from the cache in place of the drawn ones, when they are the same pages.</summary>
+    void TakeReadBack()
+    {
+        var back = readBack!.IsCompletedSuccessfully ? readBack.Result : null;
+        readBack = null;
+        if (back == null) return;
+        bool same = back.Pages.Count == waiting.Count;
+        for (int i = 0; same && i < back.Pages.Count; i++)
+            same = (pages[i] is { } t ? (t.Width, t.Height) : waiting[i] is { } w ? (w.width, w.height) : (-1, -1)) == (back.Pages[i].width, back.Pages[i].height);
+        if (!same) { back.Dispose(); return; }
+        for (int i = 0; i < back.Pages.Count; i++) waiting[i] = back.Pages[i]; // drawn pixels not up yet are let go
+        back.Pages.Clear();
+        atlas?.Dispose();
+        atlas = back; // keeps the cache file open for the pages to be read again
+        Log.Info("art: " + back.Report + "; pages are let go when unused from now on");
+    }
+
     /// <summary>Uploads one page drawn in this run that no frame has needed yet, so its pixels can go; false when none is left.</summary>
     bool UploadOneWaiting()
     {
@@ -145,6 +169,8 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Lets go the pages read from the cache that nothing has drawn from for <see cref="IdlePageSeconds"/>.</summary>
     void LetIdlePagesGo()
     {
+        if (now - lastIdleCheck < 1) return; // once a second: pages that fell idle together go in one step
+        lastIdleCheck = now;
         int gone = 0;
         for (int i = 0; i < pages.Count; i++)
         {
@@ -218,6 +244,7 @@ public sealed class GameRenderer : IDisposable
         LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.Quads;
         LastFilledPixels = batch.FilledPixels;
+        if (readBack is { IsCompleted: true }) TakeReadBack();
         if (!UploadOneWaiting()) LetIdlePagesGo();
         // Sprites defined after start-up: draw the atlases again, at most once a second.
         if (missingArt && realTime - lastAtlasBuild > 1)

@@ -113,6 +113,18 @@ public class AtlasTests : IClassFixture<RenderedArt>
             case "whole but not these sprites": CacheFile.Write(file, ArtCatalog.CacheKeyNow(), new byte[] { 1, 0, 0, 0, 9, 9, 9 }); break;
         }
 
+        // the stored pages read back as they are, from the file, without touching the regions; a damaged file gives none
+        using (var back = ArtCatalog.Reopen(dir.Path))
+        {
+            if (damage == "none")
+            {
+                Assert.NotNull(back);
+                Assert.All(back!.Pages, p => Assert.False(p.InMemory));
+                AssertSame(expected, Picture(back.Pages));
+            }
+            else Assert.Null(back);
+        }
+
         using (var again = ArtCatalog.Build(dir.Path))
         {
             if (damage == "none")

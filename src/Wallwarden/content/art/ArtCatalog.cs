@@ -167,7 +167,7 @@ public static class ArtCatalog
         var reader = path == null ? null : CacheFile.Open(path, key, out why);
         if (reader != null)
         {
-            var cached = TryUnpack(reader, list);
+            var cached = TryUnpack(reader, list, assign: true);
             if (cached != null)
                 return new Atlas { Pages = cached, source = reader, Report = $"{list.Count} sprites on {cached.Count} atlas page(s) ({Sizes(cached)}), read from the cache in {sw.ElapsedMilliseconds} ms" };
             reader.Dispose();
@@ -189,6 +189,22 @@ public static class ArtCatalog
         atlas.unstored = null;
         if (u is not var (list, pages) || cacheFolder == null) return;
         CacheFile.Write(Path.Combine(cacheFolder, CacheFileName), CacheKey(list), Pack(list, pages));
+    }
+
+    /// <summary>
+    /// The pages just stored, as pages that live in the cache file (so a renderer can let them go and read them
+    /// again); the sprites' regions are left as they are. Null when the file is not whole, not this build's, or
+    /// does not hold the pages the sprites are on now.
+    /// </summary>
+    public static Atlas? Reopen(string cacheFolder)
+    {
+        var sw = Stopwatch.StartNew();
+        var list = Snapshot();
+        var reader = CacheFile.Open(Path.Combine(cacheFolder, CacheFileName), CacheKey(list), out _);
+        if (reader == null) return null;
+        var pages = TryUnpack(reader, list, assign: false);
+        if (pages == null) { reader.Dispose(); return null; }
+        return new Atlas { Pages = pages, source = reader, Report = $"{list.Count} sprites on {pages.Count} atlas page(s), read back from the cache in {sw.ElapsedMilliseconds} ms" };
     }
 
     /// <summary>Draws every defined sprite into new pages (no cache), setting their regions.</summary>
@@ -390,7 +406,8 @@ public static class ArtCatalog
     }
 
     /// <summary>The pages of a cache payload, setting every sprite's region; null when it does not fit these sprites.</summary>
-    static List<AtlasPage>? TryUnpack(CacheFile.Reader reader, List<Entry> list)
+    /// <summary>The pages of a cache file and, when <paramref name="assign"/>, the sprites' regions from it; without it, the file's regions must be the sprites' own.</summary>
+    static List<AtlasPage>? TryUnpack(CacheFile.Reader reader, List<Entry> list, bool assign)
     {
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
         var pages = new List<AtlasPage>();
@@ -429,6 +446,7 @@ public static class ArtCatalog
             if (!regions.TryGetValue(e.sprite.name, out var reg)) return null;
             if (reg.width > e.sprite.width || reg.height > e.sprite.height || reg.HasSilhouette != (e.silhouette && reg.width > 0)) return null;
         }
+        if (!assign) return list.All(e => Equals(e.sprite.renderData, regions[e.sprite.name])) ? pages : null;
         foreach (var e in list) e.sprite.renderData = regions[e.sprite.name];
         return pages;
     }
