@@ -16,7 +16,8 @@ public enum AtlasGroup
     Backdrop,
     /// <summary>
     /// The bosses' large frames, on pages of their own so the rest of the battlefield keeps to one: one boss at a
-    /// time is on the field, a texture switch or two where it is drawn.
+    /// time is on the field, a texture switch or two where it is drawn. Each boss is a part of its own, so a battle
+    /// holds only its boss's page.
     /// </summary>
     Bosses,
 }
@@ -25,8 +26,8 @@ public enum AtlasGroup
 /// Every picture of the game, by name. Content code defines a sprite with its pixel size, pivot and a
 /// drawing routine; headless runs only need the metadata, the window draws everything into atlas pages
 /// (<see cref="Build"/>) at start-up. Sprites are drawn in parallel, cut to their visible pixels and packed
-/// by group; a sprite that can flash white also gets its white silhouette on its page. The pages are kept
-/// in the cache folder between runs.
+/// by group and part, each on pages as narrow as hold it; a sprite that can flash white also gets its white
+/// silhouette on its page. The pages are kept in the cache folder between runs.
 /// </summary>
 public static class ArtCatalog
 {
