@@ -126,7 +126,7 @@ static class BattleBench
     }
 
     /// <summary>Counts the runtime's allocation-tick events by the type that crossed each sampling step.</summary>
-    sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
     {
         public readonly Dictionary<string, int> Counts = new();
         bool stopped;

@@ -20,7 +20,8 @@ namespace Wallwarden.Bench;
 /// --size WxH (1280x720), --shot FILE (a PNG of the game's frame after the measured ones), --keep-frame FILE
 /// (keeps the recorded frame the bare program draws: one line per sprite and line of text), --overdraw (the
 /// last frame replayed on the CPU: how much of its fill is hidden behind opaque pixels drawn later, see
-/// <see cref="Overdraw"/>), and the siege's own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
+/// <see cref="Overdraw"/>), --alloc-types (what the game's measured frames allocate, by type, sampled about every 100 KB),
+/// and the siege's own options (--enemies, --bullets, --weapons, ...). Needs a display (DISPLAY).
 /// </summary>
 static class FrameBench
 {
@@ -30,7 +31,7 @@ static class FrameBench
         int rounds = 3, frames = 300, warmup = 60;
         string size = "1280x720";
         string? shot = null, keepFrame = null;
-        bool overdraw = false;
+        bool overdraw = false, allocTypes = false;
         for (int i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -42,6 +43,7 @@ static class FrameBench
                 case "--shot": shot = Path.GetFullPath(rest[++i]); break;
                 case "--keep-frame": keepFrame = Path.GetFullPath(rest[++i]); break;
                 case "--overdraw": overdraw = true; break;
+                case "--alloc-types": allocTypes = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -55,6 +57,7 @@ static class FrameBench
         oursArgs.AddRange(siege.ToArgs());
         if (shot != null) { oursArgs.Add("--shot"); oursArgs.Add(shot); }
         if (overdraw) oursArgs.Add("--overdraw");
+        if (allocTypes) oursArgs.Add("--alloc-types");
         var bareArgs = new List<string> { "frame", "--manifest", manifest };
         bareArgs.AddRange(common);
         foreach (var f in fontFiles) { bareArgs.Add("--font"); bareArgs.Add(f); }
@@ -65,9 +68,10 @@ static class FrameBench
         for (int r = 0; r < rounds; r++)
         {
             // the game first: it writes the frame the bare program draws
-            var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine);
+            var o = ChildProcess.Run(ChildProcess.Self(oursArgs), out var overdrawLine, out var allocations);
             ours.Add(o);
-            Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, peak RSS {o["rss-mib"]:0} MiB (at the end {o["rss-now-mib"]:0} MiB)");
+            Console.WriteLine($"  ours  #{r + 1}: {o["enemies"]:0} enemies on the field, median {o["median-ms"]:0.00} ms, p99 {o["p99-ms"]:0.00} ms (engine and drawing calls {o["cpu-ms"]:0.00} ms, of which drawing {o["render-ms"]:0.00} ms), {o["draw-calls"]:0} draw calls, {o["quads"]:0} quads, {o["fill-screens"]:0.00} screens filled, {o["bytes-per-frame"]:0} bytes allocated a frame, peak RSS {o["rss-mib"]:0} MiB (at the end {o["rss-now-mib"]:0} MiB)");
+            foreach (var a in allocations) Console.WriteLine("        " + a);
             if (overdrawLine != null)
             {
                 var d = new ChildResult(overdrawLine);
@@ -76,7 +80,7 @@ static class FrameBench
                     + $" {d["hidden-quads"]:0} of {d["quads"]:0} quads are hidden whole, leaving them out leaves {d["after-hidden-quads"]:0.00} screens;"
                     + $" quads cut to the tiles not hidden whole: {d["tiles8"]:0.00} screens with 8-pixel tiles, {d["tiles16"]:0.00} with 16-pixel tiles, {d["bands16"]:0.00} cut to one strip per row of 16-pixel tiles");
             }
-            var b = ChildProcess.Run(BareProgram.Start(bareArgs), out _);
+            var b = ChildProcess.Run(BareProgram.Start(bareArgs), out _, out _);
             bare.Add(b);
             Console.WriteLine($"  bare  #{r + 1}: median {b["median-ms"]:0.00} ms, p99 {b["p99-ms"]:0.00} ms, {b["sprites"]:0} sprites, {b["labels"]:0} labels, peak RSS {b["rss-mib"]:0} MiB");
         }
@@ -105,6 +109,7 @@ static class FrameBench
                 case "--shot": o.Shot = rest[++i]; break;
                 case "--data-dir": o.DataDir = rest[++i]; break;
                 case "--overdraw": o.Overdraw = true; break;
+                case "--alloc-types": o.AllocTypes = true; break;
                 default: Console.Error.WriteLine($"unknown option \"{rest[i]}\""); return 2;
             }
         }
@@ -127,7 +132,7 @@ static class FrameBench
     sealed class ChildOptions
     {
         public string? Manifest, Shot, DataDir;
-        public bool Overdraw;
+        public bool Overdraw, AllocTypes;
         public int Frames = 300, Warmup = 60, Width = 1280, Height = 720;
         /// <summary>Simulated seconds run before the first drawn frame, so pools and lists have their size.</summary>
         /// <summary>Long enough for every caller to have called its minions: the field holds the crowd asked for.</summary>
@@ -151,6 +156,8 @@ static class FrameBench
         long renderTicks;
         double fill, cpu;
         int gen0;
+        long allocatedBefore = -1, allocated;
+        BattleBench.AllocationSampler? sampler;
 
         readonly StartupWork work;
         readonly WindowBenchHost host;
@@ -158,6 +165,7 @@ static class FrameBench
         public SiegeWindow(SiegeOptions siege, ChildOptions o, StartupWork work, WindowBenchHost host)
         {
             siegeOptions = siege; this.o = o; this.work = work; this.host = host;
+            times.Capacity = o.Frames + 1; // the measured frames' own bookkeeping allocates nothing
             graphics = new GraphicsDeviceManager(this)
             {
                 PreferredBackBufferWidth = o.Width,
@@ -204,6 +212,9 @@ static class FrameBench
             if (times.Count >= o.Frames) { Finish(); return; }
             engine!.RunFrame(Siege.FrameTime);
             if (!measuring) renderTicks = 0;
+            // the sampler starts a frame before the measured ones, so its own start is not counted
+            if (o.AllocTypes && sampler == null && drawn >= o.Warmup) sampler = new BattleBench.AllocationSampler();
+            if (measuring && allocatedBefore < 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             if (measuring)
             {
                 cpu += (clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
@@ -216,6 +227,12 @@ static class FrameBench
 
         void Finish()
         {
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (sampler != null)
+            {
+                sampler.Stop();
+                foreach (var (type, count) in sampler.Counts.OrderByDescending(kv => kv.Value)) Console.WriteLine($"allocations {count,5} {type}");
+            }
             int w = GraphicsDevice.Viewport.Width, h = GraphicsDevice.Viewport.Height;
             // one more frame, recorded for the bare program and saved as a picture
             var record = new FrameRecorder(w, h) { Overdraw = o.Overdraw ? new Overdraw() : null };
@@ -243,7 +260,7 @@ static class FrameBench
             var sorted = times.OrderBy(t => t).ToArray();
             int n = sorted.Length;
             Console.WriteLine(string.Create(inv,
-                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} rss-mib={ProcessMemory.PeakRssMiB():0} rss-now-mib={ProcessMemory.RssMiB():0} heap-mib={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} committed-mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} enemies={siege!.OnField}"));
+                $"result median-ms={sorted[n / 2]:0.000} p99-ms={sorted[Math.Min(n - 1, n * 99 / 100)]:0.000} cpu-ms={cpu / n:0.000} render-ms={renderTicks * 1000.0 / Stopwatch.Frequency / n:0.000} draw-calls={drawCalls / (double)n:0.0} quads={quads / (double)n:0} fill-screens={fill / n / (w * (double)h):0.00} gen0={GC.CollectionCount(0) - gen0} bytes-per-frame={allocated / (double)Math.Max(1, n):0} rss-mib={ProcessMemory.PeakRssMiB():0} rss-now-mib={ProcessMemory.RssMiB():0} heap-mib={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} committed-mib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} enemies={siege!.OnField}"));
             Exit();
         }
 
@@ -320,12 +337,18 @@ static class ChildProcess
     /// <summary>Runs it to the end and returns its result line; throws with its output when it has none.</summary>
     public static ChildResult Run(ProcessStartInfo psi) => new(RunForLine(psi, "result ", out _));
 
-    /// <summary>The same, also returning its "overdraw ..." line (null when it printed none).</summary>
-    public static ChildResult Run(ProcessStartInfo psi, out string? overdraw)
+    /// <summary>The same, also returning its "overdraw ..." line (null when it printed none) and its "allocations ..." lines.</summary>
+    public static ChildResult Run(ProcessStartInfo psi, out string? overdraw, out List<string> allocations)
     {
         string? extra = null;
-        var r = new ChildResult(RunForLine(psi, "result ", out _, null, l => { if (l.StartsWith("overdraw ", StringComparison.Ordinal)) extra = l; }));
+        var sampled = new List<string>();
+        var r = new ChildResult(RunForLine(psi, "result ", out _, null, l =>
+        {
+            if (l.StartsWith("overdraw ", StringComparison.Ordinal)) extra = l;
+            else if (l.StartsWith("allocations ", StringComparison.Ordinal)) sampled.Add(l);
+        }));
         overdraw = extra;
+        allocations = sampled;
         return r;
     }
 

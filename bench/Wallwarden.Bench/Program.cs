@@ -15,7 +15,8 @@ static class Program
             + "               --digest (a fingerprint of the battle's state) --hit-cost ROUNDS (with --weapons: one fire-zone hit, in parts)"),
         ("frame", "the busy battle in a real window against a bare MonoGame program drawing the same, in turns: frame times, draw calls, fill, memory, ratios\n"
             + "               --rounds N --frames N --warmup N --size WxH --shot FILE --keep-frame FILE, and the battle's --enemies, --bullets, --weapons ...\n"
-            + "               --overdraw (replays the last frame: how much of its fill is hidden behind opaque pixels drawn later)"),
+            + "               --overdraw (replays the last frame: how much of its fill is hidden behind opaque pixels drawn later)\n"
+            + "               --alloc-types (what the game's measured frames allocate, by type, sampled about every 100 KB)"),
         ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program, in turns; the headless whole level\n"
             + "               --runs N --game PATH --no-level"),
         ("prefs", "cost of one store write (SetInt on an existing key) and one cached read"),

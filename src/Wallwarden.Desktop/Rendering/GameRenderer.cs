@@ -42,7 +42,6 @@ public sealed class GameRenderer : IDisposable
 
     DrawItem[] items = new DrawItem[1024];
     int itemCount;
-    readonly ItemOrder itemOrder = new();
     readonly Dictionary<UIImage, ColorRGBA> tints = new();
     int width, height;
     Engine engine = null!;
@@ -122,11 +121,15 @@ public sealed class GameRenderer : IDisposable
     {
         lastDrawn[index] = now;
         if (drawingStill && !stillPages.Contains(index)) stillPages.Add(index);
-        var tex = pages[index];
-        if (tex != null) return tex;
+        return pages[index] ?? Upload(index);
+    }
+
+    // apart from Page, which every quad calls: the pixels' closure is made only when a page goes up
+    Texture2D Upload(int index)
+    {
         var p = waiting[index]!;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
+        var tex = new Texture2D(device, p.width, p.height, false, SurfaceFormat.Color);
         // in bands of rows, so a page read from the cache never sits whole in memory; already premultiplied
         var t = tex;
         p.ReadRows(256, (y, rows, px) => t.SetData(0, new Rectangle(0, y, p.width, rows), px, 0, p.width * rows * 4));
@@ -264,10 +267,8 @@ public sealed class GameRenderer : IDisposable
         public DrawKey key;
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => DrawKey.Compare(a.key, b.key);
-    }
+    // one delegate for every frame's sort (a comparer object would be wrapped in a new one at each sort)
+    static readonly Comparison<DrawItem> ByKey = (a, b) => DrawKey.Compare(a.key, b.key);
 
     void AddItem(ItemKind kind, int index, int layer, int order, float y)
     {
@@ -311,7 +312,7 @@ public sealed class GameRenderer : IDisposable
             if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
             AddItem(ItemKind.Text, i, t.sortingLayer, t.sortingOrder, t.transform.position.y);
         }
-        Array.Sort(items, 0, itemCount, itemOrder);
+        items.AsSpan(0, itemCount).Sort(ByKey);
     }
 
     /// <summary>How many of the first sorted items make the still background: the background layer's sprites, when nothing else is in it.</summary>
