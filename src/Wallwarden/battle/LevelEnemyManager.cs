@@ -10,6 +10,8 @@ public sealed class LevelEnemyManager : Component, IListener
     public static LevelEnemyManager? Instance { get => instance.Value; private set => instance.Value = value; }
 
     public SceneObject[] spawnPositions = Array.Empty<SceneObject>();
+    /// <summary>The spawn points out along the field, beyond the crossbow's reach (some of <see cref="spawnPositions"/>).</summary>
+    public SceneObject[] outerSpawnPositions = Array.Empty<SceneObject>();
     public EnemyWave[]? EnemyWaves = Array.Empty<EnemyWave>();
 
     readonly List<SceneObject> listEnemySpawned = new();
@@ -53,13 +55,15 @@ public sealed class LevelEnemyManager : Component, IListener
             for (int l = 0; l < wave.enemySpawns.Length; l++)
             {
                 var line = wave.enemySpawns[l];
+                // a line of the outer lanes on a field without them comes from every point
+                var points = line.outerOnly && outerSpawnPositions.Length > 0 ? outerSpawnPositions : spawnPositions;
                 yield return new WaitForSeconds(line.delayOnBegin);
                 for (int burst = 0; burst < line.numberWaves; burst++)
                 {
                     if (line.spawmAmountEnemyTogether == 1)
                     {
                         var template = line.enemy[Rng.Range(0, line.enemy.Length)];
-                        var point = spawnPositions[Rng.Range(0, spawnPositions.Length)];
+                        var point = points[Rng.Range(0, points.Length)];
                         var obj = SpawnAt(template, point);
                         yield return new WaitForSeconds(0.1f);
                         obj.SetActive(true);
@@ -67,11 +71,11 @@ public sealed class LevelEnemyManager : Component, IListener
                     }
                     else
                     {
-                        var free = new List<SceneObject>(spawnPositions);
+                        var free = new List<SceneObject>(points);
                         for (int k = 0; k < line.spawmAmountEnemyTogether; k++)
                         {
                             // more enemies than spawn points: start over with the full set of points
-                            if (free.Count == 0) free.AddRange(spawnPositions);
+                            if (free.Count == 0) free.AddRange(points);
                             int p = Rng.Range(0, free.Count);
                             var template = line.enemy[Rng.Range(0, line.enemy.Length)];
                             var obj = SpawnAt(template, free[p]);

@@ -11,6 +11,8 @@ public sealed class EnemySpawn
     public int numberWaves = 5;
     public int spawmAmountEnemyTogether = 1;
     public float waveRate = 1;
+    /// <summary>The line's enemies come only from the outer spawn points (<see cref="LevelEnemyManager.outerSpawnPositions"/>).</summary>
+    public bool outerOnly;
 }
 
 /// <summary>One wave of a level: a pause, then its lines one after another.</summary>

@@ -13,7 +13,8 @@ public sealed class LevelDataException : Exception
 /// <summary>
 /// Reads the level wave tables from JSON and validates them. The file holds
 /// <c>{ "levels": [ { "world": 1, "waves": [ { "wait": 3, "lines": [ { "delayOnBegin": 1, "enemies": ["walker"],
-/// "numberWaves": 5, "spawnTogether": 1, "waveRate": 1 } ] } ] } ] }</c>; levels are numbered by position.
+/// "numberWaves": 5, "spawnTogether": 1, "waveRate": 1 } ] } ] } ] }</c>; levels are numbered by position. A line with
+/// <c>"outer": true</c> sends its enemies only from the level's outer spawn points.
 /// Omitted numbers take the defaults of a new entry (world 1 for a level that names none, and every outer spawn
 /// point of the field for a level that names no "outerLanes").
 /// </summary>
@@ -25,7 +26,8 @@ public static class LevelData
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
     /// <summary>One line as read from the file, before enemy names are turned into templates.</summary>
-    public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate);
+    /// <param name="outer">The line's enemies come only from the level's outer spawn points (out along the field, beyond the crossbow's reach).</param>
+    public sealed record LineData(float delayOnBegin, string[] enemies, int numberWaves, int spawnTogether, float waveRate, bool outer = false);
     public sealed record WaveData(float wait, LineData[] lines);
     /// <summary>A level: its waves, its world, and how many pairs of the field's outer spawn points its enemies also come from.</summary>
     public sealed record LevelDataEntry(int level, WaveData[] waves, int world = 1, int outerLanes = 0);
@@ -122,7 +124,12 @@ public static class LevelData
                         int together = Integer(l, "spawnTogether", 1, wl);
                         if (together > 1 && together > spawnPoints)
                             throw new LevelDataException($"{wl}: field \"spawnTogether\": {together} enemies per burst but the battlefield has only {spawnPoints} spawn points");
-                        lineList.Add(new LineData(Number(l, "delayOnBegin", 1, wl), names.ToArray(), numberWaves, together, Number(l, "waveRate", 1, wl)));
+                        bool outerOnly = Flag(l, "outer", wl);
+                        if (outerOnly && outer == 0)
+                            throw new LevelDataException($"{wl}: field \"outer\": the line's enemies come from the outer spawn points, but the level has none (\"outerLanes\" is 0)");
+                        if (outerOnly && together > 1 && together > 2 * outer)
+                            throw new LevelDataException($"{wl}: field \"spawnTogether\": {together} enemies per burst but the level has only {2 * outer} outer spawn points");
+                        lineList.Add(new LineData(Number(l, "delayOnBegin", 1, wl), names.ToArray(), numberWaves, together, Number(l, "waveRate", 1, wl), outerOnly));
                     }
                     waveList.Add(new WaveData(wait, lineList.ToArray()));
                 }
@@ -149,6 +156,14 @@ public static class LevelData
             throw new LevelDataException($"{where}: field \"{field}\": expected a number of seconds");
         if (d < 0 || d > 3600) throw new LevelDataException($"{where}: field \"{field}\": {d} is out of range (0 to 3600 seconds)");
         return (float)d;
+    }
+
+    static bool Flag(JsonElement obj, string field, string where)
+    {
+        if (!obj.TryGetProperty(field, out var v)) return false;
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new LevelDataException($"{where}: field \"{field}\": expected true or false");
+        return v.GetBoolean();
     }
 
     static int Integer(JsonElement obj, string field, int def, string where)
@@ -178,6 +193,7 @@ public static class LevelData
                     numberWaves = l.numberWaves,
                     spawmAmountEnemyTogether = l.spawnTogether,
                     waveRate = l.waveRate,
+                    outerOnly = l.outer,
                 }).ToArray(),
             }).ToArray();
         }

@@ -44,6 +44,7 @@ public static class PlayingSceneBuilder
             points.Add(p);
         }
         lem.spawnPositions = points.ToArray();
+        lem.outerSpawnPositions = points.Where(p => MathF.Abs(p.transform.position.x) > GameContent.SpawnXs[^1]).ToArray();
         yield return 0.5f;
 
         var (root, menu, hud, topBar) = BuildHud();
