@@ -51,66 +51,66 @@ public static class EnemyTemplates
     static readonly Kind[] Kinds =
     {
         // the common foot soldier: walks down, hacks at the wall
-        new("walker", EnemyKind.Walker) { health = 75, walkSpeed = 0.9f, dealDamage = 1.6f, meleeRate = 1.2f },
+        new("walker", EnemyKind.Walker) { health = 75, walkSpeed = 0.9f, dealDamage = 1.36f, meleeRate = 1.2f },
         // quick and frail; nothing is left of it when it falls
         new("runner", EnemyKind.Runner)
         {
-            health = 44, walkSpeed = 2f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 1.2f, meleeRate = 0.8f,
+            health = 44, walkSpeed = 2f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 1.02f, meleeRate = 0.8f,
             attackDelay = 0.35f, critical = 5, coinMax = 7,
         },
         // stops where it sees the wall below it and fires down at it
         new("shooter", EnemyKind.Shooter)
         {
-            health = 88, walkSpeed = 0.8f, shotDamage = 2.4f, shootingRate = 2f, sight = 3.5f, bulletSpeed = 7f, dropsItems = true,
+            health = 88, walkSpeed = 0.8f, shotDamage = 2.04f, shootingRate = 2f, sight = 3.5f, bulletSpeed = 7f, dropsItems = true,
         },
         // carries its powder keg to the wall; a killing blow sets it off
         new("bomber", EnemyKind.Bomber)
         {
-            health = 100, walkSpeed = 1.1f, dieBehavior = DIEBEHAVIOR.BLOWUP, dealDamage = 3, meleeRate = 1.5f, attackDelay = 0.5f,
+            health = 100, walkSpeed = 1.1f, dieBehavior = DIEBEHAVIOR.BLOWUP, dealDamage = 2.55f, meleeRate = 1.5f, attackDelay = 0.5f,
         },
         // slow and armoured: no freezing, no poison, heavy blows
         new("heavy", EnemyKind.Heavy)
         {
-            health = 500, walkSpeed = 0.5f, canBeFreeze = false, canBePoison = false, dealDamage = 6.1f, meleeRate = 2f,
+            health = 500, walkSpeed = 0.5f, canBeFreeze = false, canBePoison = false, dealDamage = 5.18f, meleeRate = 2f,
             attackDelay = 0.7f, reach = 0.4f, critical = 15, coinMin = 6, coinMax = 17, chanceCoin = 1, lowChanceCoin = 0.5f, dropsItems = true,
         },
         // stops out of the crossbow's first choice, behind the ones at the wall, and lobs grenades over onto it
         new("thrower", EnemyKind.Thrower)
         {
-            health = 69, walkSpeed = 0.85f, throwDamage = 3.6f, throwRate = 2.6f, coinMax = 9,
+            health = 69, walkSpeed = 0.85f, throwDamage = 3.06f, throwRate = 2.6f, coinMax = 9,
         },
         // what the caller calls: small, quick and weak, worth little
         new("minion", EnemyKind.Minion)
         {
-            health = 28, walkSpeed = 1.7f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 0.8f, meleeRate = 0.7f, attackDelay = 0.3f, reach = 0.25f,
+            health = 28, walkSpeed = 1.7f, dieBehavior = DIEBEHAVIOR.DESTROY, dealDamage = 0.68f, meleeRate = 0.7f, attackDelay = 0.3f, reach = 0.25f,
             critical = 5, coinMax = 5, chanceCoin = 0.25f, lowChanceCoin = 0.1f,
             cries = GameSounds.MinionCry, hurt = GameSounds.MinionYelp, dying = GameSounds.MinionYelp, criesVolume = 0.3f,
         },
         // walks slowly, stopping every few seconds to call a minion out of the ground beside it; strikes with its staff at the wall
         new("caller", EnemyKind.Caller)
         {
-            health = 112, walkSpeed = 0.7f, dealDamage = 2, meleeRate = 1.4f, minion = "minion", callDelayMin = 4.5f, callDelayMax = 7.5f,
+            health = 112, walkSpeed = 0.7f, dealDamage = 1.7f, meleeRate = 1.4f, minion = "minion", callDelayMin = 4.5f, callDelayMax = 7.5f,
             minionMax = 3, callDistanceMin = 1, callDistanceMax = 2.5f, coinMin = 4, coinMax = 13, dropsItems = true,
             cries = GameSounds.CallerChant, criesVolume = 0.4f,
         },
         // the bosses: heavies twice the size, far stronger and slower; each world's ends it
         new("warlord", EnemyKind.Warlord)
         {
-            health = 1200, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 10.1f, meleeRate = 2.2f, attackDelay = 0.8f,
+            health = 1200, walkSpeed = 0.3f, canBeFreeze = false, canBePoison = false, dealDamage = 8.58f, meleeRate = 2.2f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, coinMin = 30, coinMax = 61, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossWarlord, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the autumn's boss stands back like a thrower and lobs great grenades
         new("reaver", EnemyKind.Reaver)
         {
-            health = 1400, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 7.5f, throwRate = 3.6f, throwStandOff = 3.4f,
+            health = 1400, walkSpeed = 0.32f, canBeFreeze = false, canBePoison = false, throwDamage = 6.38f, throwRate = 3.6f, throwStandOff = 3.4f,
             blastRadius = 1.4f, coinMin = 40, coinMax = 81, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossReaver, cries = GameSounds.BossRoar, criesVolume = 0.6f,
         },
         // the snow's boss calls minions as it comes, and pounds the wall when it gets there
         new("frostking", EnemyKind.FrostKing)
         {
-            health = 1000, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 11.3f, meleeRate = 2.4f, attackDelay = 0.8f,
+            health = 1000, walkSpeed = 0.28f, canBeFreeze = false, canBePoison = false, dealDamage = 9.61f, meleeRate = 2.4f, attackDelay = 0.8f,
             reach = 0.5f, critical = 15, minion = "minion", callDelayMin = 4, callDelayMax = 6.5f, minionMax = 4, callDistanceMin = 1.5f,
             callDistanceMax = 3, coinMin = 50, coinMax = 101, chanceCoin = 1, lowChanceCoin = 1, dropsItems = true,
             bossName = Shared.Texts.BossFrostKing, cries = GameSounds.BossRoar, criesVolume = 0.6f,
