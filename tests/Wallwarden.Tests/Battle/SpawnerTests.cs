@@ -78,6 +78,31 @@ public class SpawnerTests
     }
 
     [Fact]
+    public void A_line_of_the_outer_lanes_comes_only_from_the_outer_points_and_a_group_of_it_from_both()
+    {
+        var (f, lem) = Setup(5, t => new EnemyWave
+        {
+            wait = 0,
+            enemySpawns = new[]
+            {
+                new EnemySpawn { delayOnBegin = 0, enemy = new[] { t }, numberWaves = 8, spawmAmountEnemyTogether = 1, waveRate = 0.2f, outerOnly = true },
+                new EnemySpawn { delayOnBegin = 0, enemy = new[] { t }, numberWaves = 3, spawmAmountEnemyTogether = 2, waveRate = 0.2f, outerOnly = true },
+                Line(t, 0, 12, 1, 0.2f),
+            },
+        });
+        using var _ = f;
+        lem.outerSpawnPositions = new[] { lem.spawnPositions[0], lem.spawnPositions[4] };
+        f.Host.RunUntil(() => f.GM.State == GameState.Playing, 2); // the menu starts the battle after a second
+        f.Host.RunUntil(() => lem.CurrentSpawn == 26, 20);
+        var xs = lem.SpawnedEnemies.Select(e => e.transform.position.x).ToList();
+        Assert.All(xs.Take(14), x => Assert.Contains(x, new[] { -3f, 5f }));
+        for (int burst = 0; burst < 3; burst++)
+            Assert.Equal(new[] { -3f, 5f }, xs.Skip(8 + burst * 2).Take(2).Order());
+        // the other lines still come from every point, the middle ones among them
+        Assert.Contains(xs.Skip(14), x => x is > -3 and < 5);
+    }
+
+    [Fact]
     public void Victory_comes_half_a_second_after_the_last_enemy_is_gone()
     {
         var (f, lem) = Setup(2, t => new EnemyWave { wait = 0, enemySpawns = new[] { Line(t, 0, 2, 1, 0.2f) } });

@@ -28,6 +28,16 @@ public class LevelDataTests
         Assert.Equal(expected, LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3, outerLanePairs: 2)[0].outerLanes);
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("\"outer\":false,", false)]
+    [InlineData("\"outer\":true,", true)]
+    public void A_line_comes_from_the_outer_spawn_points_only_when_it_says_so(string outer, bool expected)
+    {
+        var json = One("{" + outer + "\"enemies\":[\"walker\"],\"spawnTogether\":4}");
+        Assert.Equal(expected, LevelData.Parse(json, "f.json", Kinds, 5, worlds: 3, outerLanePairs: 2)[0].waves[0].lines[0].outer);
+    }
+
     [Fact]
     public void Omitted_numbers_take_the_defaults_of_a_new_entry()
     {
@@ -65,6 +75,9 @@ public class LevelDataTests
     [InlineData("{\"levels\":[{\"world\":1.5,\"waves\":[]}]}", "f.json: level 1: field \"world\": expected a whole number")]
     [InlineData("{\"levels\":[{\"outerLanes\":3,\"waves\":[]}]}", "f.json: level 1: field \"outerLanes\": 3 pairs of outer spawn points, but the battlefield has 2")]
     [InlineData("{\"levels\":[{\"outerLanes\":-1,\"waves\":[]}]}", "f.json: level 1: field \"outerLanes\": -1 is out of range")]
+    [InlineData("LINE:{\"outer\":\"yes\",\"enemies\":[\"walker\"]}", "line 1: field \"outer\": expected true or false")]
+    [InlineData("{\"levels\":[{\"outerLanes\":0,\"waves\":[{\"lines\":[{\"outer\":true,\"enemies\":[\"walker\"]}]}]}]}", "line 1: field \"outer\": the line's enemies come from the outer spawn points, but the level has none")]
+    [InlineData("{\"levels\":[{\"outerLanes\":1,\"waves\":[{\"lines\":[{\"outer\":true,\"enemies\":[\"walker\"],\"spawnTogether\":3}]}]}]}", "line 1: field \"spawnTogether\": 3 enemies per burst but the level has only 2 outer spawn points")]
     public void Bad_files_name_the_file_the_level_and_the_field(string json, string message)
     {
         if (json.StartsWith("LINE:")) json = One(json[5..]);

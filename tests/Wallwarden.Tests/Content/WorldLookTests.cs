@@ -56,6 +56,9 @@ public class WorldLookTests
         Assert.Equal(xs, xs.Reverse().Select(x => -x).ToArray());
         if (pairs > 0) Assert.True(xs[^1] > GameContent.SpawnXs[^1] + 1);
         Assert.Equal(pairs > 0, xs[^1] > view / 2);
+        // a line of the outer lanes has those points beyond the middle ones to come from
+        var outer = Wallwarden.Battle.LevelEnemyManager.Instance!.outerSpawnPositions.Select(p => p.transform.position.x).Order();
+        Assert.Equal(xs.Where(x => MathF.Abs(x) > GameContent.SpawnXs[^1]), outer);
     }
 
     [Fact]
