@@ -73,7 +73,20 @@ public abstract class Enemy : Component, ICanTakeDamage
     public HealthBarEnemyNew? HealthBar => healthBar;
     public float MoveSpeed => moveSpeed;
 
-    protected internal override void OnEnable() => isPlaying = true;
+    static readonly EngineLocal<List<Enemy>?> onField = new(null);
+    static readonly IReadOnlyList<Enemy> None = Array.Empty<Enemy>();
+
+    /// <summary>The enemies switched on now, alive or dying: what the HUD looks through for those out of view.</summary>
+    public static IReadOnlyList<Enemy> OnField => onField.Value ?? None;
+
+    protected internal override void OnEnable()
+    {
+        isPlaying = true;
+        var list = onField.Value ??= new List<Enemy>(64);
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => onField.Value?.Remove(this);
 
     // Full health from the moment the enemy exists: a hit that comes before its first frame (a fire zone
     // ticking in the frame it was spawned) counts against its real health, not against 0.

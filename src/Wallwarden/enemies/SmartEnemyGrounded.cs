@@ -159,7 +159,11 @@ public class SmartEnemyGrounded : Enemy
         throwAttack.Throw(isFacingRight);
     }
 
-    protected internal override void OnDisable() => CancelInvoke(ReleaseCall);
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        CancelInvoke(ReleaseCall);
+    }
 
     public override void Hit(Vec2 force, bool pushBack, bool knockDownRagdoll, bool shock)
     {

@@ -44,6 +44,13 @@ public sealed class CameraController : Component
         }
     }
 
+    /// <summary>Glides the view to centre on <paramref name="x"/>, as far as the limits let it (a press on an edge marker).</summary>
+    public void PanTo(float x)
+    {
+        var p = transform.position;
+        target = new Vec3(ClampX(x), p.y, p.z);
+    }
+
     /// <summary>The x the view glides to.</summary>
     public float TargetX => target.x;
     public bool IsDragging => isDragging;

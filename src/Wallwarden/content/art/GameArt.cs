@@ -329,7 +329,7 @@ public static class GameArt
         }
     }
 
-    static Sprite? archerBolt, rangeRing, priceTag;
+    static Sprite? archerBolt, rangeRing, priceTag, edgeMarkLeft, edgeMarkRight;
     static Sprite[]? upgradeBurst;
 
     /// <summary>A crossbowman's bolt pointing along +x (right), 0.5 × 0.17 units, pivot in the centre.</summary>
@@ -338,6 +338,9 @@ public static class GameArt
     public static Sprite RangeRing => rangeRing ??= D("slot/range-ring", 512, 512, Centre, c => UiArt.RangeRing(c, 512, 512), 256);
     /// <summary>The tag under a slot that carries the next price: a coin on a dark plate with a gold up-arrow, 0.92 × 0.38 units.</summary>
     public static Sprite PriceTag => priceTag ??= D("slot/price-tag", 88, 36, Centre, c => UiArt.PriceTag(c, 88, 36));
+    /// <summary>The markers at the battle view's edges for enemies beyond them, pointing out of the view.</summary>
+    public static Sprite EdgeMarkLeft => edgeMarkLeft ??= D("ui/edge-mark-left", 84, 72, Centre, c => UiArt.EdgeMark(c, 84, 72, true), UiPpu);
+    public static Sprite EdgeMarkRight => edgeMarkRight ??= D("ui/edge-mark-right", 84, 72, Centre, c => UiArt.EdgeMark(c, 84, 72, false), UiPpu);
     /// <summary>The flourish of a hire or an upgrade: a golden ring of sparks rising; 6 frames, 1.5 units.</summary>
     public static Sprite[] UpgradeBurst => upgradeBurst ??= F("fx/upgrade", 6, 144, 144, Centre, (c, i) => FxArt.UpgradeBurst(c, 144, 144, i, 6));
 

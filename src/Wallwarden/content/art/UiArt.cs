@@ -235,6 +235,23 @@ internal static class UiArt
         Part(c, arrow, Gold, 2);
     }
 
+    /// <summary>
+    /// The marker at an edge of the battle view for enemies beyond it: a pale plate with its point outwards (to the
+    /// right; <paramref name="left"/> mirrors it), tinted by the HUD, the count written over its body.
+    /// </summary>
+    public static void EdgeMark(SKCanvas c, int w, int h, bool left)
+    {
+        c.Save();
+        if (left) c.Scale(-1, 1, w / 2f, h / 2f);
+        float m = 4, tip = w * 0.3f;
+        using (var sh = Poly(m, m + 4, w - tip, m + 4, w - m, h / 2f + 4, w - tip, h - m + 4, m, h - m + 4)) Fill(c, sh, A(Hex(0x1a1008), 0.35f));
+        using (var plate = Poly(m, m, w - tip, m, w - m, h / 2f, w - tip, h - m, m, h - m)) Part(c, plate, Hex(0xfffaf0), Ui);
+        float cx = w - tip * 0.62f, cy = h / 2f, s = tip * 0.34f;
+        using var chev = Poly(cx - s, cy - s * 1.6f, cx + s * 0.3f, cy, cx - s, cy + s * 1.6f, cx - s * 1.6f, cy + s * 1.6f, cx - s * 0.3f, cy, cx - s * 1.6f, cy - s * 1.6f);
+        Fill(c, chev, A(Outline, 0.8f));
+        c.Restore();
+    }
+
     // ---- logo ----
 
     public static void Logo(SKCanvas c, int w, int h)

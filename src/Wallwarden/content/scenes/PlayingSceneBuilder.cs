@@ -162,11 +162,47 @@ public static class PlayingSceneBuilder
 
         BuildBossBar(hud);
         BuildNewEnemyHint(hud);
+        BuildEdgeMarkers(hud);
 
         BattlePanels.Build(root, mm);
         BattleHints.Build(root, hud, mm);
         BuildTooltip(root);
         return (root, mm, hud, topRect);
+    }
+
+    /// <summary>
+    /// The markers at the view's left and right edges for enemies beyond them, over the wall's height and above the
+    /// boost button, the fuel bar and the throws; hidden until an enemy is out there.
+    /// </summary>
+    static EdgeMarkers BuildEdgeMarkers(SceneObject hud)
+    {
+        var marks = hud.AddComponent<EdgeMarkers>();
+        marks.wallY = WallFaceY;
+        marks.pan = Camera.main?.GetComponent<CameraController>();
+        marks.left = EdgeMark(hud, -1, GameArt.EdgeMarkLeft);
+        marks.right = EdgeMark(hud, 1, GameArt.EdgeMarkRight);
+        return marks;
+    }
+
+    static EdgeMarker EdgeMark(SceneObject hud, int side, Sprite sprite)
+    {
+        float ax = side < 0 ? 0 : 1;
+        // a clear area a little larger than the plate takes the press
+        var hit = UiBuild.Image(hud, side < 0 ? "EdgeMarkLeft" : "EdgeMarkRight", ax, 0, side * -4, 0, 92, 80, null, ColorRGBA.clear, raycast: true);
+        hit.Rect.pivot = new Vec2(ax, 0);
+        var button = hit.gameObject.AddComponent<UIButton>();
+        var arrow = UiBuild.Image(hit.gameObject, "Arrow", 0.5f, 0.5f, 0, 0, 84, 72, sprite);
+        button.targetGraphic = arrow;
+        var mark = hit.gameObject.AddComponent<EdgeMarker>();
+        mark.side = side;
+        mark.button = button;
+        mark.arrow = arrow;
+        // over the plate's body, clear of its point
+        mark.count = UiBuild.Text(arrow.gameObject, "Count", 0.5f, 0.5f, side * -10, 0, 56, 56, "", 30);
+        mark.count.shrinkToFit = true;
+        UiBuild.Tip(button, Texts.TipEdge, () => Texts.TipEdgeBody.Format(mark.Count));
+        hit.gameObject.SetActive(false);
+        return mark;
     }
 
     /// <summary>The note on a kind of enemy's first appearance, under the boss's bar; it never takes a press.</summary>
