@@ -39,8 +39,10 @@ public sealed class EdgeMarkers : Component
     public float wallY;
     /// <summary>World units over the wall's face inside which an enemy counts as at the wall.</summary>
     public float alertDistance = 1.5f;
-    /// <summary>Canvas units the marker's bottom stands over the wall's face on screen.</summary>
-    public float overWall = 14;
+    /// <summary>World height the markers stand over (the top of what may be pressed on the wall).</summary>
+    public float standOver;
+    /// <summary>Canvas units between that height on screen and the marker's bottom.</summary>
+    public float gap = 6;
     /// <summary>The lowest the marker's bottom goes (canvas units): over the boost button, the fuel bar and the throws.</summary>
     public float lowest = 168;
 
@@ -112,8 +114,8 @@ public sealed class EdgeMarkers : Component
         }
 
         var ui = gameObject.Engine!.UI;
-        float wallOnScreen = cam.WorldToScreenPoint(new Vec3(cx, wallY, 0)).y / ui.Scale;
-        float y = Math.Max(lowest, wallOnScreen + overWall);
+        float over = cam.WorldToScreenPoint(new Vec3(cx, Math.Max(wallY, standOver), 0)).y / ui.Scale;
+        float y = Math.Max(lowest, over + gap);
         Show(left, nl, al, xl, y);
         Show(right, nr, ar, xr, y);
     }

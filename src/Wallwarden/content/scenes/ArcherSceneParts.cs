@@ -21,6 +21,8 @@ public static class ArcherSceneParts
     /// field, so that a press aimed at an enemy at the wall never buys an archer.
     /// </summary>
     public static readonly Vec2 TouchSize = new(1.5f, 1.7f), TouchOffset = new(0, -0.15f);
+    /// <summary>World height of the top of a slot's touch area.</summary>
+    public static float TouchTop => StandY + TouchOffset.y + TouchSize.y / 2;
     /// <summary>Height of an archer over its feet, for the pointer's hover.</summary>
     public const float ArcherHeight = 2.05f;
     /// <summary>Where the price tag and the lock's text sit, below the feet on the wall's face; the hire marker and the lock on the walkway.</summary>

@@ -171,13 +171,15 @@ public static class PlayingSceneBuilder
     }
 
     /// <summary>
-    /// The markers at the view's left and right edges for enemies beyond them, over the wall's height and above the
-    /// boost button, the fuel bar and the throws; hidden until an enemy is out there.
+    /// The markers at the view's left and right edges for enemies beyond them, at the wall's height: over the slots on
+    /// the wall and above the boost button, the fuel bar and the throws; hidden until an enemy is out there.
     /// </summary>
     static EdgeMarkers BuildEdgeMarkers(SceneObject hud)
     {
         var marks = hud.AddComponent<EdgeMarkers>();
         marks.wallY = WallFaceY;
+        // over the slots' touch areas, which pass under the markers when the view is panned to a limit
+        marks.standOver = ArcherSceneParts.TouchTop;
         marks.pan = Camera.main?.GetComponent<CameraController>();
         marks.left = EdgeMark(hud, -1, GameArt.EdgeMarkLeft);
         marks.right = EdgeMark(hud, 1, GameArt.EdgeMarkRight);
