@@ -12,7 +12,8 @@ namespace Wallwarden.Bench;
 /// counted among the 300 once called), and 500 enemy bullets in flight, on a fortress too strong to fall.
 /// Prints the median simulation time of a frame and the bytes allocated per steady-state frame.
 /// Options: --enemies N (300: the enemies on the field after the warm-up, minions included), --bullets N (500), --frames N (600), --warmup SECONDS (60: long enough for every pool and list to reach its size),
-/// --sideways (bullets fly across the field and never reach the wall), --with-crossbow (it shoots on its own),
+/// --sideways (bullets fly across the field and never reach the wall), --out-of-view (the crowd along the whole field,
+/// much of it beyond the view's edges, whose markers show), --with-crossbow (it shoots on its own),
 /// --weapons (the crossbow shoots on its own and four fire zones burn across the field; the enemies, and the
 /// minions their callers call, are made too tough to die so the crowd stays the same),
 /// --archers (every hire slot bought to its top archer, shooting into the crowd, which is made too tough to die),

@@ -11,7 +11,7 @@ static class Program
             + "               the crowd is a real level's: every kind in its share of the campaign's waves and one boss; --enemies N counts\n"
             + "               what the field holds once the callers have called their minions (a caller is placed with room for them,\n"
             + "               and after 30 s of calls the field is topped up with kinds that call nothing, to N and no more)\n"
-            + "               --enemies N --bullets N --frames N --warmup SECONDS --sideways --with-crossbow --weapons --archers --silent-wall --alloc-types\n"
+            + "               --enemies N --bullets N --frames N --warmup SECONDS --sideways --out-of-view --with-crossbow --weapons --archers --silent-wall --alloc-types\n"
             + "               --digest (a fingerprint of the battle's state) --hit-cost ROUNDS (with --weapons: one fire-zone hit, in parts)"),
         ("frame", "the busy battle in a real window against a bare MonoGame program drawing the same, in turns: frame times, draw calls, fill, memory, ratios\n"
             + "               --rounds N --frames N --warmup N --size WxH --shot FILE --keep-frame FILE, and the battle's --enemies, --bullets, --weapons ...\n"

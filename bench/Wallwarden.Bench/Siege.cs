@@ -15,6 +15,8 @@ sealed record SiegeOptions
     public int Bullets { get; init; } = 500;
     /// <summary>Bullets fly across the field and never reach the wall.</summary>
     public bool Sideways { get; init; }
+    /// <summary>The crowd spreads along the whole field the view pans over, much of it beyond the view's edges (whose markers show).</summary>
+    public bool OutOfView { get; init; }
     /// <summary>The crossbow shoots on its own.</summary>
     public bool Crossbow { get; init; }
     /// <summary>The crossbow shoots and four fire zones burn; the enemies are too tough to die.</summary>
@@ -39,6 +41,7 @@ sealed record SiegeOptions
                 case "--bullets": o = o with { Bullets = int.Parse(args[++i]) }; break;
                 case "--sideways": o = o with { Sideways = true }; break;
                 case "--with-crossbow": o = o with { Crossbow = true }; break;
+                case "--out-of-view": o = o with { OutOfView = true }; break;
                 case "--weapons": o = o with { Weapons = true, Crossbow = true }; break;
                 case "--silent-wall": o = o with { SilentWall = true }; break;
                 case "--archers": o = o with { Archers = true }; break;
@@ -54,6 +57,7 @@ sealed record SiegeOptions
         yield return "--enemies"; yield return Enemies.ToString();
         yield return "--bullets"; yield return Bullets.ToString();
         if (Sideways) yield return "--sideways";
+        if (OutOfView) yield return "--out-of-view";
         if (Weapons) yield return "--weapons";
         else if (Crossbow) yield return "--with-crossbow";
         if (SilentWall) yield return "--silent-wall";
@@ -213,7 +217,8 @@ sealed class Siege
     void Place(SceneObject template)
     {
         // spread over the lower field: melee kinds walk the last bit to the wall, shooters stop where they see it
-        var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-8f, 8f), rng.Range(-2.5f, 2.5f), 0));
+        float reach = Options.OutOfView ? Camera.main!.GetComponent<UI.CameraController>()!.limitRight - 1 : 8;
+        var e = SceneObject.Instantiate(template, new Vec3(rng.Range(-reach, reach), rng.Range(-2.5f, 2.5f), 0));
         // health is read before the first frame: a crowd that cannot die keeps the load steady
         if (Options.Tough) e.GetComponent<Enemy>()!.health = 1_000_000_000;
     }
@@ -240,7 +245,10 @@ sealed class Siege
         int archers = World.FindObjectsOfType<SoldierController>().Count;
         int minions = 0;
         foreach (var c in World.FindObjectsOfType<EnemyCallMinion>()) minions += c.numberEnemyLive;
-        return $"{alive} enemies on the field of {Options.Enemies} asked for ({attacking} attacking; {crowd.Bosses} boss, {minions} of them minions called by the {crowd.Callers} callers), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
+        string marks = "";
+        foreach (var m in World.FindObjectsOfType<UI.EdgeMarker>())
+            if (m.Count > 0) marks += $", {(m.side < 0 ? "left" : "right")} edge marker {m.Count}{(m.Alert ? " (red)" : "")}";
+        return $"{alive} enemies on the field of {Options.Enemies} asked for ({attacking} attacking + marks; {crowd.Bosses} boss, {minions} of them minions called by the {crowd.Callers} callers), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
             + (archers > 0 ? $", {archers} archers shooting" : "");
     }
 
