@@ -248,8 +248,8 @@ sealed class Siege
         string marks = "";
         foreach (var m in World.FindObjectsOfType<UI.EdgeMarker>())
             if (m.Count > 0) marks += $", {(m.side < 0 ? "left" : "right")} edge marker {m.Count}{(m.Alert ? " (red)" : "")}";
-        return $"{alive} enemies on the field of {Options.Enemies} asked for ({attacking} attacking + marks; {crowd.Bosses} boss, {minions} of them minions called by the {crowd.Callers} callers), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
-            + (archers > 0 ? $", {archers} archers shooting" : "");
+        return $"{alive} enemies on the field of {Options.Enemies} asked for ({attacking} attacking; {crowd.Bosses} boss, {minions} of them minions called by the {crowd.Callers} callers), {flying} of {Options.Bullets} bullets in flight{(Options.Sideways ? " (sideways)" : "")}"
+            + (archers > 0 ? $", {archers} archers shooting" : "") + marks;
     }
 
     public string DescribeWall(long relaunchedBefore, int frames) => silent != null
