@@ -214,8 +214,8 @@ public static class Texts
     public static readonly PlayerText TipSpeedBody = new("1× → 2× → 3×: 同一场战斗, 只是更快", "1× → 2× → 3×: the same battle, only faster");
     public static readonly PlayerText TipEdge = new("视野外的敌人", "Enemies out of view");
     /// <summary>{0}: how many enemies are beyond that edge of the view.</summary>
-    public static readonly PlayerText TipEdgeBody = new("这一侧视野外有 {0} 个敌人; 变红闪动: 正在攻击城墙 · 点击看过去",
-        "{0} beyond this side; red and pulsing: attacking the wall · click to look");
+    public static readonly PlayerText TipEdgeBody = new("视野外 {0} 个敌人 · 红色: 正在攻击城墙 · 点击查看",
+        "{0} past this edge · red: attacking the wall · click to look");
     public static readonly PlayerText TipPause = new("暂停 (Esc / P)", "Pause (Esc / P)");
     public static readonly PlayerText TipPauseBody = new("暂停战斗; 这里还有设置和按键说明", "Stops the battle; the settings and the keys are there too");
     public static readonly PlayerText TipGrenade = new("手雷 (Q)", "Grenade (Q)");
