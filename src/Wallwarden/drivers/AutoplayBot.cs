@@ -238,9 +238,11 @@ public sealed class AutoplayBot : Component
         if (!Lowest(cam, out var at, model.Reach)) return;
         // on the field, never on the wall below it, where a press on a slot would buy an archer
         var screen = ToScreen(cam, new Vec2(at.x, Math.Max(at.y - tapLead, lowestTap)));
-        // only where the field itself is under the finger, never on a HUD control
+        // only where the field itself is under the finger, never on a HUD control; an edge's marker over the enemy
+        // is pressed instead, as a player does, and the view glides over to that side
         var top = gameObject.Engine!.UI.RaycastTopmost(screen);
-        if (top == null || top.gameObject != aim.gameObject) return;
+        if (top == null) return;
+        if (top.gameObject != aim.gameObject && top.gameObject.GetComponentInParent<UI.EdgeMarker>() == null) return;
         script.Tap(screen);
     }
 
