@@ -68,6 +68,9 @@ public sealed class StartupWork
             try
             {
                 var e = GameHost.CreateEngine(o, host, openStore(), log);
+                e.MakeCurrent();
+                // the window's sounds are prepared with a cache: the music other scenes play can go until they come
+                GameSounds.SceneMusicOnly = true;
                 GameHost.Boot(e);
                 return e;
             }

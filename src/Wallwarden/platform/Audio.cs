@@ -17,6 +17,7 @@ public sealed class SoundClip
     int sampleCount = -1;
     /// <summary>Back-end data (an uploaded buffer), attached on first play.</summary>
     internal object? backendData;
+    volatile bool letGo;
 
     /// <summary>A clip of these samples (−1..1, clipped to full scale).</summary>
     public SoundClip(string name, float[] samples, int sampleRate = 44100)
@@ -62,6 +63,7 @@ public sealed class SoundClip
                 sampleCount = made.Length;
                 pcm = made;
             }
+            letGo = false;
             Keep();
             return pcm;
         }
@@ -94,6 +96,7 @@ public sealed class SoundClip
                 sampleCount = samples.Length;
                 pcm = samples;
             }
+            letGo = false;
             Keep();
         }
     }
@@ -104,6 +107,29 @@ public sealed class SoundClip
         if (source == null) return;
         lock (gate) pcm = null;
     }
+
+    /// <summary>
+    /// Lets every copy of the samples go until the clip is wanted again: the clip's own now, a back-end's once no
+    /// voice plays it (<see cref="LetGoAsked"/>). A clip without a source keeps them.
+    /// </summary>
+    public void LetGo()
+    {
+        if (source == null) return;
+        lock (gate)
+        {
+            pcm = null;
+            letGo = true;
+        }
+    }
+
+    /// <summary>The clip is wanted again after <see cref="LetGo"/>: a back-end keeps the copy it still has.</summary>
+    public void Wanted() => letGo = false;
+
+    /// <summary>True while the clip has been let go and not wanted since: a back-end may drop its copy.</summary>
+    public bool LetGoAsked => letGo;
+
+    /// <summary>True while the clip itself holds its samples (not only a back-end).</summary>
+    public bool HoldsSamples => pcm != null;
 
     /// <summary>Number of samples (makes them if they were never made).</summary>
     public int SampleCount => sampleCount >= 0 ? sampleCount : Pcm.Length;

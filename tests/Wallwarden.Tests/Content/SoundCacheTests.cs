@@ -1,6 +1,8 @@
 using Wallwarden.Content.Audio;
 using Wallwarden.Hosting;
 using Wallwarden.Platform;
+using Wallwarden.Progress;
+using Wallwarden.Shared;
 using Wallwarden.Tests.Harness;
 using Wallwarden.Tests.Platform;
 
@@ -65,6 +67,64 @@ public class SoundCacheTests
         var music = GameSounds.BattleMusic.Pcm;
         Assert.Contains("read from the cache", preparing.Result);
         Assert.Same(music, GameSounds.BattleMusic.Pcm);
+    }
+
+    static readonly string[] MusicNames = { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "map-music", "menu-jingle" };
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("deleted")]
+    [InlineData("garbage")]
+    public void Each_scene_keeps_only_its_own_music_and_the_next_scene_s_comes_back_from_the_cache_or_is_made_again(string damage)
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, GameSounds.CacheFileName);
+        GameSounds.ForgetSamples();
+        try
+        {
+            using var host = TestHost.BootScene(SceneNames.Menu);
+            host.Engine.MakeCurrent();
+            GameSounds.SceneMusicOnly = true;
+            SceneManager.LoadScene(SceneNames.Menu);
+            host.Step(2);
+            GameSounds.StartPreparing(dir.Path).Wait();
+            // the menu scene, as the window has it once its sounds are prepared: the battle loops are let go
+            AssertKept(new[] { "menu-music", "map-music", "menu-jingle" });
+            switch (damage)
+            {
+                case "deleted": File.Delete(file); break;
+                case "garbage": File.WriteAllBytes(file, Enumerable.Range(0, 50_000).Select(i => (byte)(i * 31)).ToArray()); break;
+            }
+            foreach (var (level, music) in new[] { (11, "battle-music-2"), (21, "battle-music-3"), (0, "menu-music"), (1, "battle-music") })
+            {
+                if (level == 0) SceneManager.LoadScene(SceneNames.Menu);
+                else
+                {
+                    GlobalValue.levelPlaying = level;
+                    SceneManager.LoadScene(SceneNames.Playing);
+                }
+                host.Step(3);
+                var playing = host.Audio.Loops.Last(v => !v.stopped).clip;
+                Assert.Equal(music, playing.name);
+                AssertKept(level == 0 ? new[] { "menu-music", "map-music", "menu-jingle" } : new[] { music });
+            }
+        }
+        finally
+        {
+            GameSounds.ForgetPreparing();
+        }
+
+        static void AssertKept(string[] kept)
+        {
+            foreach (var name in MusicNames)
+            {
+                var clip = GameSounds.All().First(c => c.name == name).clip;
+                if (!kept.Contains(name)) { Assert.False(clip.IsReady, $"{name} is still in memory"); continue; }
+                // read back (or made again) on another thread: it is there soon after the scene starts
+                Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(30)), $"{name} never came back");
+                Assert.True(clip.Pcm.AsSpan().SequenceEqual(SoundClip.ToPcm16(GameSounds.Synthesize(name))), $"{name} is not what its recipe makes");
+            }
+        }
     }
 
     [Fact]

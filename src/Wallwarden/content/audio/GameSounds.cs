@@ -100,7 +100,9 @@ public static class GameSounds
             if (cache.TryGetValue(name, out var o)) return (SoundClip)o;
             var recipe = recipes[name];
             int known = knownSeconds.TryGetValue(name, out float seconds) ? Math.Max(1, (int)(seconds * Synth.Rate)) : -1;
-            var clip = new SoundClip(name, () => SoundClip.ToPcm16(recipe()), knownSampleCount: known);
+            // music that is let go between scenes comes back from the cache file when it can
+            Func<short[]> make = MusicNames.Contains(name) ? () => ReadFromCache(name) ?? SoundClip.ToPcm16(recipe()) : () => SoundClip.ToPcm16(recipe());
+            var clip = new SoundClip(name, make, knownSampleCount: known);
             cache[name] = clip;
             return clip;
         }
@@ -242,6 +244,91 @@ public static class GameSounds
     /// <summary>Names of the clips that loop (the rest are one-shots).</summary>
     public static readonly IReadOnlyList<string> LoopNames = new[] { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "map-music", "fire-loop" };
 
+    /// <summary>The music: long clips that only some scenes play (the menu's jingle and loops, each world's battle loop).</summary>
+    static readonly HashSet<string> MusicNames = new(StringComparer.Ordinal) { "battle-music", "battle-music-2", "battle-music-3", "menu-music", "map-music", "menu-jingle" };
+
+    // the music the current scene can play (null: all of it); the cache folder of the last preparing, once it is done
+    static HashSet<SoundClip>? keptMusic;
+    static volatile string? preparedIn;
+    static bool prepared;
+
+    static readonly EngineLocal<bool> sceneMusicOnly = new(false);
+    /// <summary>
+    /// True where the scenes keep only their own music in memory (the window, whose sounds are prepared with a cache);
+    /// headless runs and tests play no samples and leave the clips alone.
+    /// </summary>
+    public static bool SceneMusicOnly { get => sceneMusicOnly.Value; set => sceneMusicOnly.Value = value; }
+
+    /// <summary>
+    /// Keeps in memory only the music of <paramref name="music"/> (the scene's), about 9 MB less than all of it: the
+    /// samples of every other music clip are let go, and are read back from the cache (or made again) when a later
+    /// scene plays them. Music of the list that is not in memory is read back now, on another thread, so it is there
+    /// when the scene starts it. Null keeps all the music.
+    /// </summary>
+    public static void KeepOnlyMusic(IEnumerable<SoundClip>? music)
+    {
+        List<SoundClip> fetch;
+        lock (gate)
+        {
+            keptMusic = music == null ? null : new HashSet<SoundClip>(music);
+            if (!prepared) return; // the preparing lets the rest go when it is done
+            fetch = LetOtherMusicGo();
+        }
+        foreach (var clip in fetch) Task.Run(() => _ = clip.Pcm);
+    }
+
+    /// <summary>Lets go of the music not kept; returns the kept music that is not in memory. Under the lock.</summary>
+    static List<SoundClip> LetOtherMusicGo()
+    {
+        var fetch = new List<SoundClip>();
+        foreach (var name in MusicNames)
+        {
+            var clip = One(name);
+            if (keptMusic == null || keptMusic.Contains(clip))
+            {
+                clip.Wanted();
+                if (!clip.IsReady) fetch.Add(clip);
+            }
+            else clip.LetGo();
+        }
+        return fetch;
+    }
+
+    /// <summary>One clip's samples from the cache file of the last preparing; null when there is none or it is not whole.</summary>
+    static short[]? ReadFromCache(string name)
+    {
+        // not under the lock: this runs while the clip's own lock is held
+        var folder = preparedIn;
+        if (folder == null) return null;
+        using var reader = CacheFile.Open(Path.Combine(folder, CacheFileName), CacheKey(), out _);
+        if (reader == null) return null;
+        try
+        {
+            using var stream = new BufferedStream(reader.Stream, 1 << 16);
+            using var r = new BinaryReader(stream, System.Text.Encoding.UTF8);
+            int count = r.ReadInt32();
+            for (int i = 0; i < count; i++)
+            {
+                string entry = r.ReadString();
+                int rate = r.ReadInt32(), n = r.ReadInt32();
+                if (rate != 44100 || n < 0 || (long)n * 2 > reader.Length) return null;
+                if (entry != name) { stream.Seek((long)n * 2, SeekOrigin.Current); continue; }
+                return ReadSamples(stream, n);
+            }
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException) { }
+        return null;
+    }
+
+    static short[] ReadSamples(Stream stream, int n)
+    {
+        var samples = new short[n];
+        stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+        if (!BitConverter.IsLittleEndian)
+            for (int k = 0; k < n; k++) samples[k] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(samples[k]);
+        return samples;
+    }
+
     /// <summary>Every clip by name, arrays expanded (tools, tests, warm-up).</summary>
     public static IEnumerable<(string name, SoundClip clip)> All()
     {
@@ -269,7 +356,18 @@ public static class GameSounds
         // a clip asked for meanwhile waits for this rather than being made twice
         foreach (var n in names) One(n).Promise();
         try { return PrepareAll(cacheFolder, names); }
-        finally { foreach (var n in names) One(n).Unpromise(); }
+        finally
+        {
+            foreach (var n in names) One(n).Unpromise();
+            List<SoundClip> fetch;
+            lock (gate)
+            {
+                preparedIn = cacheFolder;
+                prepared = true;
+                fetch = LetOtherMusicGo();
+            }
+            foreach (var clip in fetch) _ = clip.Pcm;
+        }
     }
 
     static string PrepareAll(string? cacheFolder, string[] names)
@@ -343,11 +441,7 @@ public static class GameSounds
                 string name = r.ReadString();
                 int rate = r.ReadInt32(), n = r.ReadInt32();
                 if (rate != 44100 || n < 0 || (long)n * 2 > reader.Length || !recipes.ContainsKey(name) || read.ContainsKey(name)) return false;
-                var samples = new short[n];
-                stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
-                if (!BitConverter.IsLittleEndian)
-                    for (int k = 0; k < n; k++) samples[k] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(samples[k]);
-                read[name] = samples;
+                read[name] = ReadSamples(stream, n);
             }
             if (stream.Position != reader.Length || read.Count != names.Length) return false;
         }
@@ -361,6 +455,17 @@ public static class GameSounds
 
     /// <summary>Fresh synthesis of a clip by name, bypassing the cache (tests compare two runs).</summary>
     public static float[] Synthesize(string name) => recipes[name]();
+
+    /// <summary>Keeps all the music again and forgets the last preparing (tests: the next one starts afresh).</summary>
+    internal static void ForgetPreparing()
+    {
+        lock (gate)
+        {
+            keptMusic = null;
+            prepared = false;
+            preparedIn = null;
+        }
+    }
 
     /// <summary>Forgets every clip's samples (tests: the next use makes them again).</summary>
     internal static void ForgetSamples()

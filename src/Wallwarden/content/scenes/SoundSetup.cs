@@ -13,6 +13,8 @@ public static class SoundSetup
     public static void Fill(SoundManager s, Music which, int world = 1)
     {
         s.musicsGame = which == Music.Battle ? GameSounds.BattleMusicOf(world) : GameSounds.MenuMusic;
+        if (GameSounds.SceneMusicOnly)
+            GameSounds.KeepOnlyMusic(which == Music.Battle ? new[] { s.musicsGame } : new[] { s.musicsGame, GameSounds.MapMusic, GameSounds.MenuJingle });
         s.beginSoundInMainMenu = GameSounds.MenuJingle;
         s.soundClick = GameSounds.Click;
         s.coinCollect = GameSounds.CoinCollect;
