@@ -267,14 +267,31 @@ public static class GameSounds
     /// </summary>
     public static void KeepOnlyMusic(IEnumerable<SoundClip>? music)
     {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         List<SoundClip> fetch;
+        int before;
         lock (gate)
         {
             keptMusic = music == null ? null : new HashSet<SoundClip>(music);
             if (!prepared) return; // the preparing lets the rest go when it is done
+            before = MusicNames.Count(n => One(n).IsReady);
             fetch = LetOtherMusicGo();
         }
-        foreach (var clip in fetch) Task.Run(() => _ = clip.Pcm);
+        if (fetch.Count > 0) Task.Run(() => FetchBack(fetch));
+        int held = before - MusicNames.Count(n => One(n).IsReady);
+        if (held > 0 || fetch.Count > 0)
+            Log.Info($"audio: the scene's music: let go of {held}, {fetch.Count} to read back, in {sw.Elapsed.TotalMilliseconds:0.00} ms");
+    }
+
+    /// <summary>Reads the clips back from the cache file in one pass over it; a clip it does not give is made again.</summary>
+    static void FetchBack(List<SoundClip> clips)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var read = ReadFromCache(clips.Select(c => c.name).ToHashSet(StringComparer.Ordinal));
+        foreach (var clip in clips)
+            if (read.TryGetValue(clip.name, out var samples)) clip.Supply(samples);
+        foreach (var clip in clips) _ = clip.Pcm;
+        Log.Info($"audio: {string.Join(", ", clips.Select(c => c.name))} back for the scene in {sw.ElapsedMilliseconds} ms ({(read.Count == clips.Count ? "from the cache" : $"{clips.Count - read.Count} made again")})");
     }
 
     /// <summary>Lets go of the music not kept; returns the kept music that is not in memory. Under the lock.</summary>
@@ -295,29 +312,33 @@ public static class GameSounds
     }
 
     /// <summary>One clip's samples from the cache file of the last preparing; null when there is none or it is not whole.</summary>
-    static short[]? ReadFromCache(string name)
+    static short[]? ReadFromCache(string name) => ReadFromCache(new HashSet<string>(StringComparer.Ordinal) { name }).GetValueOrDefault(name);
+
+    /// <summary>These clips' samples from the cache file of the last preparing; none when there is none or it is not whole.</summary>
+    static Dictionary<string, short[]> ReadFromCache(HashSet<string> names)
     {
-        // not under the lock: this runs while the clip's own lock is held
+        var found = new Dictionary<string, short[]>(StringComparer.Ordinal);
+        // not under the lock: this runs while a clip's own lock is held
         var folder = preparedIn;
-        if (folder == null) return null;
+        if (folder == null) return found;
         using var reader = CacheFile.Open(Path.Combine(folder, CacheFileName), CacheKey(), out _);
-        if (reader == null) return null;
+        if (reader == null) return found;
         try
         {
             using var stream = new BufferedStream(reader.Stream, 1 << 16);
             using var r = new BinaryReader(stream, System.Text.Encoding.UTF8);
             int count = r.ReadInt32();
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count && found.Count < names.Count; i++)
             {
                 string entry = r.ReadString();
                 int rate = r.ReadInt32(), n = r.ReadInt32();
-                if (rate != 44100 || n < 0 || (long)n * 2 > reader.Length) return null;
-                if (entry != name) { stream.Seek((long)n * 2, SeekOrigin.Current); continue; }
-                return ReadSamples(stream, n);
+                if (rate != 44100 || n < 0 || (long)n * 2 > reader.Length) break;
+                if (names.Contains(entry)) found[entry] = ReadSamples(stream, n);
+                else stream.Seek((long)n * 2, SeekOrigin.Current);
             }
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or FormatException) { }
-        return null;
+        return found;
     }
 
     static short[] ReadSamples(Stream stream, int n)
