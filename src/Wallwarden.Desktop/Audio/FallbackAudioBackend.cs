@@ -17,24 +17,48 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public bool Failed => failed;
     public string Name => inner.Name;
 
-    public int Play(SoundClip clip, float volume, bool loop) => Guard(() => inner.Play(clip, volume, loop), 0);
-    public void SetVolume(int voice, float volume) => Guard(() => { inner.SetVolume(voice, volume); return 0; }, 0);
-    public void Stop(int voice) => Guard(() => { inner.Stop(voice); return 0; }, 0);
-    public void StopAll() => Guard(() => { inner.StopAll(); return 0; }, 0);
-    public void Update() => Guard(() => { inner.Update(); return 0; }, 0);
-
-    T Guard<T>(Func<T> call, T fallback)
+    // each call is wrapped by hand, not through a delegate: Update runs every frame and must not allocate
+    public int Play(SoundClip clip, float volume, bool loop)
     {
-        if (failed) return fallback;
-        try { return call(); }
-        catch (Exception e)
-        {
-            failed = true;
-            Log.Warning($"audio: no usable sound device ({e.GetType().Name}: {FirstLine(e.Message)}); the game runs without sound");
-            try { (inner as IDisposable)?.Dispose(); } catch (Exception) { /* already broken */ }
-            inner = new NullAudioBackend();
-            return fallback;
-        }
+        if (failed) return 0;
+        try { return inner.Play(clip, volume, loop); }
+        catch (Exception e) { Fail(e); return 0; }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (failed) return;
+        try { inner.SetVolume(voice, volume); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void Stop(int voice)
+    {
+        if (failed) return;
+        try { inner.Stop(voice); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void StopAll()
+    {
+        if (failed) return;
+        try { inner.StopAll(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void Update()
+    {
+        if (failed) return;
+        try { inner.Update(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    void Fail(Exception e)
+    {
+        failed = true;
+        Log.Warning($"audio: no usable sound device ({e.GetType().Name}: {FirstLine(e.Message)}); the game runs without sound");
+        try { (inner as IDisposable)?.Dispose(); } catch (Exception) { /* already broken */ }
+        inner = new NullAudioBackend();
     }
 
     static string FirstLine(string s)

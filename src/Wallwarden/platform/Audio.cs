@@ -206,7 +206,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void SetVolume(int voice, float volume) { if (voice > 0 && voice <= voices.Count) voices[voice - 1].volume = volume; }
     public void Stop(int voice) { if (voice > 0 && voice <= voices.Count) voices[voice - 1].stopped = true; }
     public void StopAll() { foreach (var v in voices) v.stopped = true; }
-    public void Update() { }
+    /// <summary>How many times the engine gave the back-end its once-a-frame turn.</summary>
+    public int Updates { get; private set; }
+    public void Update() => Updates++;
     public IEnumerable<Voice> OneShots => voices.Where(v => !v.loop);
     public IEnumerable<Voice> Loops => voices.Where(v => v.loop);
 }

@@ -182,6 +182,9 @@ public sealed class Engine
         // the same game time, so a battle plays the same at every speed (rendering after the last step)
         int k = TimeState.speed_;
         for (int i = 0; i < k; i++) RunStep(realDeltaSeconds, k, render && i == k - 1);
+        // once a frame the sound back-end starts the voices that waited for their samples, reclaims finished ones
+        // and drops what was let go
+        Audio.Backend.Update();
     }
 
     /// <summary>One step of a frame played at <paramref name="speed"/>: a whole frame at speed 1.</summary>

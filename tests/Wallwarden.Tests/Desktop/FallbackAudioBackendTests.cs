@@ -70,3 +70,21 @@ public class FallbackAudioBackendTests
         Assert.False(audio.Failed);
     }
 }
+
+public class SoundBackendTurnTests
+{
+    // the window's sound back-end starts a voice that waited for its samples, reclaims finished voices and drops
+    // music let go only in its turn: a frame that never gives it one leaves the first menu silent
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_frame_gives_the_sound_back_end_one_turn_at_any_speed(int speed)
+    {
+        using var host = TestHost.Boot(level: 2, speed: speed);
+        host.Run(0.5f);
+        int before = host.Audio.Updates;
+        for (int i = 0; i < 30; i++) host.Engine.RunFrame(1 / 60f);
+        Assert.Equal(speed, Time.speed);
+        Assert.Equal(30, host.Audio.Updates - before);
+    }
+}
