@@ -78,6 +78,29 @@ public sealed class SoundManager : Component
     public static float MusicVolume { get => Live.musicAudio.volume; set => Live.musicAudio.volume = value; }
     public static float SoundVolume { get => Live.soundFx.volume; set => Live.soundFx.volume = value; }
 
+    /// <summary>Sets the effects and music channels by the stored sound and music switches.</summary>
+    public static void ApplySwitches()
+    {
+        SoundVolume = GlobalValue.isSound ? 1 : 0;
+        MusicVolume = GlobalValue.isMusic ? Live.musicsGameVolume : 0;
+    }
+
+    /// <summary>Turns the stored sound switch over and applies it; the new state.</summary>
+    public static bool ToggleSound()
+    {
+        GlobalValue.isSound = !GlobalValue.isSound;
+        ApplySwitches();
+        return GlobalValue.isSound;
+    }
+
+    /// <summary>Turns the stored music switch over and applies it; the new state.</summary>
+    public static bool ToggleMusic()
+    {
+        GlobalValue.isMusic = !GlobalValue.isMusic;
+        ApplySwitches();
+        return GlobalValue.isMusic;
+    }
+
     public static void PlaySfx(SoundClip? clip)
     {
         if (!HasLive || clip == null) return;

@@ -84,8 +84,7 @@ public sealed class MainMenuHomeScene : Component
     {
         if (soundImage != null) soundImage.sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
         if (musicImage != null) musicImage.sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0;
+        SoundManager.ApplySwitches();
     }
 
     // ---- loading ----------------------------------------------------------------------------
@@ -164,16 +163,14 @@ public sealed class MainMenuHomeScene : Component
 
     public void TurnSound()
     {
-        GlobalValue.isSound = !GlobalValue.isSound;
-        if (soundImage != null) soundImage.sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
+        bool on = SoundManager.ToggleSound();
+        if (soundImage != null) soundImage.sprite = on ? soundImageOn : soundImageOff;
     }
 
     public void TurnMusic()
     {
-        GlobalValue.isMusic = !GlobalValue.isMusic;
-        if (musicImage != null) musicImage.sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0;
+        bool on = SoundManager.ToggleMusic();
+        if (musicImage != null) musicImage.sprite = on ? musicImageOn : musicImageOff;
     }
 
     /// <summary>Erases every saved value and starts again from the first scene, through the settings (no question asked: the settings panel asks through <see cref="Progress.ResetData"/>).</summary>

@@ -172,16 +172,14 @@ public sealed class MenuManager : Component, IListener
 
     public void TurnSound()
     {
-        GlobalValue.isSound = !GlobalValue.isSound;
-        if (soundImage != null) soundImage.sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
+        bool on = SoundManager.ToggleSound();
+        if (soundImage != null) soundImage.sprite = on ? soundImageOn : soundImageOff;
     }
 
     public void TurnMusic()
     {
-        GlobalValue.isMusic = !GlobalValue.isMusic;
-        if (musicImage != null) musicImage.sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.MusicVolume = GlobalValue.isMusic ? SoundManager.Instance!.musicsGameVolume : 0;
+        bool on = SoundManager.ToggleMusic();
+        if (musicImage != null) musicImage.sprite = on ? musicImageOn : musicImageOff;
     }
 
     public void LoadHomeMenuScene() { SoundManager.Click(); StartCoroutine(LoadAsynchronously(Shared.SceneNames.Menu)); }

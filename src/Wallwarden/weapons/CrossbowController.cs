@@ -89,16 +89,24 @@ public sealed class CrossbowController : Component
         SoundManager.PlaySfx(soundShoot);
     }
 
-    /// <summary>The nearest enemy in the circle; among equal distances the first one the query returns.</summary>
     bool FindTarget()
     {
-        var me = (Vec2)transform.position;
-        Physics2D.OverlapCircleNonAlloc(me, checkRadius, layerAsTarget, hits);
+        target = Nearest((Vec2)transform.position, checkRadius, layerAsTarget, hits);
+        return target != null;
+    }
+
+    /// <summary>
+    /// The nearest object on <paramref name="layers"/> within <paramref name="radius"/> of <paramref name="at"/>; among
+    /// equal distances the first one the query returns. <paramref name="hits"/> is the caller's reused list (left empty).
+    /// </summary>
+    internal static SceneObject? Nearest(Vec2 at, float radius, LayerSet layers, List<CastHit> hits)
+    {
+        Physics2D.OverlapCircleNonAlloc(at, radius, layers, hits);
         float best = 999;
         SceneObject? candidate = null;
         for (int i = 0; i < hits.Count; i++)
         {
-            float d = Vec2.Distance(hits[i].position, me);
+            float d = Vec2.Distance(hits[i].position, at);
             if (d < best)
             {
                 best = d;
@@ -106,7 +114,6 @@ public sealed class CrossbowController : Component
             }
         }
         hits.Clear();
-        target = candidate;
-        return target != null;
+        return candidate;
     }
 }

@@ -65,24 +65,10 @@ public sealed class SoldierController : Component
         if (FindTarget()) shotRunning = StartCoroutine(shot.Begin());
     }
 
-    /// <summary>The nearest enemy in the circle (the crossbow's search); among equal distances the first one found.</summary>
+    /// <summary>The nearest enemy in the circle, by the crossbow's own search.</summary>
     bool FindTarget()
     {
-        var me = (Vec2)transform.position;
-        Physics2D.OverlapCircleNonAlloc(me, checkRadius, layerAsTarget, hits);
-        float best = 999;
-        SceneObject? candidate = null;
-        for (int i = 0; i < hits.Count; i++)
-        {
-            float d = Vec2.Distance(hits[i].position, me);
-            if (d < best)
-            {
-                best = d;
-                candidate = hits[i].sceneObject;
-            }
-        }
-        hits.Clear();
-        target = candidate;
+        target = CrossbowController.Nearest((Vec2)transform.position, checkRadius, layerAsTarget, hits);
         return target != null;
     }
 
