@@ -11,9 +11,10 @@ namespace Wallwarden.Desktop;
 /// <summary>
 /// The start-up work that needs no window, begun on other threads as the program starts so that it runs
 /// beside the window's creation: the engine with the game's content and its first scene, finding and
-/// reading the fonts, and the atlas pages (read from the cache folder or drawn in parallel). The window
-/// waits for them before its first frame. The sounds (read from the cache or synthesised) come after that
-/// frame, so they do not take cores from it; a clip played before it is ready starts as soon as it is.
+/// reading the fonts, and the atlas pages (read from the cache folder, or drawn in parallel: then only the
+/// first scene's parts). The window waits for them before its first frame. The rest of the atlas and the
+/// sounds (read from the cache or synthesised) come after that frame, so they do not take cores from it; a
+/// clip played before it is ready starts as soon as it is, a picture drawn before its page is waits for it.
 /// </summary>
 public sealed class StartupWork
 {
@@ -38,26 +39,43 @@ public sealed class StartupWork
     public Task<ArtCatalog.Atlas?> StoreArt(ArtCatalog.Atlas atlas)
     {
         if (!atlas.NeedsStoring) return Task.FromResult<ArtCatalog.Atlas?>(null);
-        var store = Task.Run(() =>
+        // only once every page is drawn: the rest of a first start's atlas is drawn after its first frame
+        var store = (atlas.Rest?.Done ?? Task.CompletedTask).ContinueWith(_ =>
         {
             ArtCatalog.Store(atlas, CacheFolder);
             try { return ArtCatalog.Reopen(CacheFolder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        });
+        }, TaskScheduler.Default);
         lock (writes) writes.Add(store);
+        storing = atlas.Rest;
         return store;
     }
+
+    // the rest of the atlas the cache file waits for: a run that ends before it was started has nothing to write
+    ArtCatalog.AtlasRest? storing;
 
     /// <summary>Lets cache files being written finish (at quitting), for at most this long.</summary>
     public void FinishWrites(TimeSpan atMost)
     {
         Task[] pending;
         lock (writes) pending = writes.ToArray();
+        if (storing is { Started: false }) return;
         if (pending.Length > 0 && !Task.WaitAll(pending, atMost)) Log.Warning("cache: the atlas pages were still being written at exit");
     }
 
-    /// <summary>Called when the first frame is on screen: the sounds are made from now on.</summary>
-    public void FirstFrameShown() => firstFrame.TrySetResult();
+    /// <summary>Called when the first frame is on screen: the rest of the atlas and the sounds are made from now on.</summary>
+    public void FirstFrameShown()
+    {
+        if (Art.IsCompletedSuccessfully && Art.Result.Rest is { Started: false } rest)
+        {
+            double shownAt = StartupTimes.Now;
+            rest.Done.ContinueWith(t => Log.Info(t.IsCompletedSuccessfully
+                ? $"startup: the rest of the atlas ready {StartupTimes.Now:0} ms after the start, {StartupTimes.Now - shownAt:0} ms after the first frame"
+                : $"startup: drawing the rest of the atlas failed: {t.Exception?.GetBaseException().Message}"), TaskScheduler.Default);
+            rest.Start();
+        }
+        firstFrame.TrySetResult();
+    }
 
     /// <summary>Starts the work: the engine on <paramref name="host"/> with the store <paramref name="openStore"/> opens and the run's log.</summary>
     public static StartupWork Begin(LaunchOptions o, IHost host, Func<PrefStore> openStore, GameLog log)
@@ -77,12 +95,14 @@ public sealed class StartupWork
             // the window's thread runs the engine from now on; this worker goes back to the pool without it
             finally { Platform.Engine.LeaveThread(); }
         }));
+        bool battle = o.Level != null;
         var art = Timed("art", () => Task.Run(() =>
         {
             // every sprite is defined first, so nothing first asked for later is missing from the pages
             GameArt.DefineAll();
             GameRenderer.DefineSprites();
-            return ArtCatalog.Build(cache);
+            // drawn, only the first scene's parts wait for the first frame
+            return ArtCatalog.Build(cache, (group, part) => GameArt.ShownFirst(group, part, battle));
         }));
         var fonts = Timed("fonts", () => Task.Run(() => new FontResolver().Resolve(o.FontPath)));
         var sounds = new TaskCompletionSource<string>();

@@ -26,6 +26,8 @@ public sealed class GameRenderer : IDisposable
     readonly List<double> lastDrawn = new();
     readonly List<bool> everUp = new();
     Task<ArtCatalog.Atlas?>? readBack;
+    // the pages of the parts a first start draws after its first frame, taken when drawn
+    ArtCatalog.AtlasRest? rest;
     double lastIdleCheck;
     long framesRendered;
     // the pages the still picture was drawn from: in use while it is shown
@@ -91,9 +93,14 @@ public sealed class GameRenderer : IDisposable
     /// Freshly drawn pages being written to the cache: once written, they are taken as pages read from it, so the
     /// first run lets unused pages go as later runs do.
     /// </param>
+    /// <remarks>
+    /// An atlas with a rest to draw gives its first pages now and the others when they are drawn: they are
+    /// taken at the end of the frame they are ready in, or waited for by a frame that draws from them sooner.
+    /// </remarks>
     public void UploadAtlases(ArtCatalog.Atlas atlas, Task<ArtCatalog.Atlas?>? readBack = null)
     {
         this.readBack = readBack;
+        rest = atlas.Rest;
         this.atlas?.Dispose();
         this.atlas = atlas;
         foreach (var t in pages) t?.Dispose();
@@ -104,7 +111,16 @@ public sealed class GameRenderer : IDisposable
         lastDrawn.Clear();
         everUp.Clear();
         stillPages.Clear();
-        foreach (var p in atlas.Pages)
+        TakePages(atlas.Pages);
+        atlas.Pages.Clear(); // the renderer holds them until they are uploaded
+        still.Invalidate();
+        Log.Info("art: " + atlas.Report);
+    }
+
+    /// <summary>Pages to upload when first drawn from, numbered after those the renderer has.</summary>
+    void TakePages(List<ArtCatalog.AtlasPage> more)
+    {
+        foreach (var p in more)
         {
             pages.Add(null);
             silhouettes.Add(null);
@@ -112,9 +128,31 @@ public sealed class GameRenderer : IDisposable
             lastDrawn.Add(0);
             everUp.Add(false);
         }
-        atlas.Pages.Clear(); // the renderer holds them until they are uploaded
-        still.Invalidate();
-        Log.Info("art: " + atlas.Report);
+    }
+
+    /// <summary>Takes the rest's pages once drawn; a rest that failed leaves its sprites to be drawn again (missing art).</summary>
+    void TakeRest()
+    {
+        var r = rest!;
+        rest = null;
+        if (!r.Done.IsCompletedSuccessfully)
+        {
+            Log.Error($"art: drawing the rest of the atlas failed: {r.Done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        TakePages(r.Done.Result);
+        Log.Info("art: " + r.Report);
+    }
+
+    /// <summary>A frame draws a sprite whose part is still being drawn: it waits for it (and starts it when nobody has).</summary>
+    void WaitForRest(Sprite s)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        rest!.Start();
+        try { rest.Done.Wait(); }
+        catch (AggregateException) { } // said by TakeRest
+        Log.Info($"renderer: waited {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms for the atlas pages of {s.name} ({ArtCatalog.GroupOf(s)} {ArtCatalog.PartOf(s)}), still being drawn");
+        TakeRest();
     }
 
     Texture2D Page(int index)
@@ -247,6 +285,8 @@ public sealed class GameRenderer : IDisposable
         LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.Quads;
         LastFilledPixels = batch.FilledPixels;
+        // the rest's pages before the cache's read-back, which is written only once they are drawn
+        if (rest is { Done.IsCompleted: true }) TakeRest();
         if (readBack is { IsCompleted: true }) TakeReadBack();
         if (!UploadOneWaiting()) LetIdlePagesGo();
         // Sprites defined after start-up: draw the atlases again, at most once a second.
@@ -378,6 +418,11 @@ public sealed class GameRenderer : IDisposable
         {
             region = r; page = Page(r.page);
             return true;
+        }
+        if (rest != null && ArtCatalog.Get(s.name) == s)
+        {
+            WaitForRest(s);
+            return TryRegion(s, out region, out page);
         }
         if (ArtCatalog.Get(s.name) == s) missingArt = true;
         region = null!; page = null!;

@@ -143,12 +143,57 @@ public static class ArtCatalog
     {
         public required List<AtlasPage> Pages { get; init; }
         public required string Report { get; init; }
+        /// <summary>
+        /// The parts not drawn with <see cref="Pages"/> (a first start draws the first scene's parts first), or
+        /// null when every page is here. Their pages are numbered after these.
+        /// </summary>
+        public AtlasRest? Rest { get; init; }
         internal CacheFile.Reader? source;
         public void Dispose() { source?.Dispose(); source = null; }
-        /// <summary>Freshly drawn pages and the sprites on them, until they are stored.</summary>
+        /// <summary>Freshly drawn pages and the sprites on them, until they are stored (the rest's pages join them when drawn).</summary>
         internal (List<Entry> sprites, List<AtlasPage> pages)? unstored;
         /// <summary>True when the pages were drawn (not read from the cache) and are not stored yet.</summary>
         public bool NeedsStoring => unstored != null;
+    }
+
+    /// <summary>
+    /// The pages of the parts a first start leaves for later, drawn on other threads once <see cref="Start"/> is
+    /// called (by the program when the first frame is on screen, or by whoever needs them sooner). The sprites of
+    /// these parts have no region until their pages are packed.
+    /// </summary>
+    public sealed class AtlasRest
+    {
+        readonly Func<List<AtlasPage>> draw;
+        readonly TaskCompletionSource<List<AtlasPage>> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        int started;
+
+        internal AtlasRest(int sprites, Func<List<AtlasPage>> draw) { Sprites = sprites; this.draw = draw; }
+
+        /// <summary>How many sprites the rest holds.</summary>
+        public int Sprites { get; }
+        /// <summary>Done when the rest's pages are drawn (it does not start the drawing).</summary>
+        public Task<List<AtlasPage>> Done => done.Task;
+        /// <summary>True once the drawing was started.</summary>
+        public bool Started => Volatile.Read(ref started) != 0;
+        /// <summary>How long the drawing took, for the log (once done).</summary>
+        public string Report { get; private set; } = "";
+
+        /// <summary>Starts drawing the rest on other threads (nothing when it was started already).</summary>
+        public void Start()
+        {
+            if (Interlocked.Exchange(ref started, 1) != 0) return;
+            Task.Run(() =>
+            {
+                var sw = Stopwatch.StartNew();
+                try
+                {
+                    var pages = draw();
+                    Report = $"the other {Sprites} sprites on {pages.Count} atlas page(s) ({Sizes(pages)}), drawn in {sw.ElapsedMilliseconds} ms";
+                    done.SetResult(pages);
+                }
+                catch (Exception e) { done.SetException(e); }
+            });
+        }
     }
 
     // ---- building ----------------------------------------------------------------------------
@@ -158,7 +203,11 @@ public static class ArtCatalog
     /// <see cref="AtlasRegion"/>: read from the cache file in <paramref name="cacheFolder"/> when it is whole and
     /// was made by this build from these sprites, drawn otherwise (and stored there by <see cref="Store"/>).
     /// </summary>
-    public static Atlas Build(string? cacheFolder)
+    /// <param name="drawFirst">
+    /// When the pages must be drawn, the parts (group and part name) to draw now: the others are left to
+    /// <see cref="Atlas.Rest"/>, on pages numbered after these. Null draws everything now.
+    /// </param>
+    public static Atlas Build(string? cacheFolder, Func<AtlasGroup, string, bool>? drawFirst = null)
     {
         var sw = Stopwatch.StartNew();
         var list = Snapshot();
@@ -174,21 +223,38 @@ public static class ArtCatalog
             reader.Dispose();
             why = CacheFile.Miss.Damaged;
         }
-        var pages = Render(list);
+        var first = drawFirst == null ? list : list.Where(e => drawFirst(e.group, e.part)).ToList();
+        if (first.Count == 0) first = list; // nothing of the first scene's: no reason to keep a rest
+        var later = first.Count == list.Count ? null : list.Where(e => !drawFirst!(e.group, e.part)).ToList();
+        var pages = Render(first, firstPage: 0);
+        int restFrom = pages.Count; // the list is the caller's from now on
+        string drawn = later == null ? $"{list.Count} sprites" : $"{first.Count} of {list.Count} sprites";
         return new Atlas
         {
             Pages = pages,
-            Report = $"{list.Count} sprites on {pages.Count} atlas page(s) ({Sizes(pages)}), drawn in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})",
+            Report = $"{drawn} on {pages.Count} atlas page(s) ({Sizes(pages)}), drawn in {sw.ElapsedMilliseconds} ms (cache {CacheFile.Describe(why)})"
+                     + (later == null ? "" : "; the others are drawn later"),
+            // the rest's pages follow these, in the same order every time: no number depends on which part finished first
+            Rest = later == null ? null : new AtlasRest(later.Count, () => Render(later, restFrom)),
             unstored = path == null ? null : (list, pages.ToList()),
         };
     }
 
-    /// <summary>Writes freshly drawn pages to the cache folder (nothing to do for pages read from it).</summary>
+    /// <summary>
+    /// Writes freshly drawn pages to the cache folder (nothing to do for pages read from it). Pages left for later
+    /// are drawn first when they are not yet: the file always holds every page, never some of them.
+    /// </summary>
     public static void Store(Atlas atlas, string? cacheFolder)
     {
         var u = atlas.unstored;
         atlas.unstored = null;
         if (u is not var (list, pages) || cacheFolder == null) return;
+        if (atlas.Rest is { } rest)
+        {
+            rest.Start();
+            try { pages = pages.Concat(rest.Done.GetAwaiter().GetResult()).ToList(); }
+            catch (Exception e) { Log.Error($"art: the atlas is not stored, drawing its rest failed: {e.Message}"); return; }
+        }
         CacheFile.Write(Path.Combine(cacheFolder, CacheFileName), CacheKey(list), Pack(list, pages));
     }
 
@@ -209,7 +275,7 @@ public static class ArtCatalog
     }
 
     /// <summary>Draws every defined sprite into new pages (no cache), setting their regions.</summary>
-    public static List<AtlasPage> RenderAtlases() => Render(Snapshot());
+    public static List<AtlasPage> RenderAtlases() => Render(Snapshot(), firstPage: 0);
 
     static List<Entry> Snapshot()
     {
@@ -234,13 +300,14 @@ public static class ArtCatalog
         public byte[] rgba = Array.Empty<byte>();
     }
 
-    static List<AtlasPage> Render(List<Entry> list)
+    /// <summary>Draws these sprites into new pages, numbered in the regions from <paramref name="firstPage"/> on.</summary>
+    static List<AtlasPage> Render(List<Entry> list, int firstPage)
     {
         var cuts = new Cut[list.Count];
         // the biggest first, so no thread is left with one big picture at the end
         var order = Enumerable.Range(0, list.Count).OrderByDescending(i => (long)list[i].sprite.width * list[i].sprite.height).ToArray();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => cuts[i] = DrawCut(list[i]));
-        return PackPages(cuts);
+        return PackPages(cuts, firstPage);
     }
 
     static Cut DrawCut(Entry e)
@@ -305,7 +372,7 @@ public static class ArtCatalog
         void Open() { heights.Add(0); x = Pad; y = Pad; rowH = 0; }
     }
 
-    static List<AtlasPage> PackPages(Cut[] cuts)
+    static List<AtlasPage> PackPages(Cut[] cuts, int firstPage)
     {
         var pages = new List<AtlasPage>();
         // each group, and each part of a group, on pages of its own: a pass draws from its group's one page
@@ -336,7 +403,7 @@ public static class ArtCatalog
                     Blit(c.rgba, c.width, c.height, page, x, y, silhouette: false);
                     if (sx >= 0) Blit(c.rgba, c.width, c.height, page, sx, sy, silhouette: true);
                 }
-                c.entry.sprite.renderData = new AtlasRegion(first + p, x, y, c.width, c.height, c.left, c.top, sx, sy);
+                c.entry.sprite.renderData = new AtlasRegion(firstPage + first + p, x, y, c.width, c.height, c.left, c.top, sx, sy);
                 c.rgba = Array.Empty<byte>();
             }
         }

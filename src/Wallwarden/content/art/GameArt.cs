@@ -28,6 +28,15 @@ public static class GameArt
     /// </summary>
     const string MenuPart = "menu", MapPart = "map";
 
+    /// <summary>
+    /// The parts of the atlas the first scene draws from: the splash's backdrop, logo and loading bar, or a
+    /// battle's field, landscapes and HUD. A first start draws these before its first frame and the others
+    /// while that scene shows.
+    /// </summary>
+    public static bool ShownFirst(AtlasGroup group, string part, bool battle) => battle
+        ? group is AtlasGroup.World or AtlasGroup.Backdrop || (group == AtlasGroup.Interface && part == "")
+        : group == AtlasGroup.Interface && part is "" or MenuPart;
+
     static Sprite D(string name, int w, int h, Vec2 pivot, Action<SKCanvas> draw, float ppu = WorldPpu, AtlasGroup? group = null, string part = "")
         => ArtCatalog.Define(name, w, h, pivot, draw, ppu, group ?? GroupOf(ppu), part: part);
 
