@@ -17,7 +17,8 @@ static class Program
             + "               --rounds N --frames N --warmup N --size WxH --shot FILE --keep-frame FILE, and the battle's --enemies, --bullets, --weapons ...\n"
             + "               --overdraw (replays the last frame: how much of its fill is hidden behind opaque pixels drawn later)\n"
             + "               --alloc-types (what the game's measured frames allocate, by type, sampled about every 100 KB)"),
-        ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program, in turns; the headless whole level\n"
+        ("startup", "process start to the first frame, cold and warm cache, against a bare MonoGame program, in turns; when a cold\n"
+            + "               start's rest of the atlas is ready (drawn while the splash shows); the headless whole level\n"
             + "               --runs N --game PATH --no-level"),
         ("prefs", "cost of one store write (SetInt on an existing key) and one cached read"),
     };

@@ -145,4 +145,56 @@ public class AtlasTests : IClassFixture<RenderedArt>
         Assert.Contains("read from the cache", next.Report);
         AssertSame(expected, Picture(next.Pages));
     }
+
+    [Fact]
+    public void A_first_start_draws_the_first_scene_s_parts_first_and_the_rest_on_the_pages_after_as_if_drawn_together()
+    {
+        ArtCollection.DefineAll();
+        // the fixture's pages drew everything at once; the regions go back to them when this test is done
+        var saved = Sprites().ToDictionary(s => s, s => s.renderData);
+        var together = Sprites().ToDictionary(s => s.name, s => (region: Region(s), pixels: ArtCatalog.SpritePixels(s, art.pages)));
+        static bool Splash(AtlasGroup group, string part) => GameArt.ShownFirst(group, part, battle: false);
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, ArtCatalog.CacheFileName);
+        try
+        {
+            var atlas = ArtCatalog.Build(dir.Path, Splash);
+            var rest = Assert.IsType<ArtCatalog.AtlasRest>(atlas.Rest);
+            var first = atlas.Pages.ToList();
+            atlas.Pages.Clear(); // as the renderer takes them
+            Assert.False(rest.Started);
+            Assert.False(File.Exists(file)); // nothing is stored while pages are missing
+            Assert.All(Sprites().Where(s => Splash(ArtCatalog.GroupOf(s), ArtCatalog.PartOf(s))), s => Assert.InRange(Region(s).page, 0, first.Count - 1));
+
+            // storing draws what is left and writes every page
+            ArtCatalog.Store(atlas, dir.Path);
+            Assert.True(rest.Done.IsCompletedSuccessfully);
+            var all = first.Concat(rest.Done.Result).ToList();
+            Assert.Equal(art.pages.Count, all.Count);
+            var samePage = new Dictionary<int, int>();
+            foreach (var s in Sprites())
+            {
+                var r = Region(s);
+                var (whole, pixels) = together[s.name];
+                // the same place on a page of the same size and contents: only the page's number may differ
+                Assert.Equal(whole with { page = r.page }, r);
+                Assert.True(ArtCatalog.SpritePixels(s, all).AsSpan().SequenceEqual(pixels), $"{s.name} differs");
+                if (r.width == 0) continue;
+                Assert.True(Splash(ArtCatalog.GroupOf(s), ArtCatalog.PartOf(s)) == r.page < first.Count, $"{s.name} is on page {r.page}");
+                Assert.Equal(whole.page, samePage.TryGetValue(r.page, out int p) ? p : samePage[r.page] = whole.page);
+            }
+            foreach (var (page, wholePage) in samePage)
+                Assert.Equal((art.pages[wholePage].width, art.pages[wholePage].height), (all[page].width, all[page].height));
+
+            // the next start reads all of it, whatever it would draw first
+            using var next = ArtCatalog.Build(dir.Path, Splash);
+            Assert.Null(next.Rest);
+            Assert.Contains("read from the cache", next.Report);
+            Assert.All(Sprites(), s => Assert.True(ArtCatalog.SpritePixels(s, next.Pages).AsSpan().SequenceEqual(together[s.name].pixels), s.name));
+        }
+        finally
+        {
+            foreach (var (s, region) in saved) s.renderData = region;
+        }
+    }
 }
