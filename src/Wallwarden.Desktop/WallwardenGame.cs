@@ -360,7 +360,7 @@ public sealed class WallwardenGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (renderer != null) log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) in the last frame, {renderer.AtlasPageCount} atlas page(s)");
+        if (renderer != null) log.Info($"renderer: {renderer.LastDrawCalls} draw call(s) and {renderer.LastQuads} quads in the last frame, {renderer.AtlasPageCount} atlas page(s), {textRenderer?.LinesInPicture ?? 0} line(s) of text drawn from the line picture");
         log.Info($"window: {framesDrawn} frames in {clock.Elapsed.TotalSeconds:0.0} s, {backgroundFrames} of them in the {(double)backgroundTicks / Stopwatch.Frequency:0.0} s spent in the background");
         engine?.Shutdown();
         work.FinishWrites(TimeSpan.FromSeconds(10));

@@ -46,6 +46,16 @@ if [ -s "$tmp/shot.png" ]; then
   if [ "$w" = 1280 ] && [ "$h" = 720 ]; then pass "screenshot is 1280x720"; else fail "screenshot is 1280x720" "it is ${w}x${h}"; fi
   # A blank or one-colour frame has a handful of colours; the battlefield has thousands.
   if [ "$colours" -gt 64 ]; then pass "screenshot is not blank ($colours colours)"; else fail "screenshot is not blank" "only $colours distinct colours"; fi
+  # Six seconds in, the HUD's steady labels come from the line picture; the wall's health label must still show
+  # its white letters (a picture drawn wrong shows them grey or not at all).
+  white=$(convert "$tmp/shot.png" -crop 160x24+145+20 +repage -channel RGB -threshold 90% -separate -evaluate-sequence min \
+    -format '%[fx:round(mean*w*h)]' info: 2>/dev/null || echo 0)
+  kept=$(grep -o '[0-9]* line(s) of text drawn from the line picture' "$tmp/game.log" | grep -o '^[0-9]*' | tail -1 || true)
+  if [ "${kept:-0}" -gt 0 ] && [ "${white:-0}" -gt 100 ]; then
+    pass "labels drawn from the line picture show ($kept lines, $white white pixels in the wall's label)"
+  else
+    fail "labels drawn from the line picture show" "${kept:-0} lines in the picture, ${white:-0} white pixels in the wall's label"
+  fi
 else
   fail "screenshot written" "no PNG at $tmp/shot.png"
 fi

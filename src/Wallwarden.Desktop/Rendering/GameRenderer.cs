@@ -247,6 +247,7 @@ public sealed class GameRenderer : IDisposable
         var cam = Camera.main;
         bool world = cam != null && cam.Exists && cam.isActiveAndEnabled;
         batch.ResetStats();
+        text.BeginFrame(batch);
         int background = 0;
         bool fromPicture = false;
         if (world)

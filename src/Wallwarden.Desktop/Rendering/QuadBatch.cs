@@ -162,6 +162,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         => Draw(tex, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h),
             new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1), color);
 
+    /// <summary>
+    /// An upright rectangle from a picture made at run time (not a sprite of the frame): drawn and counted like
+    /// a glyph, so a recorder does not take it for one of the frame's sprites.
+    /// </summary>
+    public void DrawPicture(Texture2D tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1)
+    {
+        if (!begun) throw new InvalidOperationException("QuadBatch.DrawPicture outside Begin/End");
+        var a = new VertexPositionColorTexture(new Vector3(x, y, 0), Color.White, new Vector2(u0, v0));
+        var b = new VertexPositionColorTexture(new Vector3(x + w, y, 0), Color.White, new Vector2(u1, v0));
+        var c = new VertexPositionColorTexture(new Vector3(x, y + h, 0), Color.White, new Vector2(u0, v1));
+        var d = new VertexPositionColorTexture(new Vector3(x + w, y + h, 0), Color.White, new Vector2(u1, v1));
+        ((IFontStashRenderer2)this).DrawQuad(tex, ref a, ref b, ref c, ref d);
+    }
+
     void IFontStashRenderer2.DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
@@ -202,6 +216,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
+
         quads = 0;
     }
 

@@ -7,7 +7,8 @@ namespace Wallwarden.Desktop.Rendering;
 
 /// <summary>
 /// Draws text with the font chain (dynamic glyph atlas, fallback from the Latin face to the Chinese one):
-/// alignment in a rectangle, wrapping to its width, and outlines drawn as offset copies behind the text.
+/// alignment in a rectangle, wrapping to its width, and outlines drawn as offset copies behind the text
+/// (lines that stay the same come from a picture of them, see <see cref="LineCache"/>).
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
@@ -29,6 +30,8 @@ public sealed class TextRenderer : IDisposable
         fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
         foreach (var f in faces) fonts.AddFont(f.Bytes);
     }
+
+    LineCache? linePicture;
 
     public bool CanDraw => fonts != null;
 
@@ -114,12 +117,34 @@ public sealed class TextRenderer : IDisposable
             };
             var pos = new Vector2(MathF.Round(left), MathF.Round(top + i * lineH));
             batch.Recorder?.Label(line, px, pos, outlined);
-            if (outlined)
-                foreach (var d in OutlineDirections)
-                    font.DrawText(batch, line, pos + d * outlineWidthPx, edge);
-            font.DrawText(batch, line, pos, fill);
+            // a line that stays the same is shown from the line picture; the others are drawn glyph by glyph
+            var key = outlined
+                ? new LineKey(line, px, fill.PackedValue, edge.PackedValue, BitConverter.SingleToInt32Bits(outlineWidthPx), (int)pos.X, (int)pos.Y)
+                : new LineKey(line, px, fill.PackedValue, 0, 0, (int)pos.X, (int)pos.Y);
+            linePicture ??= new LineCache(batch.GraphicsDevice);
+            if (linePicture.TryDraw(batch, key)) continue;
+            DrawLine(batch, font, line, pos, fill, edge, outlined ? outlineWidthPx : 0);
+            linePicture.DrawnLong(key, font, fill, edge, outlined ? outlineWidthPx : 0);
         }
     }
+
+    /// <summary>A line of text, with its outline (a width over 0) as offset copies in the edge colour behind it.</summary>
+    internal static void DrawLine(QuadBatch batch, DynamicSpriteFont font, string line, Vector2 pos, Color fill, Color edge, float outlineWidthPx)
+    {
+        if (outlineWidthPx > 0)
+            foreach (var d in OutlineDirections)
+                font.DrawText(batch, line, pos + d * outlineWidthPx, edge);
+        font.DrawText(batch, line, pos, fill);
+    }
+
+    /// <summary>
+    /// Called once a frame before anything is drawn into the frame: draws the lines that became steady into the
+    /// line picture.
+    /// </summary>
+    public void BeginFrame(QuadBatch batch) => linePicture?.DrawQueued(batch);
+
+    /// <summary>Lines shown from the line picture at the moment (for the benchmarks and tests).</summary>
+    public int LinesInPicture => linePicture?.Plan.ReadyCount ?? 0;
 
     /// <summary>Splits text into lines: at line breaks, and where a line would overflow the width.</summary>
     string[] Layout(DynamicSpriteFont font, string text, int px, float width)
@@ -169,5 +194,9 @@ public sealed class TextRenderer : IDisposable
         return new Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
-    public void Dispose() => fonts?.Dispose();
+    public void Dispose()
+    {
+        linePicture?.Dispose();
+        fonts?.Dispose();
+    }
 }
