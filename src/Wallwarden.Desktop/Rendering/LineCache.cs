@@ -39,8 +39,10 @@ public sealed class LinePlan
         public Point origin;
     }
 
-    readonly Dictionary<LineKey, Entry> entries = new();
-    readonly List<LineKey> forget = new();
+    // sized for the lines of a busy battle (each rising label is a new line every frame until it is forgotten), so
+    // that the table does not grow while it plays
+    readonly Dictionary<LineKey, Entry> entries = new(2048);
+    readonly List<LineKey> forget = new(1024);
     readonly int width, height;
     int shelfX, shelfY, shelfHeight;
     long frame, lastReset = long.MinValue / 2;
