@@ -51,12 +51,13 @@ public sealed class LinePlan
 
     public int Width => width;
     public int Height => height;
-    /// <summary>True when the picture was emptied since the last <see cref="TakeCleared"/> (it must be cleared before drawing into it).</summary>
-    public bool Cleared { get; private set; } = true;
+    // the picture was emptied (or is new) and must be cleared before a line goes in
+    bool cleared = true;
     /// <summary>Lines in the picture now.</summary>
     public int ReadyCount { get; private set; }
 
-    public bool TakeCleared() { bool c = Cleared; Cleared = false; return c; }
+    /// <summary>True once after the picture was emptied (or made): it must be cleared before a line is drawn into it.</summary>
+    public bool TakeCleared() { bool c = cleared; cleared = false; return c; }
 
     /// <summary>The place of a line that is in the picture: its rectangle there, and where the line's own position falls in it.</summary>
     public bool TryGetReady(in LineKey key, out Rectangle region, out Point origin)
@@ -127,7 +128,7 @@ public sealed class LinePlan
         shelfX = shelfY = shelfHeight = 0;
         ReadyCount = 0;
         lastReset = frame;
-        Cleared = true;
+        cleared = true;
     }
 
     /// <summary>Ends a frame: lines not in the picture that were not drawn lately are forgotten.</summary>

@@ -216,7 +216,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         DrawCalls++;
-
         quads = 0;
     }
 

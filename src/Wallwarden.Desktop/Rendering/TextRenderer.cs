@@ -118,13 +118,12 @@ public sealed class TextRenderer : IDisposable
             var pos = new Vector2(MathF.Round(left), MathF.Round(top + i * lineH));
             batch.Recorder?.Label(line, px, pos, outlined);
             // a line that stays the same is shown from the line picture; the others are drawn glyph by glyph
-            var key = outlined
-                ? new LineKey(line, px, fill.PackedValue, edge.PackedValue, BitConverter.SingleToInt32Bits(outlineWidthPx), (int)pos.X, (int)pos.Y)
-                : new LineKey(line, px, fill.PackedValue, 0, 0, (int)pos.X, (int)pos.Y);
+            float width = outlined ? outlineWidthPx : 0;
+            var key = new LineKey(line, px, fill.PackedValue, outlined ? edge.PackedValue : 0, BitConverter.SingleToInt32Bits(width), (int)pos.X, (int)pos.Y);
             linePicture ??= new LineCache(batch.GraphicsDevice);
             if (linePicture.TryDraw(batch, key)) continue;
-            DrawLine(batch, font, line, pos, fill, edge, outlined ? outlineWidthPx : 0);
-            linePicture.DrawnLong(key, font, fill, edge, outlined ? outlineWidthPx : 0);
+            DrawLine(batch, font, line, pos, fill, edge, width);
+            linePicture.DrawnLong(key, font, fill, edge, width);
         }
     }
 
